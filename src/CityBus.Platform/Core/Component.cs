@@ -1,0 +1,98 @@
+using System.Collections;
+using CityBus.Platform.Physics;
+
+namespace CityBus.Platform;
+
+/// <summary>
+/// Base of every behaviour on a scene object.
+///
+/// Lifecycle, in this order:
+/// <list type="number">
+/// <item><see cref="OnCreate"/>: once, when the object is first active in the hierarchy (for a scene or a
+///   template copy: after the whole scene or copy was built, so fields set by the builder are in place).</item>
+/// <item><see cref="OnEnable"/>: each time the component becomes live (object active and component enabled).</item>
+/// <item><see cref="OnStart"/>: once, at the start of the next frame, before the first update, after every object
+///   of a freshly loaded scene was created.</item>
+/// <item>Each frame: <see cref="OnFixedUpdate"/> before every physics step, <see cref="OnUpdate"/>,
+///   <see cref="OnLateUpdate"/>. Physics callbacks arrive after each physics step.</item>
+/// <item><see cref="OnDisable"/> when it stops being live; <see cref="OnDestroy"/> once, when destroyed.</item>
+/// </list>
+/// Components update in creation order. Delayed calls survive deactivation; timed routines do not.
+/// </summary>
+public abstract class Component
+{
+    GameObject? owner;
+    bool enabledFlag = true;
+
+    internal bool created;
+    internal bool live;
+    internal bool started;
+    internal bool startQueued;
+    internal bool destroyedFlag;
+    internal int order;
+
+    public GameObject gameObject => owner!;
+    public Transform transform => owner!.transform;
+    public string name => owner!.name;
+    public string tag => owner!.tag;
+    public bool isDestroyed => destroyedFlag;
+
+    /// <summary>A disabled component gets no updates; its object stays as it is.</summary>
+    public bool enabled
+    {
+        get => enabledFlag;
+        set
+        {
+            if (enabledFlag == value) return;
+            enabledFlag = value;
+            Engine.Current.Refresh(this);
+        }
+    }
+
+    /// <summary>Live: created, enabled and active in the hierarchy.</summary>
+    public bool isActiveAndEnabled => live;
+
+    internal void Attach(GameObject o) => owner = o;
+
+    protected internal virtual void OnCreate() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnStart() { }
+    protected internal virtual void OnFixedUpdate() { }
+    protected internal virtual void OnUpdate() { }
+    protected internal virtual void OnLateUpdate() { }
+    protected internal virtual void OnDestroy() { }
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected internal virtual void OnTriggerExit(Collider other) { }
+    protected internal virtual void OnCollisionEnter(Collision collision) { }
+
+    public T? GetComponent<T>() where T : class => owner!.GetComponent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
+        owner!.GetComponentInChildren<T>(includeInactive);
+
+    public T? GetComponentInParent<T>() where T : class => owner!.GetComponentInParent<T>();
+
+    /// <summary>Calls <paramref name="method"/> after <paramref name="delay"/> seconds of game time. Never cancelled;
+    /// dropped only when this component is destroyed.</summary>
+    public void Invoke(Action method, float delay) => Engine.Current.Scheduler.Invoke(this, method, delay);
+
+    /// <summary>Starts a timed routine under a name. It runs at once up to its first wait.</summary>
+    public void StartRoutine(string routineName, IEnumerator routine) =>
+        Engine.Current.Scheduler.StartRoutine(this, routineName, routine);
+
+    /// <summary>Stops every routine of this component started under this name.</summary>
+    public void StopRoutine(string routineName) => Engine.Current.Scheduler.StopRoutine(this, routineName);
+
+    public void StopAllRoutines() => Engine.Current.Scheduler.StopRoutines(this);
+
+    public bool IsRoutineRunning(string routineName) => Engine.Current.Scheduler.IsRunning(this, routineName);
+
+    public static void Destroy(GameObject? obj) => GameObject.Destroy(obj);
+
+    /// <summary>Places a copy of a template, named after it with "(Clone)".</summary>
+    public static GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        template.Instantiate(position, rotation, parent);
+
+    public override string ToString() => $"{owner?.name}.{GetType().Name}";
+}

@@ -1,0 +1,411 @@
+namespace CityBus.Platform;
+
+/// <summary>
+/// The frame loop and the owner of every scene object. One frame, in order:
+/// <list type="number">
+/// <item>input (written by the backend before <see cref="Tick"/>);</item>
+/// <item>OnStart of components that became live since the last frame;</item>
+/// <item>systems' BeforeUpdate (UI clicks);</item>
+/// <item>fixed steps on game time: OnFixedUpdate of components, then each system's FixedStep (physics, whose
+///   contacts and triggers are delivered after each step);</item>
+/// <item>OnUpdate in creation order;</item>
+/// <item>delayed calls and timed routines that are due;</item>
+/// <item>OnLateUpdate (cameras);</item>
+/// <item>systems' AfterLateUpdate (animation, tweens);</item>
+/// <item>a scene load requested during the frame;</item>
+/// <item>drawing (by the backend, after <see cref="Tick"/>).</item>
+/// </list>
+/// </summary>
+public sealed class Engine
+{
+    static Engine? current;
+
+    /// <summary>The running engine. Game code reaches it through the static helpers (Time, SceneManager, Find).</summary>
+    public static Engine Current => current ?? throw new InvalidOperationException("No engine is running.");
+
+    public static bool HasCurrent => current != null;
+
+    public const int MaxFixedStepsPerFrame = 8;
+
+    readonly List<GameObject> objects = new();
+    readonly List<Component> components = new();
+    readonly List<Component> updaters = new();
+    readonly List<Component> fixedUpdaters = new();
+    readonly List<Component> lateUpdaters = new();
+    readonly List<Component> startQueue = new();
+    readonly List<Component> pendingCreate = new();
+    readonly List<GameObject> pendingActivation = new();
+    readonly List<IEngineSystem> systems = new();
+    readonly List<IEngineSystem> systemsSnapshot = new();
+    int buildDepth;
+    int nextOrder;
+    int deadCount;
+    string? requestedScene;
+    float fixedAccumulator;
+
+    public Scheduler Scheduler { get; } = new();
+
+    public string SceneName { get; private set; } = "";
+
+    /// <summary>Game time when the current scene was loaded.</summary>
+    public float SceneStartTime { get; private set; }
+
+    public bool IsBuilding => buildDepth > 0;
+
+    public int ObjectCount => objects.Count;
+
+    public Engine()
+    {
+        current = this;
+        Time.Reset();
+        Input.Clear();
+    }
+
+    /// <summary>Ends this engine: destroys everything and forgets it as the current engine.</summary>
+    public void Shutdown()
+    {
+        if (current != this) return;
+        for (int i = objects.Count - 1; i >= 0; i--)
+            if (!objects[i].destroyed && objects[i].transform.parent == null) Destroy(objects[i]);
+        for (int i = systems.Count - 1; i >= 0; i--) systems[i].OnRemoved();
+        systems.Clear();
+        Scheduler.Clear();
+        current = null;
+    }
+
+    // ---- systems -------------------------------------------------------------------------------------
+
+    public void AddSystem(IEngineSystem system)
+    {
+        systems.Add(system);
+        systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    public void RemoveSystem(IEngineSystem system)
+    {
+        if (systems.Remove(system)) system.OnRemoved();
+    }
+
+    /// <summary>The first system of this type, or null.</summary>
+    public T? GetSystem<T>() where T : class, IEngineSystem
+    {
+        for (int i = 0; i < systems.Count; i++)
+            if (systems[i] is T t) return t;
+        return null;
+    }
+
+    public T GetOrAddSystem<T>(Func<T> create) where T : class, IEngineSystem
+    {
+        var s = GetSystem<T>();
+        if (s != null) return s;
+        s = create();
+        AddSystem(s);
+        return s;
+    }
+
+    // ---- the frame -------------------------------------------------------------------------------------
+
+    /// <summary>Runs one frame with this much real time elapsed since the last one.</summary>
+    public void Tick(float realDeltaTime)
+    {
+        float real = float.IsFinite(realDeltaTime) ? Math.Clamp(realDeltaTime, 0f, Time.MaxFrameStep) : 0f;
+        Time.unscaledDeltaTime = real;
+        Time.unscaledTime += real;
+        Time.deltaTime = real * Time.timeScale;
+        Time.time += Time.deltaTime;
+        Time.frameCount++;
+
+        RunStarts();
+
+        Snapshot();
+        for (int i = 0; i < systemsSnapshot.Count; i++) systemsSnapshot[i].BeforeUpdate();
+        RunStarts();
+
+        RunFixedSteps();
+
+        RunUpdates(updaters, static c => c.OnUpdate());
+        Scheduler.RunDue();
+        RunUpdates(lateUpdaters, static c => c.OnLateUpdate());
+
+        Snapshot();
+        for (int i = 0; i < systemsSnapshot.Count; i++) systemsSnapshot[i].AfterLateUpdate(Time.deltaTime);
+
+        if (requestedScene != null)
+        {
+            var name = requestedScene;
+            requestedScene = null;
+            LoadSceneNow(name);
+        }
+
+        Compact();
+        Input.EndFrame();
+    }
+
+    void Snapshot()
+    {
+        systemsSnapshot.Clear();
+        systemsSnapshot.AddRange(systems);
+    }
+
+    void RunFixedSteps()
+    {
+        float dt = Time.fixedDeltaTime;
+        fixedAccumulator += Time.deltaTime;
+        int steps = 0;
+        while (fixedAccumulator >= dt && steps < MaxFixedStepsPerFrame)
+        {
+            fixedAccumulator -= dt;
+            steps++;
+            RunUpdates(fixedUpdaters, static c => c.OnFixedUpdate());
+            Snapshot();
+            for (int i = 0; i < systemsSnapshot.Count; i++) systemsSnapshot[i].FixedStep(dt);
+        }
+        // Past the cap the simulation slows down instead of spiralling.
+        if (steps == MaxFixedStepsPerFrame && fixedAccumulator > dt) fixedAccumulator = 0f;
+    }
+
+    /// <summary>Seconds of game time not yet simulated by fixed steps (for drawing between steps).</summary>
+    public float FixedStepRemainder => fixedAccumulator;
+
+    static void RunUpdates(List<Component> list, Action<Component> call)
+    {
+        // Components added during this loop wait for their start; only those present now run.
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (c.live && c.started && !c.destroyedFlag) call(c);
+        }
+    }
+
+    void RunStarts()
+    {
+        // A start may create more components; they start in this same pass, in creation order.
+        for (int i = 0; i < startQueue.Count; i++)
+        {
+            var c = startQueue[i];
+            c.startQueued = false;
+            if (c.started || c.destroyedFlag) continue;
+            if (!c.live)
+            {
+                continue; // it will queue again when it becomes live
+            }
+            c.started = true;
+            c.OnStart();
+        }
+        startQueue.Clear();
+    }
+
+    // ---- scenes ------------------------------------------------------------------------------------
+
+    internal void RequestScene(string name) => requestedScene = name;
+
+    /// <summary>Unloads the current scene and builds <paramref name="name"/> at once.</summary>
+    public void LoadSceneNow(string name)
+    {
+        var build = SceneManager.Resolve(name);
+
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (!o.destroyed && o.transform.parent == null && !o.persistent) Destroy(o);
+        }
+        for (int i = systems.Count - 1; i >= 0; i--)
+        {
+            if (!systems[i].SceneScoped) continue;
+            var s = systems[i];
+            systems.RemoveAt(i);
+            s.OnRemoved();
+        }
+        Compact();
+
+        SceneName = name;
+        SceneStartTime = Time.time;
+        fixedAccumulator = 0f;
+        BeginBuild();
+        try
+        {
+            build();
+        }
+        finally
+        {
+            EndBuild();
+        }
+        SceneManager.RaiseLoaded(name);
+    }
+
+    // ---- building ------------------------------------------------------------------------------------
+
+    /// <summary>While building, components wait with OnCreate until the outermost build ends.</summary>
+    public void BeginBuild() => buildDepth++;
+
+    public void EndBuild()
+    {
+        if (--buildDepth > 0) return;
+        buildDepth = 0;
+        // Creation order is component order; activation pending from the build is applied after.
+        for (int i = 0; i < pendingCreate.Count; i++) Refresh(pendingCreate[i]);
+        pendingCreate.Clear();
+        for (int i = 0; i < pendingActivation.Count; i++) RefreshTree(pendingActivation[i]);
+        pendingActivation.Clear();
+    }
+
+    /// <summary>Runs <paramref name="build"/> as one build: components are created when it returns.</summary>
+    public void Build(Action build)
+    {
+        BeginBuild();
+        try { build(); }
+        finally { EndBuild(); }
+    }
+
+    // ---- registry and lifecycle ----------------------------------------------------------------------
+
+    internal void Register(GameObject o) => objects.Add(o);
+
+    internal void OnComponentAdded(Component c)
+    {
+        c.order = nextOrder++;
+        components.Add(c);
+        var type = c.GetType();
+        if (Overrides.Has(type, nameof(Component.OnUpdate))) updaters.Add(c);
+        if (Overrides.Has(type, nameof(Component.OnFixedUpdate))) fixedUpdaters.Add(c);
+        if (Overrides.Has(type, nameof(Component.OnLateUpdate))) lateUpdaters.Add(c);
+        if (buildDepth > 0) pendingCreate.Add(c);
+        else Refresh(c);
+    }
+
+    internal void OnActivationChanged(GameObject o)
+    {
+        if (buildDepth > 0)
+        {
+            pendingActivation.Add(o);
+            if (!o.activeInHierarchy) Scheduler.StopRoutines(o);
+            return;
+        }
+        RefreshTree(o);
+        if (!o.activeInHierarchy) Scheduler.StopRoutines(o);
+    }
+
+    void RefreshTree(GameObject o)
+    {
+        if (o.destroyed) return;
+        var list = o.components;
+        for (int i = 0; i < list.Count; i++) Refresh(list[i]);
+        var kids = o.transform.children;
+        for (int i = 0; i < kids.Count; i++) RefreshTree(kids[i].gameObject);
+    }
+
+    /// <summary>Brings a component's lifecycle in line with its object's activity and its enabled switch.</summary>
+    internal void Refresh(Component c)
+    {
+        if (c.destroyedFlag) return;
+        if (buildDepth > 0)
+        {
+            if (!pendingCreate.Contains(c)) pendingCreate.Add(c);
+            return;
+        }
+        bool active = c.gameObject.activeInHierarchy;
+        if (active && !c.created)
+        {
+            c.created = true;
+            c.OnCreate();
+            if (c.destroyedFlag) return;
+            active = c.gameObject.activeInHierarchy;
+        }
+        bool shouldLive = c.created && active && c.enabled;
+        if (shouldLive && !c.live)
+        {
+            c.live = true;
+            c.OnEnable();
+            if (!c.started && !c.startQueued && c.live)
+            {
+                c.startQueued = true;
+                startQueue.Add(c);
+            }
+        }
+        else if (!shouldLive && c.live)
+        {
+            c.live = false;
+            c.OnDisable();
+        }
+    }
+
+    internal void Destroy(GameObject o)
+    {
+        if (o.destroyed) return;
+        // Children first, so a parent's OnDestroy sees its children gone.
+        var kids = o.transform.children;
+        for (int i = kids.Count - 1; i >= 0; i--) Destroy(kids[i].gameObject);
+        var list = o.components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.live)
+            {
+                c.live = false;
+                c.OnDisable();
+            }
+            if (c.created) c.OnDestroy();
+            c.destroyedFlag = true;
+            Scheduler.DropCalls(c);
+            deadCount++;
+        }
+        o.destroyed = true;
+        o.transform.parent?.children.Remove(o.transform);
+        deadCount++;
+    }
+
+    void Compact()
+    {
+        if (deadCount == 0) return;
+        deadCount = 0;
+        objects.RemoveAll(static o => o.destroyed);
+        components.RemoveAll(static c => c.destroyedFlag);
+        updaters.RemoveAll(static c => c.destroyedFlag);
+        fixedUpdaters.RemoveAll(static c => c.destroyedFlag);
+        lateUpdaters.RemoveAll(static c => c.destroyedFlag);
+    }
+
+    // ---- queries -------------------------------------------------------------------------------------
+
+    internal GameObject? Find(string name)
+    {
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (!o.destroyed && o.name == name && o.activeInHierarchy) return o;
+        }
+        return null;
+    }
+
+    internal GameObject? FindWithTag(string tag)
+    {
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (!o.destroyed && o.tag == tag && o.activeInHierarchy) return o;
+        }
+        return null;
+    }
+
+    internal GameObject[] FindAllWithTag(string tag)
+    {
+        var found = new List<GameObject>();
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (!o.destroyed && o.tag == tag && o.activeInHierarchy) found.Add(o);
+        }
+        return found.ToArray();
+    }
+
+    /// <summary>Every live object, active or not, in creation order (for renderers and tools).</summary>
+    public IReadOnlyList<GameObject> Objects => objects;
+
+    /// <summary>Every component of this type on a live object, in creation order.</summary>
+    public void CollectComponents<T>(List<T> into) where T : class
+    {
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T t && !components[i].destroyedFlag) into.Add(t);
+    }
+}

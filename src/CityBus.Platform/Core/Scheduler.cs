@@ -1,0 +1,155 @@
+using System.Collections;
+
+namespace CityBus.Platform;
+
+/// <summary>
+/// Delayed calls and timed routines, both on game time. Due entries run in the order they became due, then in
+/// the order they were scheduled. Nothing here allocates while entries wait.
+/// </summary>
+public sealed class Scheduler
+{
+    struct Delayed
+    {
+        public Component owner;
+        public Action method;
+        public float due;
+        public long seq;
+    }
+
+    sealed class Routine
+    {
+        public Component owner = null!;
+        public string name = "";
+        public IEnumerator body = null!;
+        public float resumeAt;
+        public int resumeFrame;
+        public bool stopped;
+    }
+
+    readonly List<Delayed> delayed = new();
+    readonly List<Routine> routines = new();
+    long sequence;
+    bool running;
+
+    public int PendingCalls => delayed.Count;
+    public int RunningRoutines => routines.Count;
+
+    internal void Invoke(Component owner, Action method, float delay)
+    {
+        if (owner.isDestroyed) return;
+        delayed.Add(new Delayed { owner = owner, method = method, due = Time.time + Math.Max(0f, delay), seq = sequence++ });
+    }
+
+    internal void StartRoutine(Component owner, string name, IEnumerator body)
+    {
+        if (owner.isDestroyed || !owner.gameObject.activeInHierarchy) return;
+        var r = new Routine { owner = owner, name = name, body = body, resumeAt = Time.time };
+        routines.Add(r);
+        Advance(r);
+    }
+
+    internal void StopRoutine(Component owner, string name)
+    {
+        for (int i = 0; i < routines.Count; i++)
+            if (routines[i].owner == owner && routines[i].name == name) routines[i].stopped = true;
+    }
+
+    internal void StopRoutines(Component owner)
+    {
+        for (int i = 0; i < routines.Count; i++)
+            if (routines[i].owner == owner) routines[i].stopped = true;
+    }
+
+    internal void StopRoutines(GameObject obj)
+    {
+        for (int i = 0; i < routines.Count; i++)
+        {
+            var o = routines[i].owner.gameObject;
+            if (o.transform.IsChildOf(obj.transform)) routines[i].stopped = true;
+        }
+    }
+
+    internal bool IsRunning(Component owner, string name)
+    {
+        for (int i = 0; i < routines.Count; i++)
+            if (!routines[i].stopped && routines[i].owner == owner && routines[i].name == name) return true;
+        return false;
+    }
+
+    internal void DropCalls(Component owner)
+    {
+        for (int i = delayed.Count - 1; i >= 0; i--)
+            if (delayed[i].owner == owner) delayed.RemoveAt(i);
+        StopRoutines(owner);
+    }
+
+    internal void Clear()
+    {
+        delayed.Clear();
+        routines.Clear();
+    }
+
+    /// <summary>Runs the delayed calls and routine steps that are due at the current game time.</summary>
+    internal void RunDue()
+    {
+        if (running) return;
+        running = true;
+        try
+        {
+            RunDueCalls();
+            int count = routines.Count;
+            for (int i = 0; i < count && i < routines.Count; i++)
+            {
+                var r = routines[i];
+                if (!r.stopped && Time.frameCount >= r.resumeFrame && Time.time >= r.resumeAt) Advance(r);
+            }
+            routines.RemoveAll(static r => r.stopped);
+        }
+        finally
+        {
+            running = false;
+        }
+    }
+
+    void RunDueCalls()
+    {
+        // Calls scheduled by a call that runs now wait for the next frame, even with no delay.
+        float now = Time.time;
+        long limit = sequence;
+        while (true)
+        {
+            int pick = -1;
+            for (int i = 0; i < delayed.Count; i++)
+            {
+                var d = delayed[i];
+                if (d.due > now || d.seq >= limit) continue;
+                if (pick < 0 || d.due < delayed[pick].due || (d.due == delayed[pick].due && d.seq < delayed[pick].seq)) pick = i;
+            }
+            if (pick < 0) return;
+            var call = delayed[pick];
+            delayed.RemoveAt(pick);
+            if (!call.owner.isDestroyed) call.method();
+        }
+    }
+
+    static void Advance(Routine r)
+    {
+        try
+        {
+            if (!r.body.MoveNext())
+            {
+                r.stopped = true;
+                return;
+            }
+        }
+        catch (Exception e)
+        {
+            r.stopped = true;
+            Log.Error($"Routine '{r.name}' of {r.owner} failed: {e}");
+            return;
+        }
+        // A routine never takes two steps in one frame; a wait of null (or anything else) is one frame.
+        r.resumeFrame = Time.frameCount + 1;
+        r.resumeAt = r.body.Current is WaitForSeconds w ? Time.time + w.seconds : Time.time;
+    }
+}

@@ -1,0 +1,42 @@
+namespace CityBus.Platform;
+
+/// <summary>
+/// Game time. <see cref="time"/> and <see cref="deltaTime"/> follow <see cref="timeScale"/>; the frame's real
+/// step is clamped to <see cref="MaxFrameStep"/> before scaling so a stall never jumps the game ahead.
+/// </summary>
+public static class Time
+{
+    public const float MaxFrameStep = 1f / 3f;
+
+    /// <summary>Seconds of game time since the engine started.</summary>
+    public static float time { get; internal set; }
+
+    /// <summary>This frame's step of game time.</summary>
+    public static float deltaTime { get; internal set; }
+
+    /// <summary>This frame's real step, clamped, not scaled.</summary>
+    public static float unscaledDeltaTime { get; internal set; }
+
+    /// <summary>Real seconds the engine has run, unscaled.</summary>
+    public static float unscaledTime { get; internal set; }
+
+    public static float fixedDeltaTime { get; set; } = 1f / 60f;
+
+    public static int frameCount { get; internal set; }
+
+    static float scale = 1f;
+
+    public static float timeScale
+    {
+        get => scale;
+        set => scale = value < 0 || !float.IsFinite(value) ? 0f : value;
+    }
+
+    internal static void Reset()
+    {
+        time = deltaTime = unscaledDeltaTime = unscaledTime = 0;
+        frameCount = 0;
+        scale = 1f;
+        fixedDeltaTime = 1f / 60f;
+    }
+}

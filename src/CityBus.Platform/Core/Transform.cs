@@ -1,0 +1,216 @@
+namespace CityBus.Platform;
+
+/// <summary>
+/// Placement of a scene object: local position, rotation and scale relative to its parent, and the world
+/// placement derived from them. World values are cached and recomputed only after a change up the tree.
+/// </summary>
+public sealed class Transform
+{
+    readonly GameObject owner;
+    Transform? parentTransform;
+    internal readonly List<Transform> children = new();
+
+    Vector3 localPos;
+    Quaternion localRot = Quaternion.Identity;
+    Vector3 localScl = Vector3.One;
+
+    bool worldDirty = true;
+    Matrix4x4 world = Matrix4x4.Identity;
+    Quaternion worldRot = Quaternion.Identity;
+
+    /// <summary>Grows on every change of this transform or a parent; renderers use it to skip work.</summary>
+    public int version { get; private set; }
+
+    internal Transform(GameObject owner) => this.owner = owner;
+
+    public GameObject gameObject => owner;
+    public string name => owner.name;
+    public Transform? parent => parentTransform;
+    public int childCount => children.Count;
+    public Transform GetChild(int index) => children[index];
+
+    public Transform root
+    {
+        get
+        {
+            var t = this;
+            while (t.parentTransform != null) t = t.parentTransform;
+            return t;
+        }
+    }
+
+    public Vector3 localPosition
+    {
+        get => localPos;
+        set { localPos = value; MarkDirty(); }
+    }
+
+    public Quaternion localRotation
+    {
+        get => localRot;
+        set { localRot = Quaternion.Normalize(value); MarkDirty(); }
+    }
+
+    public Vector3 localScale
+    {
+        get => localScl;
+        set { localScl = value; MarkDirty(); }
+    }
+
+    /// <summary>Local rotation as Euler angles in degrees (pitch about X, yaw about Y, roll about Z).</summary>
+    public Vector3 localEulerAngles
+    {
+        get => MathUtil.ToEuler(localRot);
+        set => localRotation = MathUtil.Euler(value);
+    }
+
+    public Vector3 eulerAngles
+    {
+        get => MathUtil.ToEuler(rotation);
+        set => rotation = MathUtil.Euler(value);
+    }
+
+    /// <summary>World matrix in System.Numerics row-vector order (scale, rotate, translate, then parent).</summary>
+    public Matrix4x4 localToWorldMatrix
+    {
+        get { Refresh(); return world; }
+    }
+
+    public Vector3 position
+    {
+        get { Refresh(); return world.Translation; }
+        set
+        {
+            if (parentTransform == null) localPosition = value;
+            else localPosition = parentTransform.InverseTransformPoint(value);
+        }
+    }
+
+    public Quaternion rotation
+    {
+        get { Refresh(); return worldRot; }
+        set
+        {
+            if (parentTransform == null) localRotation = value;
+            else localRotation = Quaternion.Inverse(parentTransform.rotation) * Quaternion.Normalize(value);
+        }
+    }
+
+    public Vector3 lossyScale
+    {
+        get
+        {
+            var s = localScl;
+            for (var p = parentTransform; p != null; p = p.parentTransform) s *= p.localScl;
+            return s;
+        }
+    }
+
+    // Our convention, shared with the renderer: +Z is forward, +Y up, +X right.
+    public Vector3 forward => Vector3.Transform(Vector3.UnitZ, rotation);
+    public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
+    public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
+
+    public void SetPositionAndRotation(Vector3 pos, Quaternion rot)
+    {
+        rotation = rot;
+        position = pos;
+    }
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, localToWorldMatrix);
+
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, rotation);
+
+    public Vector3 InverseTransformPoint(Vector3 worldPoint)
+    {
+        Matrix4x4.Invert(localToWorldMatrix, out var inv);
+        return Vector3.Transform(worldPoint, inv);
+    }
+
+    public Vector3 InverseTransformDirection(Vector3 worldDir) => Vector3.Transform(worldDir, Quaternion.Inverse(rotation));
+
+    /// <summary>Turns the forward axis toward a point, keeping world up as up where it can.</summary>
+    public void LookAt(Vector3 worldPoint) => rotation = MathUtil.LookRotation(worldPoint - position, Vector3.UnitY);
+
+    public void Translate(Vector3 worldOffset) => position += worldOffset;
+
+    /// <summary>
+    /// Re-parents this transform. With <paramref name="worldPositionStays"/> the object keeps its world placement.
+    /// </summary>
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
+    {
+        if (newParent == parentTransform) return;
+        for (var p = newParent; p != null; p = p.parentTransform)
+            if (p == this) throw new InvalidOperationException($"'{name}' cannot become a child of its own descendant.");
+
+        var pos = position;
+        var rot = rotation;
+        var scl = lossyScale;
+        bool wasActive = owner.activeInHierarchy;
+
+        parentTransform?.children.Remove(this);
+        parentTransform = newParent;
+        newParent?.children.Add(this);
+
+        if (worldPositionStays)
+        {
+            if (newParent == null)
+            {
+                localPos = pos;
+                localRot = rot;
+                localScl = scl;
+            }
+            else
+            {
+                var ps = newParent.lossyScale;
+                localScl = new Vector3(Div(scl.X, ps.X), Div(scl.Y, ps.Y), Div(scl.Z, ps.Z));
+                localRot = Quaternion.Normalize(Quaternion.Inverse(newParent.rotation) * rot);
+                localPos = newParent.InverseTransformPoint(pos);
+            }
+        }
+        MarkDirty();
+        owner.OnParentChanged(wasActive);
+    }
+
+    static float Div(float a, float b) => MathF.Abs(b) < 1e-8f ? a : a / b;
+
+    /// <summary>The direct child with this name, active or not; null when there is none.</summary>
+    public Transform? Find(string childName)
+    {
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].name == childName) return children[i];
+        return null;
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var p = this; p != null; p = p.parentTransform)
+            if (p == other) return true;
+        return false;
+    }
+
+    void MarkDirty()
+    {
+        version++;
+        if (worldDirty && children.Count == 0) return;
+        worldDirty = true;
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+    }
+
+    void Refresh()
+    {
+        if (!worldDirty) return;
+        var local = Matrix4x4.CreateScale(localScl) * Matrix4x4.CreateFromQuaternion(localRot) * Matrix4x4.CreateTranslation(localPos);
+        if (parentTransform == null)
+        {
+            world = local;
+            worldRot = localRot;
+        }
+        else
+        {
+            world = local * parentTransform.localToWorldMatrix;
+            worldRot = Quaternion.Normalize(parentTransform.rotation * localRot);
+        }
+        worldDirty = false;
+    }
+}

@@ -1,0 +1,37 @@
+namespace CityBus.Platform.Rendering;
+
+/// <summary>
+/// How a surface looks: a colour, an optional texture (by name, from the renderer's texture library), a
+/// texture offset that can scroll, and whether the surface ignores light (sky, markers, glowing lamps).
+/// </summary>
+public sealed class Material
+{
+    public string name;
+    public Color color = Color.white;
+
+    /// <summary>Name of a texture the renderer knows (generated at start-up); null for none.</summary>
+    public string? texture;
+
+    /// <summary>Texture scale (repeats) and offset; the offset can change every frame to scroll.</summary>
+    public Vector2 textureScale = Vector2.One;
+    public Vector2 textureOffset;
+
+    /// <summary>Unlit surfaces show their colour as is (emissive lamps, sky, UI-like markers).</summary>
+    public bool unlit;
+
+    /// <summary>Drawn after opaque surfaces with blending.</summary>
+    public bool transparent;
+
+    public Material(string name, Color color)
+    {
+        this.name = name;
+        this.color = color;
+    }
+
+    public Material Clone(string? newName = null)
+    {
+        var m = (Material)MemberwiseClone();
+        if (newName != null) m.name = newName;
+        return m;
+    }
+}

@@ -1,0 +1,20 @@
+namespace CityBus.Platform.Rendering;
+
+/// <summary>
+/// Draws a mesh with a material at its object's world placement. A static renderer belongs to the scene's
+/// fixed geometry and is merged with others of the same material when the scene is built.
+/// </summary>
+public sealed class MeshRenderer : Component
+{
+    public Mesh mesh = null!;
+    public Material material = null!;
+
+    /// <summary>Fixed geometry: merged into batches at scene build and never moved afterwards.</summary>
+    public bool isStatic;
+
+    /// <summary>Drawn only while true (also needs the object active).</summary>
+    public bool visible = true;
+
+    /// <summary>Set by the batcher when this renderer's triangles were merged into a batch.</summary>
+    public bool batched { get; internal set; }
+}

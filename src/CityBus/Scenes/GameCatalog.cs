@@ -1,0 +1,22 @@
+namespace CityBus.Scenes;
+
+/// <summary>Every scene and template of the game, registered once at start-up (and by tests).</summary>
+public static class GameCatalog
+{
+    static bool registered;
+
+    public static void RegisterAll()
+    {
+        if (registered) return;
+        registered = true;
+        // Scenes and templates register here, one line each.
+    }
+
+    /// <summary>Forgets everything (tests that register their own scenes).</summary>
+    public static void Reset()
+    {
+        registered = false;
+        SceneManager.Clear();
+        Templates.Clear();
+    }
+}
