@@ -1,0 +1,145 @@
+using System.Globalization;
+using CityBus.State;
+
+namespace CityBus.Mission;
+
+// The mission clock: whole minutes left, and how many seconds of the current minute were left at a
+// reference second of game time. A minute after the first partial one lasts 59 seconds.
+public sealed partial class GameController
+{
+    int shownMinutes = int.MinValue;
+    int shownSeconds = int.MinValue;
+    bool clockBlinking;
+
+    // The desktop build reports no network reachability, so a time-out shows its dialog in the same frame.
+    static bool NetworkReachable => false;
+
+    /// <summary>Game time in whole seconds, as the clock counts it.</summary>
+    static int Now => (int)Time.time;
+
+    public void Timer1()
+    {
+        int now = Now;
+        if (pick_current_time)
+        {
+            current_time = now;
+            pick_current_time = false;
+        }
+
+        int shown = seconds + current_time - now;
+        if (minutes > 0 || shown > 0)
+        {
+            // A minute ran out while minutes remain. A frame longer than a second can step past 0, so the
+            // seconds it overshot are taken off the new minute instead of leaving the clock stuck below 0.
+            while (shown <= 0 && minutes > 0)
+            {
+                current_time = now;
+                minutes -= 1;
+                seconds = 59 + shown;
+                shown = seconds;
+            }
+            if (shown <= 0)
+            {
+                TimeUp();
+                return;
+            }
+            CalculatePrefix(shown);
+            ShowClock(shown);
+            if (shown == 10 && minutes == 0) StartClockWarning();
+        }
+        else
+        {
+            TimeUp();
+        }
+    }
+
+    void TimeUp()
+    {
+        if (isMissionFailed) return;
+        if (NetworkReachable)
+        {
+            Invoke(missionads, 0f);
+        }
+        else
+        {
+            Log.Info("level failed");
+            Log.Info("level failed");
+            isMissionFailed = true;
+            missionFailedTimeEnd?.SetActive(true);
+        }
+    }
+
+    void missionads()
+    {
+        adspanel?.SetActive(false);
+        Log.Info("level failed");
+        isMissionFailed = true;
+        missionFailedTimeEnd?.SetActive(true);
+    }
+
+    public void CalculatePrefix(int temp_seconds)
+    {
+        seconds_prefix = temp_seconds < 10 ? "0" : "";
+        minutes_prefix = minutes < 10 ? "0" : "";
+    }
+
+    void ShowClock(int shown)
+    {
+        // The text only changes once a second; building it every frame would only make garbage.
+        if (shown == shownSeconds && minutes == shownMinutes) return;
+        shownSeconds = shown;
+        shownMinutes = minutes;
+        SetClockText(minutes_prefix + minutes.ToString(CultureInfo.InvariantCulture) + ":" + seconds_prefix +
+                     shown.ToString(CultureInfo.InvariantCulture));
+    }
+
+    void SetClockText(string text)
+    {
+        clockText = text;
+    }
+
+    void StartClockWarning()
+    {
+        // Red and blinking for the rest of the scene; one blink is enough however many frames see the 10.
+        if (clockBlinking) return;
+        clockBlinking = true;
+    }
+
+    /// <summary>The next level in the same scene: its time limit restarts the clock.</summary>
+    public void SetMissionState()
+    {
+        var record = GameManager.Instance;
+        Log.Info("Then\t" + clockText);
+        if (record.mission_no < levels.Length) missionHandler = levels[record.mission_no].GetComponent<MissionHandler>();
+        SetMissionStateTest();
+        Log.Info("Now\t" + clockText);
+        ShowLevelNumber(record.mission_no, true);
+    }
+
+    public void SetMissionStateTest()
+    {
+        minutes = missionHandler!.missionMinutes;
+        seconds = missionHandler.missionSeconds;
+        minutes_prefix = "";
+        seconds_prefix = "";
+        pick_current_time = true;
+    }
+
+    public void SetMissionStateOneMinute()
+    {
+        minutes = 1;
+        seconds = 0;
+        minutes_prefix = "";
+        seconds_prefix = "";
+        pick_current_time = true;
+    }
+
+    /// <summary>One more minute after a time-out.</summary>
+    public void ContinueAfterEndTime()
+    {
+        missionFailedTimeEnd?.SetActive(false);
+        isMissionFailed = false;
+        pick_current_time = true;
+        SetMissionStateOneMinute();
+    }
+}

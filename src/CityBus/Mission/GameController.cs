@@ -1,0 +1,240 @@
+using CityBus.Platform.Services;
+using CityBus.State;
+
+namespace CityBus.Mission;
+
+/// <summary>
+/// Runs one mission of the gameplay scene: places the chosen bus with its stored fuel and health, activates
+/// the level, runs the mission clock, owns the door and headlight buttons, ends the mission and changes scenes.
+/// </summary>
+public sealed partial class GameController : Component
+{
+    public static GameController? obj;
+    public GameObject? adspanel;
+    public Transform? trafficSpwaner;
+    public GameObject? blackImage;
+    public GameObject[] buses = Array.Empty<GameObject>();
+    public GameObject[] levels = Array.Empty<GameObject>();
+    public Transform[] busStartingPosition = Array.Empty<Transform>();
+    public Transform? carCamera;
+    public GameObject? missionCompleteDialog;
+    public GameObject? missionFailedDialog;
+    public GameObject? missionFailedTimeEnd;
+    public bool is_time_start = true;
+    public bool pick_current_time = true;
+    public int current_time = 0;
+    public int minutes = 0;
+    public int seconds = 0;
+    string minutes_prefix = "";
+    string seconds_prefix = "";
+    public string clockText = "";
+    public GameObject? openDoorButton;
+    MissionHandler? missionHandler;
+    public Transform? bus;
+    bool isDoorOpen = true;
+    BusController? busController;
+    bool isMissionFailed = false;
+    public bool isMissionComplete = false;
+    float health = 100f;
+    bool isHeadLightOn = false;
+    public float fuel = 100f;
+    public bool isFuelEmpty = true;
+    public GameObject? fuelDialog;
+    public HowToPlay? howToPlay;
+    public GameObject? watchAdToRefillTankDialog;
+    public GameObject? repairBusDialog;
+    string tempTime = "";
+    public GameObject? objectiveDialog;
+
+    internal bool missionFailed => isMissionFailed;
+    internal float busHealth => health;
+    internal MissionHandler? layout => missionHandler;
+    internal BusController? placedBus => busController;
+    internal bool clockWarning => clockBlinking;
+    internal string lastTime => tempTime;
+
+    protected internal override void OnCreate() => obj = this;
+
+    protected internal override void OnDestroy()
+    {
+        if (obj == this) obj = null;
+    }
+
+    protected internal override void OnStart()
+    {
+        var record = GameManager.Instance;
+        string busName = record.bus_name;
+        Log.Info("Name " + busName);
+
+        if (PrefsStore.HasKey("Fuel" + busName))
+        {
+            fuel = PrefsStore.GetFloat("Fuel" + busName);
+            Log.Info("Fuel" + fuel.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            UpdateFuel();
+        }
+        else
+        {
+            Log.Info("NoKey");
+        }
+        if (PrefsStore.HasKey("Health" + busName))
+        {
+            health = PrefsStore.GetFloat("Health" + busName);
+            Log.Info("Health" + health.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        else
+        {
+            Log.Info("NoKeyHealth");
+        }
+        UpdateHealth();
+
+        Time.timeScale = 1f;
+
+        int mission = record.mission_no;
+        var start = busStartingPosition[mission];
+        var copy = Templates.Load("Buses/" + busName).Instantiate(start.position, start.rotation);
+        bus = copy.transform;
+        busController = copy.GetComponent<BusController>();
+        FollowBus();
+
+        if (trafficSpwaner != null)
+        {
+            trafficSpwaner.position = bus.position;
+            trafficSpwaner.SetParent(bus, true);
+        }
+
+        var level = levels[mission];
+        level.SetActive(true);
+        missionHandler = level.GetComponent<MissionHandler>();
+        minutes = missionHandler!.missionMinutes;
+        seconds = missionHandler.missionSeconds;
+
+        if (mission != 0) objectiveDialog?.SetActive(true);
+        else howToPlay?.transform.parent?.gameObject.SetActive(true);
+
+        ShowLevelNumber(mission, mission > 0);
+    }
+
+    /// <summary>Points the driving camera and the minimap at the placed bus.</summary>
+    void FollowBus()
+    {
+    }
+
+    void ShowLevelNumber(int mission, bool animate)
+    {
+        _ = mission;
+        _ = animate;
+    }
+
+    protected internal override void OnUpdate()
+    {
+        if (Application.developerMode) DeveloperKeys();
+        if (isMissionComplete && !isMissionFailed) return;
+        Timer1();
+        FuelStep();
+        PendingRewardStep();
+    }
+
+    // On a phone no player had a keyboard; on a desktop every player has one, so these need --dev.
+    void DeveloperKeys()
+    {
+        if (Input.GetKeyDown(Key.C))
+        {
+            GameManager.Instance.mission_reward = missionHandler!.fair;
+            Log.Info("Money" + missionHandler.fair.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            MissionComplete();
+        }
+        if (Input.GetKeyDown(Key.F)) fuel = 0f;
+        if (Input.GetKeyDown(Key.T))
+        {
+            minutes = -1;
+            seconds = 0;
+        }
+    }
+
+    public void MissionComplete()
+    {
+        string busName = GameManager.Instance.bus_name;
+        PrefsStore.SetFloat("Fuel" + busName, fuel);
+        PrefsStore.SetFloat("Health" + busName, health);
+        Log.Info("Mision Complete Fuel " + fuel.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        isMissionComplete = true;
+        PrefsStore.SetInt("UserEarning", PrefsStore.GetInt("UserEarning") + missionHandler!.fair);
+        if (GameManager.Instance.isHowToPlay)
+        {
+            PrefsStore.SetInt("Tutorial", 1);
+            howToPlay?.TutorialComplete();
+        }
+        else
+        {
+            missionCompleteDialog?.SetActive(true);
+            tempTime = Timer.obj?.GetStringTime() ?? "00:00";
+        }
+        minutes_prefix = "";
+        seconds_prefix = "";
+        SetClockText("");
+    }
+
+    public void Buttons(string name)
+    {
+        switch (name)
+        {
+            case "OpenDoor":
+                if (isDoorOpen)
+                {
+                    isDoorOpen = false;
+                    busController?.OpenDoor();
+                }
+                else
+                {
+                    busController?.CloseDoor();
+                    isDoorOpen = true;
+                }
+                openDoorButton?.SetActive(false);
+                if (GameManager.Instance.mission_no == 0) howToPlay?.Next();
+                break;
+            case "HeadLights":
+                var lamps = busController?.headsLight;
+                if (isHeadLightOn)
+                {
+                    lamps?.SetActive(false);
+                    isHeadLightOn = false;
+                }
+                else
+                {
+                    lamps?.SetActive(true);
+                    isHeadLightOn = true;
+                }
+                break;
+        }
+    }
+
+    public void StartHome(string name)
+    {
+        _ = name;
+        Time.timeScale = 1f;
+        PrefsStore.SetInt("Tutorial", 1);
+        Invoke(Home, 0.2f);
+    }
+
+    public void StartRestart()
+    {
+        Time.timeScale = 1f;
+        Invoke(Restart, 0.2f);
+    }
+
+    public void Home() => SceneManager.LoadScene("NewMenu");
+
+    public void Restart() => SceneManager.LoadScene(SceneManager.activeSceneName);
+
+    public void SetScreenBlack()
+    {
+        blackImage?.SetActive(true);
+        Invoke(SetScreenWhite, 2f);
+    }
+
+    void SetScreenWhite() => blackImage?.SetActive(false);
+
+    public void HowToPlayFunction() => howToPlay?.Next();
+
+    public void pausebtnAds() => Log.Info("pause btn ads");
+}

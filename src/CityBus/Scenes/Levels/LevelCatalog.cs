@@ -1,0 +1,37 @@
+namespace CityBus.Scenes.Levels;
+
+/// <summary>
+/// The fifteen missions. Missions 0-4 run StopA to StopB, 5-9 add NewStopD between them, 10-14 run NewStopD,
+/// NewStopE, NewStopF and StopB. Routes grow longer, more people wait, fares rise, and the later levels are
+/// played at dusk and at night. Mission 0, the tutorial, is a short quiet route.
+/// </summary>
+public static class LevelCatalog
+{
+    const string A = "StopA", B = "StopB", D = "NewStopD", E = "NewStopE", F = "NewStopF";
+
+    static readonly Rider[] None = Array.Empty<Rider>();
+
+    public static readonly LevelDefinition[] Levels =
+    {
+        new(0, [A, B], ["s0", "s1"], 2, [5, 6], 100, LevelLight.Day, false, None),
+        new(1, [A, B], ["s2", "s3"], 2, [5, 6], 150, LevelLight.Day, true, None),
+        new(2, [A, B], ["s4", "s5"], 3, [6, 6], 220, LevelLight.Day, true, None),
+        new(3, [A, B], ["s6", "s7"], 3, [6, 7], 290, LevelLight.Dusk, true, None),
+        new(4, [A, B], ["s1", "s8"], 4, [7, 7], 360, LevelLight.Day, true, None),
+        new(5, [A, D, B], ["s2", "s5", "s9"], 4, [6, 6, 7], 430, LevelLight.Day, true, None),
+        new(6, [A, D, B], ["s3", "s6", "s0"], 5, [6, 7, 8], 500, LevelLight.Dusk, true, None),
+        new(7, [A, D, B], ["s8", "s4", "s10"], 5, [6, 7, 8], 580, LevelLight.Day, true, None),
+        new(8, [A, D, B], ["s9", "s7", "s2"], 6, [7, 7, 8], 660, LevelLight.Night, true, None),
+        new(9, [A, D, B], ["s10", "s1", "s6"], 6, [7, 7, 8], 740, LevelLight.Dusk, true, None),
+        new(10, [D, E, F, B], ["s0", "s4", "s8", "s11"], 7, [6, 6, 7, 8], 820, LevelLight.Day, true,
+            [new(E + "(Clone)", F + "(Clone)")]),
+        new(11, [D, E, F, B], ["s5", "s9", "s3", "s7"], 7, [6, 7, 7, 8], 900, LevelLight.Dusk, true,
+            [new(E + "(Clone)", B + "(Clone)")]),
+        new(12, [D, E, F, B], ["s11", "s2", "s6", "s10"], 8, [7, 7, 7, 8], 990, LevelLight.Night, true,
+            [new(E + "(Clone)", F + "(Clone)"), new(D + "(Clone)", F + "(Clone)")]),
+        new(13, [D, E, F, B], ["s7", "s0", "s9", "s4"], 8, [7, 7, 8, 8], 1090, LevelLight.Dusk, true,
+            [new(D + "(Clone)", E + "(Clone)"), new(E + "(Clone)", B + "(Clone)")]),
+        new(14, [D, E, F, B], ["s3", "s10", "s5", "s1"], 9, [7, 8, 8, 9], 1200, LevelLight.Night, true,
+            [new(E + "(Clone)", F + "(Clone)"), new(D + "(Clone)", F + "(Clone)"), new(F + "(Clone)", B + "(Clone)")]),
+    };
+}
