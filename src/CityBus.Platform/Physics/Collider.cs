@@ -1,8 +1,12 @@
+using Jitter2.Collision.Shapes;
+using JBody = Jitter2.Dynamics.RigidBody;
+
 namespace CityBus.Platform.Physics;
 
 /// <summary>
 /// A collision shape on a scene object. A trigger reports entry and exit and never pushes.
-/// The physics world gives colliders their bodies; an object without a rigid body gets a static one.
+/// The physics world gives colliders their bodies: a collider joins the nearest live <see cref="Rigidbody"/>
+/// on its object or up the tree (several colliders make a compound body); without one it gets a static body.
 /// </summary>
 public abstract class Collider : Component
 {
@@ -11,4 +15,32 @@ public abstract class Collider : Component
 
     /// <summary>A trigger reports OnTriggerEnter/Exit and never pushes anything.</summary>
     public bool isTrigger;
+
+    /// <summary>The rigid body this collider moves with; null for fixed geometry.</summary>
+    public Rigidbody? attachedRigidbody { get; internal set; }
+
+    // Bookkeeping of the physics world.
+    internal PhysicsWorld? world;
+    internal RigidBodyShape? shape;
+    internal JBody? body;
+    internal bool ownsBody;
+    internal bool pending;
+    internal int syncedVersion = -1;
+    internal readonly int physicsId = PhysicsWorld.NextId();
+
+    /// <summary>The shape in the collider's own space, sizes already multiplied by the object's scale.</summary>
+    internal abstract RigidBodyShape CreateShape(Vector3 scale);
+
+    protected internal override void OnEnable() => PhysicsWorld.Get().AddCollider(this);
+
+    protected internal override void OnDisable() => world?.RemoveCollider(this);
+
+    /// <summary>Rebuilds the shape after a change of size, centre or trigger flag at run time.</summary>
+    public void Refresh()
+    {
+        if (world == null) return;
+        var w = world;
+        w.RemoveCollider(this);
+        w.AddCollider(this);
+    }
 }

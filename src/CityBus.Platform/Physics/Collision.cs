@@ -18,5 +18,15 @@ public sealed class Collision
     /// <summary>Contact normal in world space, pointing from the other body toward this one.</summary>
     public Vector3 normal;
 
+    /// <summary>Velocity of this side's rigid body just before the contact was resolved (zero for fixed geometry).
+    /// Callbacks run after the step, when the body has already been slowed by the hit.</summary>
+    public Vector3 velocity;
+
+    /// <summary>This side's speed just before the contact, in m/s.</summary>
+    public float speed => velocity.Length();
+
+    /// <summary>The other side's rigid body, null for fixed geometry.</summary>
+    public Rigidbody? rigidbody => collider.attachedRigidbody;
+
     public string tag => gameObject.tag;
 }
