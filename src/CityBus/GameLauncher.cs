@@ -1,5 +1,8 @@
+using CityBus.Bench;
 using CityBus.Platform.Hosting;
+using CityBus.Platform.Services;
 using CityBus.Scenes;
+using CityBus.State;
 
 namespace CityBus;
 
@@ -18,7 +21,51 @@ public static class GameLauncher
             Console.WriteLine($"CityBus {typeof(GameLauncher).Assembly.GetName().Version?.ToString(3)}");
             return 0;
         }
-        if (options.Verbose) Log.AddSink(static (level, text) => Console.WriteLine(level == LogLevel.Error ? "error: " + text : text));
+        Action<LogLevel, string>? console = null;
+        if (options.Verbose)
+        {
+            console = static (level, text) => Console.WriteLine(level == LogLevel.Error ? "error: " + text : text);
+            Log.AddSink(console);
+        }
+        try
+        {
+            switch (options.Bench)
+            {
+                case null: break;
+                case "core": return CoreBench.Run();
+                default:
+                    Console.Error.WriteLine($"citybus: there is no benchmark named '{options.Bench}'.");
+                    return 2;
+            }
+
+            var dataDir = DataFolder.Prepare(options.DataDir, out var dataError);
+            if (dataDir == null)
+            {
+                Console.Error.WriteLine($"citybus: {dataError}");
+                return 2;
+            }
+            Application.dataPath = dataDir;
+            using var logFile = LogFile.Start(dataDir, out var logError);
+            if (logFile == null) Console.Error.WriteLine($"citybus: {logError}");
+            PrefsStore.Open(Path.Combine(dataDir, "prefs.db"));
+            try
+            {
+                if (options.ProbePrefs is int writes) return PrefsProbe.Run(writes);
+                return RunGame(options);
+            }
+            finally
+            {
+                PrefsStore.Close();
+            }
+        }
+        finally
+        {
+            if (console != null) Log.RemoveSink(console);
+        }
+    }
+
+    static int RunGame(GameOptions options)
+    {
         if (options.Seed is int seed) GameRandom.Seed(seed);
         Application.developerMode = options.Dev;
 

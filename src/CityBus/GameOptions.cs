@@ -27,6 +27,10 @@ public sealed class GameOptions
     /// <summary>"bench NAME": run a benchmark and print its figures.</summary>
     public string? Bench;
 
+    /// <summary>"probe-prefs N" (not in the usage): writes N values to the progress store, reporting each on
+    /// the standard output, for tests that kill the process mid-write.</summary>
+    public int? ProbePrefs;
+
     public const string Usage = """
         Usage: CityBus [options]
                CityBus bench <core|render|physics|city>
@@ -112,6 +116,10 @@ public sealed class GameOptions
                     var r = Value();
                     if (!TryResolution(r, out var res)) return Fail(out error, "--resolution needs WIDTHxHEIGHT, for example 1280x720.");
                     o.Resolution = res;
+                    break;
+                case "probe-prefs" when i == 0:
+                    if (!TryInt(Value(), 1, int.MaxValue, out int writes)) return Fail(out error, "probe-prefs needs a number of writes.");
+                    o.ProbePrefs = writes;
                     break;
                 case "bench" when i == 0:
                     o.Bench = Value();

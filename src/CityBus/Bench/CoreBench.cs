@@ -1,0 +1,130 @@
+using System.Collections;
+using System.Diagnostics;
+using CityBus.Platform.Hosting;
+
+namespace CityBus.Bench;
+
+/// <summary>
+/// "bench core": the frame loop with 10,000 components updating each frame (a few with timed routines and
+/// repeating delayed calls). Prints the median frame time and the bytes allocated per frame once warm.
+/// </summary>
+static class CoreBench
+{
+    const int Components = 10_000;
+    const int WarmFrames = 600;
+    const int MeasuredFrames = 2_000;
+
+    sealed class Spinner : Component
+    {
+        public float speed;
+        protected internal override void OnUpdate() =>
+            transform.localRotation = transform.localRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, speed * Time.deltaTime);
+    }
+
+    sealed class Follower : Component
+    {
+        public Transform? target;
+        protected internal override void OnLateUpdate()
+        {
+            if (target != null) transform.localPosition = Vector3.Lerp(transform.localPosition, target.position, 0.1f);
+        }
+    }
+
+    sealed class Blinker : Component
+    {
+        static readonly WaitForSeconds wait = new(0.25f);
+        Action? again;
+        int ticks;
+
+        protected internal override void OnStart()
+        {
+            again = Again;
+            StartRoutine(nameof(Blink), Blink());
+            Invoke(again, 0.5f);
+        }
+
+        IEnumerator Blink()
+        {
+            while (true)
+            {
+                ticks++;
+                yield return wait;
+            }
+        }
+
+        void Again()
+        {
+            ticks++;
+            Invoke(again!, 0.5f);
+        }
+
+        protected internal override void OnUpdate() => ticks++;
+    }
+
+    sealed class Counter : Component
+    {
+        public int count;
+        protected internal override void OnUpdate() => count++;
+    }
+
+    /// <summary>Bare dispatch: the loop's own cost per component.</summary>
+    static void BuildBareScene()
+    {
+        for (int i = 0; i < Components; i++) new GameObject("Counter" + i).AddComponent<Counter>();
+    }
+
+    /// <summary>A scene-like mix: spinning groups, children that follow them, routines and repeating calls.</summary>
+    static void BuildScene()
+    {
+        int made = 0;
+        for (int g = 0; made < Components; g++)
+        {
+            var group = new GameObject("Group" + g);
+            group.AddComponent<Spinner>().speed = 0.5f;
+            made++;
+            for (int k = 0; k < 9 && made < Components; k++, made++)
+            {
+                var o = new GameObject("Item" + made, group.transform);
+                o.transform.localPosition = new Vector3(k, 0, g);
+                if (k == 0) o.AddComponent<Blinker>();
+                else if (k < 5) o.AddComponent<Spinner>().speed = k;
+                else o.AddComponent<Follower>().target = group.transform;
+            }
+        }
+    }
+
+    public static int Run()
+    {
+        Measure("bare updates", BuildBareScene);
+        Measure("scene mix", BuildScene);
+        return 0;
+    }
+
+    static void Measure(string label, Action build)
+    {
+        SceneManager.Register("CoreBench", build);
+        using var host = new HeadlessHost();
+        host.Load("CoreBench");
+        host.Frames(WarmFrames);
+
+        var times = new double[MeasuredFrames];
+        var clock = new Stopwatch();
+        int gcBefore = GC.CollectionCount(0);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < MeasuredFrames; i++)
+        {
+            clock.Restart();
+            host.Frame();
+            times[i] = clock.Elapsed.TotalMilliseconds;
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        int collections = GC.CollectionCount(0) - gcBefore;
+
+        Array.Sort(times);
+        Console.WriteLine($"bench core, {label}: {Components} components on {host.Engine.ObjectCount} objects, " +
+                          $"{host.Engine.Scheduler.RunningRoutines} routines, {host.Engine.Scheduler.PendingCalls} delayed calls; " +
+                          $"{MeasuredFrames} frames after {WarmFrames} warm-up frames");
+        Console.WriteLine($"  median frame {times[MeasuredFrames / 2]:F3} ms (p95 {times[MeasuredFrames * 95 / 100]:F3} ms, max {times[^1]:F3} ms); " +
+                          $"allocated {(double)allocated / MeasuredFrames:F1} B per frame ({allocated} B in all), gen0 collections {collections}");
+    }
+}

@@ -1,0 +1,26 @@
+using CityBus.Platform.Services;
+
+namespace CityBus.Bench;
+
+/// <summary>
+/// A helper mode for the progress store's crash test: writes the money value 1, 2, 3, ... and prints each
+/// value once its write has returned, so a test can kill the process right after a write and check that
+/// nothing acknowledged was lost.
+/// </summary>
+static class PrefsProbe
+{
+    public static int Run(int writes)
+    {
+        var output = Console.Out;
+        for (int i = 1; i <= writes; i++)
+        {
+            PrefsStore.SetInt("UserEarning", i);
+            PrefsStore.SetString("BusCityBus1", "shape " + i);
+            output.WriteLine(i);
+            output.Flush();
+        }
+        output.WriteLine("done");
+        output.Flush();
+        return 0;
+    }
+}
