@@ -1,0 +1,85 @@
+using CityBus;
+using CityBus.Scenes;
+using CityBus.Platform.Services;
+using CityBus.Tests.Platform.CoreServices;
+
+namespace CityBus.Tests.Platform.CoreLaunch;
+
+public sealed class GameLauncherTests
+{
+    static int Launch(TempDataDir dir, params string[] extra)
+    {
+        SceneManager.Clear();
+        SceneManager.Register("LaunchTest", () => new GameObject("Thing"));
+        var options = GameOptions.Parse(["--headless", "--frames", "3", "--scene", "LaunchTest", "--data-dir", dir.Path, .. extra], out var error);
+        Assert.Null(error);
+        string dataPath = Application.dataPath;
+        try { return GameLauncher.Run(options!); }
+        finally
+        {
+            // The launcher registered the game's catalogue; forget it so later tests start clean.
+            GameCatalog.Reset();
+            Application.dataPath = dataPath;
+        }
+    }
+
+    [Fact]
+    public void A_damaged_store_is_moved_aside_logged_to_the_log_file_and_the_game_runs()
+    {
+        using var dir = new TempDataDir();
+        File.WriteAllText(dir.Prefs, "not a store");
+        File.WriteAllText(dir.File(LogFile.FileName), "previous run\n");
+
+        Assert.Equal(0, Launch(dir, "--verbose"));
+
+        Assert.False(PrefsStore.isOpen);
+        var aside = Directory.GetFiles(dir.Path, "prefs.db.damaged-*");
+        Assert.Single(aside);
+        Assert.Equal("not a store", File.ReadAllText(aside[0]));
+        Assert.Contains("moved it to", File.ReadAllText(dir.File(LogFile.FileName)), StringComparison.Ordinal);
+        Assert.Equal("previous run\n", File.ReadAllText(dir.File(LogFile.FileName + ".1")));
+    }
+
+    [Fact]
+    public void Progress_written_in_one_run_is_there_in_the_next()
+    {
+        using var dir = new TempDataDir();
+        PrefsStore.Open(dir.Prefs);
+        PrefsStore.SetInt("UserEarning", 777);
+        PrefsStore.Close();
+
+        Assert.Equal(0, Launch(dir));
+        PrefsStore.Open(dir.Prefs);
+        Assert.Equal(777, PrefsStore.GetInt("UserEarning"));
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_stops_with_code_2_and_says_why()
+    {
+        using var dir = new TempDataDir();
+        File.WriteAllText(dir.File("blocker"), "");
+        var (code, _, stderr) = GameProcess.Run("--headless", "--frames", "1", "--data-dir", dir.File("blocker/citybus"));
+        Assert.Equal(2, code);
+        Assert.Contains("cannot use the data folder", stderr, StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string?, string?, string?, string> Folders => new()
+    {
+        { "/opt/given", "/env/own", "/xdg", "/opt/given" },
+        { null, "/env/own", "/xdg", "/env/own" },
+        { null, null, "/xdg", "/xdg/citybus" },
+        { null, "", "/xdg", "/xdg/citybus" },
+        // A relative XDG path is ignored: the home folder's default is used.
+        { null, null, "relative/xdg", "~/.local/share/citybus" },
+        { null, null, null, "~/.local/share/citybus" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Folders))]
+    public void The_data_folder_follows_option_then_environment_then_xdg_then_home(string? option, string? own, string? xdg, string expected)
+    {
+        var env = new Dictionary<string, string?> { ["CITYBUS_DATA_DIR"] = own, ["XDG_DATA_HOME"] = xdg };
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        Assert.Equal(expected.Replace("~", home, StringComparison.Ordinal), DataFolder.Resolve(option, k => env.GetValueOrDefault(k)));
+    }
+}

@@ -1,0 +1,45 @@
+using CityBus;
+
+namespace CityBus.Tests.Platform.CoreLaunch;
+
+public sealed class GameOptionsTests
+{
+    [Fact]
+    public void Headless_frames_and_data_dir_are_read()
+    {
+        var o = GameOptions.Parse(["--headless", "--frames", "120", "--data-dir", "/tmp/cb data"], out var error);
+        Assert.Null(error);
+        Assert.NotNull(o);
+        Assert.True(o!.Headless);
+        Assert.Equal(120, o.Frames);
+        Assert.Equal("/tmp/cb data", o.DataDir);
+    }
+
+    [Theory]
+    [InlineData("Unknown option '--bogus'", "--bogus")]
+    [InlineData("Unknown option 'frames'", "frames", "3")]
+    [InlineData("--frames needs", "--headless", "--frames")]
+    [InlineData("--frames needs", "--frames", "0")]
+    [InlineData("--frames needs", "--frames", "ten")]
+    [InlineData("--frames needs", "--frames", "--headless")]
+    [InlineData("--headless needs --frames", "--headless")]
+    [InlineData("--data-dir needs", "--data-dir")]
+    [InlineData("--data-dir needs", "--data-dir", "--headless")]
+    [InlineData("--mission needs", "--mission", "15")]
+    [InlineData("--bus goes with --mission", "--bus", "CityBus2")]
+    [InlineData("--bus needs", "--mission", "1", "--bus", "CityBus7")]
+    public void A_wrong_command_line_is_refused_with_a_message(string message, params string[] args)
+    {
+        Assert.Null(GameOptions.Parse(args, out var error));
+        Assert.Contains(message, error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_game_exits_with_code_2_and_the_usage_on_a_wrong_option()
+    {
+        var (code, _, stderr) = GameProcess.Run("--frames", "x");
+        Assert.Equal(2, code);
+        Assert.Contains("--frames needs a whole number", stderr, StringComparison.Ordinal);
+        Assert.Contains("Usage: CityBus", stderr, StringComparison.Ordinal);
+    }
+}
