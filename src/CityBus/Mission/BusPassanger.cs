@@ -1,3 +1,6 @@
+using CityBus.Platform.Animation;
+using CityBus.Platform.Navigation;
+
 namespace CityBus.Mission;
 
 /// <summary>
@@ -8,6 +11,8 @@ public sealed class BusPassanger : Component
 {
     public GameObject? target;
     public GameObject? bus;
+    public NavMeshAgent? agent;
+    public Animator? anim;
     public string pickStop = "";
     public string dropStop = "";
     public bool isToWalk;
@@ -29,6 +34,7 @@ public sealed class BusPassanger : Component
         target = tempSeat;
         bus = tempBus;
         isGoingToSeat = true;
+        agent!.enabled = true;
         transform.SetParent(bus.transform, true);
         isToWalk = true;
     }
@@ -36,8 +42,27 @@ public sealed class BusPassanger : Component
     void MoveToStop(GameObject tempTarget)
     {
         target = tempTarget;
+        anim!.SetBool("Sit", false);
         isGoingToSeat = false;
         transform.SetParent(null, true);
+        agent!.enabled = true;
         isToWalk = true;
+    }
+
+    protected internal override void OnUpdate()
+    {
+        if (!isToWalk) return;
+        var goal = target!.transform;
+        agent!.destination = goal.position;
+        anim!.SetBool("Walk", true);
+        if (agent.pathPending) return;
+        if (agent.remainingDistance > agent.stoppingDistance) return;
+        if (agent.hasPath && agent.velocity != Vector3.Zero) return;
+
+        isToWalk = false;
+        anim.SetBool("Walk", false);
+        anim.SetBool(isGoingToSeat ? "Sit" : "Idle", true);
+        transform.SetPositionAndRotation(goal.position, goal.rotation);
+        agent.enabled = false;
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using CityBus.Platform.Animation;
 using CityBus.State;
 
 namespace CityBus.Mission;
@@ -95,7 +96,7 @@ public sealed partial class GameController
 
     void SetClockText(string text)
     {
-        clockText = text;
+        if (mission_time_text != null) mission_time_text.text = text;
     }
 
     void StartClockWarning()
@@ -103,6 +104,9 @@ public sealed partial class GameController
         // Red and blinking for the rest of the scene; one blink is enough however many frames see the 10.
         if (clockBlinking) return;
         clockBlinking = true;
+        if (mission_time_text == null) return;
+        mission_time_text.color = Color.red;
+        Tweens.Fade(mission_time_text, 0f, 1f).SetLoops(-1, LoopType.Yoyo);
     }
 
     /// <summary>The next level in the same scene: its time limit restarts the clock.</summary>

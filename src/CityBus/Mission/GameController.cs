@@ -1,4 +1,8 @@
+using CityBus.Platform.Animation;
+using CityBus.Platform.Audio;
+using CityBus.Platform.Physics;
 using CityBus.Platform.Services;
+using CityBus.Platform.UI;
 using CityBus.State;
 
 namespace CityBus.Mission;
@@ -27,7 +31,8 @@ public sealed partial class GameController : Component
     public int seconds = 0;
     string minutes_prefix = "";
     string seconds_prefix = "";
-    public string clockText = "";
+    public Text? mission_time_text;
+    public AudioSource? beepAudioSource;
     public GameObject? openDoorButton;
     MissionHandler? missionHandler;
     public Transform? bus;
@@ -36,13 +41,27 @@ public sealed partial class GameController : Component
     bool isMissionFailed = false;
     public bool isMissionComplete = false;
     float health = 100f;
+    public Image? healthBar;
+    public AudioSource? audioSource;
+    public AudioClip[] audioClips = Array.Empty<AudioClip>();
     bool isHeadLightOn = false;
+    Rigidbody? rigid;
+    public Image? fuel_bar;
     public float fuel = 100f;
+    bool isBlinkFuel = true;
     public bool isFuelEmpty = true;
+    int fuel_cusmption_rate = 2;
+    public AudioSource? fuelFillingAudioSourc;
+    public AudioClip? fuelEnd;
+    public AudioClip? fuelWarning;
     public GameObject? fuelDialog;
+    public Animator? levelNumberAnimator;
+    public Text? levelNumberText;
+    bool is_allow = true;
     public HowToPlay? howToPlay;
     public GameObject? watchAdToRefillTankDialog;
     public GameObject? repairBusDialog;
+    public Text? missionCompleteTimeText;
     string tempTime = "";
     public GameObject? objectiveDialog;
 
@@ -50,7 +69,12 @@ public sealed partial class GameController : Component
     internal float busHealth => health;
     internal MissionHandler? layout => missionHandler;
     internal BusController? placedBus => busController;
+    internal Rigidbody? busBody => rigid;
     internal bool clockWarning => clockBlinking;
+    internal string clockText => mission_time_text?.text ?? "";
+    internal bool fuelWarningArmed => is_allow;
+    internal bool fuelBlinkArmed => isBlinkFuel;
+    internal int fuelRate => fuel_cusmption_rate;
     internal string lastTime => tempTime;
 
     protected internal override void OnCreate() => obj = this;
@@ -93,6 +117,7 @@ public sealed partial class GameController : Component
         var start = busStartingPosition[mission];
         var copy = Templates.Load("Buses/" + busName).Instantiate(start.position, start.rotation);
         bus = copy.transform;
+        rigid = copy.GetComponent<Rigidbody>();
         busController = copy.GetComponent<BusController>();
         FollowBus();
 
@@ -121,8 +146,8 @@ public sealed partial class GameController : Component
 
     void ShowLevelNumber(int mission, bool animate)
     {
-        _ = mission;
-        _ = animate;
+        if (levelNumberText != null) levelNumberText.text = "Level - " + mission.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (animate) levelNumberAnimator?.SetTrigger("NextLevel");
     }
 
     protected internal override void OnUpdate()
@@ -167,7 +192,7 @@ public sealed partial class GameController : Component
         else
         {
             missionCompleteDialog?.SetActive(true);
-            tempTime = Timer.obj?.GetStringTime() ?? "00:00";
+            if (missionCompleteTimeText != null) missionCompleteTimeText.text = Timer.obj!.GetStringTime();
         }
         minutes_prefix = "";
         seconds_prefix = "";
@@ -182,14 +207,17 @@ public sealed partial class GameController : Component
                 if (isDoorOpen)
                 {
                     isDoorOpen = false;
-                    busController?.OpenDoor();
+                    busController!.OpenDoor();
+                    if (audioSource != null) audioSource.clip = Clip(10);
                 }
                 else
                 {
-                    busController?.CloseDoor();
+                    busController!.CloseDoor();
+                    if (audioSource != null) audioSource.clip = Clip(11);
                     isDoorOpen = true;
                 }
                 openDoorButton?.SetActive(false);
+                audioSource?.Play();
                 if (GameManager.Instance.mission_no == 0) howToPlay?.Next();
                 break;
             case "HeadLights":
@@ -207,6 +235,8 @@ public sealed partial class GameController : Component
                 break;
         }
     }
+
+    AudioClip? Clip(int index) => index < audioClips.Length ? audioClips[index] : null;
 
     public void StartHome(string name)
     {

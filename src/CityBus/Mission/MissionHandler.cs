@@ -48,6 +48,7 @@ public sealed class MissionHandler : Component
         p.SetActive(true);
         var rider = p.GetComponent<BusPassanger>()!;
         rider.isToWalk = false;
+        rider.anim?.SetBool("Walk", false);
 
         if (mission == 8) Log.Info(passanger.Length.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (mission >= 10 && index == 2) Log.Info("Called");

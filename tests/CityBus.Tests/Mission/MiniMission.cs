@@ -1,5 +1,7 @@
 using CityBus.Mission;
 using CityBus.Platform.Hosting;
+using CityBus.Platform.Services;
+using CityBus.Platform.UI;
 using CityBus.State;
 using Timer = CityBus.Mission.Timer;
 
@@ -20,6 +22,8 @@ public sealed class MiniMission : IDisposable
         Templates.Clear();
         Log.ClearMemory();
         GameManager.ResetForTests();
+        PrefsStore.OpenInMemory();
+        PrefsStore.DeleteAll();
         GameManager.Instance.mission_no = mission;
         foreach (var stop in new[] { "StopA", "StopB", "NewStopD", "NewStopE", "NewStopF" })
             Templates.Register(stop, stop, static _ => { });
@@ -28,6 +32,7 @@ public sealed class MiniMission : IDisposable
         {
             new GameObject("Timer").AddComponent<Timer>();
             var gc = new GameObject("GameController").AddComponent<GameController>();
+            gc.mission_time_text = new GameObject("Clock").AddComponent<Text>();
             gc.levels = new GameObject[mission + 1];
             gc.busStartingPosition = new Transform[mission + 1];
             for (int i = 0; i <= mission; i++)

@@ -5,18 +5,12 @@ namespace CityBus.Tests.Mission;
 
 public class MissionEndTests
 {
-    static void ForgetProgress()
-    {
-        foreach (var key in new[] { "FuelCityBus1", "HealthCityBus1", "UserEarning", "Tutorial" }) PrefsStore.DeleteKey(key);
-    }
-
     [Fact]
     public void A_completed_mission_stores_fuel_and_health_under_the_bus_and_pays_the_fare()
     {
-        ForgetProgress();
+        using var m = new MiniMission(2, 30, mission: 2);
         PrefsStore.SetInt("UserEarning", 40);
         PrefsStore.SetFloat("HealthCityBus1", 70f);
-        using var m = new MiniMission(2, 30, mission: 2);
         m.Host.Frame();
         Assert.True(Log.Contains("Health70"));
         Assert.True(Log.Contains("NoKey"));
@@ -34,13 +28,11 @@ public class MissionEndTests
         // A complete mission no longer runs its clock.
         m.Host.RunFor(200);
         Assert.False(m.Controller.missionFailed);
-        ForgetProgress();
     }
 
     [Fact]
     public void Developer_keys_need_developer_mode()
     {
-        ForgetProgress();
         using var m = new MiniMission(2, 30, mission: 1);
         m.Host.Frame();
         foreach (var key in new[] { Key.C, Key.F, Key.T })
@@ -64,7 +56,6 @@ public class MissionEndTests
         Assert.True(m.Controller.isMissionComplete);
         Assert.Equal(250, GameManager.Instance.mission_reward);
         Assert.True(Log.Contains("Money250"));
-        ForgetProgress();
     }
 
     [Fact]
