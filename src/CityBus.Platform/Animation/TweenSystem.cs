@@ -82,7 +82,7 @@ public sealed class TweenSystem : IEngineSystem
         {
             c.delayLeft -= step;
             if (c.delayLeft > Epsilon) return;
-            step = -c.delayLeft;
+            step = MathF.Max(0f, -c.delayLeft);
             c.delayLeft = 0f;
         }
         if (!c.fromTaken)
@@ -143,6 +143,8 @@ public sealed class TweenSystem : IEngineSystem
     public int Kill(object target, bool complete = false)
     {
         int n = 0;
+        bool wasUpdating = updating;
+        updating = true; // compact once, after the walk
         for (int i = 0; i < running.Count; i++)
         {
             var c = running[i];
@@ -150,6 +152,8 @@ public sealed class TweenSystem : IEngineSystem
             Kill(c, complete);
             n++;
         }
+        updating = wasUpdating;
+        if (!updating) Compact();
         return n;
     }
 

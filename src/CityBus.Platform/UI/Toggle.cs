@@ -40,6 +40,7 @@ public sealed class Toggle : Selectable
     void Set(bool value, bool notify)
     {
         if (on == value) return;
+        bool was = on;
         on = value;
         var g = groupValue;
         if (g != null && g.isActiveAndEnabled && isActiveAndEnabled)
@@ -50,6 +51,7 @@ public sealed class Toggle : Selectable
                 g.NotifyToggleOn(this, notify);
             }
         }
+        if (on == was) return; // the group kept it on: nothing changed
         ShowGraphic();
         if (notify) onValueChanged?.Invoke(on);
     }
