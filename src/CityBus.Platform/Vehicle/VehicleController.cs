@@ -1,0 +1,424 @@
+using CityBus.Platform.Physics;
+using CityBus.Platform.Rendering;
+
+namespace CityBus.Platform.Vehicle;
+
+/// <summary>
+/// Drives a vehicle on raycast wheels: a spring-damper per wheel, tyre grip and brakes solved as impulses
+/// that cancel slip at each contact (limited by grip × load), an engine with an automatic gearbox and
+/// reverse, speed-sensitive steering, and a dentable body. It sits on the vehicle's root beside its
+/// <see cref="Rigidbody"/> and reads the keyboard, the gamepad and the on-screen controls chosen in
+/// <see cref="VehicleSettings"/>. With <see cref="canControl"/> off it ignores every input and brakes.
+/// </summary>
+public partial class VehicleController : Component
+{
+    /// <summary>The vehicle controller created last (the player's bus).</summary>
+    public static VehicleController? obj;
+
+    // ---- knobs, set per vehicle -----------------------------------------------------------------------
+
+    public bool canControl = true;
+    /// <summary>Top speed in km/h.</summary>
+    public float maxSpeed = 90f;
+    /// <summary>Top speed in reverse in km/h.</summary>
+    public float maxReverseSpeed = 18f;
+    /// <summary>Engine power in watts; with <see cref="maxDriveForce"/> it sets the acceleration.</summary>
+    public float enginePower = 220_000f;
+    /// <summary>Most pulling force at the driven wheels, in newtons (low-speed acceleration).</summary>
+    public float maxDriveForce = 24_000f;
+    /// <summary>Total braking force in newtons.</summary>
+    public float brakeForce = 70_000f;
+    public float handbrakeForce = 45_000f;
+    /// <summary>Steering lock of the front wheels at walking pace, in degrees.</summary>
+    public float steerAngle = 32f;
+    /// <summary>Sideways acceleration the steering allows at speed, in m/s² (keeps a tall vehicle upright).</summary>
+    public float maxLateralAcceleration = 4f;
+    /// <summary>How quickly the steering follows the input, in full locks per second.</summary>
+    public float steerSpeed = 2.2f;
+    /// <summary>Tyre friction coefficient.</summary>
+    public float grip = 1.0f;
+    /// <summary>Damping ratio of the suspension (1: no bounce).</summary>
+    public float suspensionDamping = 0.45f;
+    /// <summary>0 applies side grip at the road (rolls the body), 1 at the centre of mass (no roll).</summary>
+    public float rollStability = 0.7f;
+    public float rollingResistance = 0.008f;
+    /// <summary>Drag area (drag coefficient × frontal area), in m².</summary>
+    public float dragArea = 5f;
+    /// <summary>Where the driver's eyes are, in the vehicle's space (the driving camera's second view).</summary>
+    public Vector3 driverSeat = new(-0.6f, 2.4f, 5.2f);
+
+    public readonly List<Wheel> wheels = new();
+
+    // ---- on-screen controls (set by the game's UI) ----------------------------------------------------
+
+    /// <summary>On-screen pedals, 0..1.</summary>
+    public float touchThrottle, touchBrake;
+    /// <summary>On-screen arrows or wheel, -1 (left) .. 1 (right).</summary>
+    public float touchSteer;
+    public bool touchHandbrake;
+
+    // ---- body ---------------------------------------------------------------------------------------
+
+    public readonly DeformableBody deformable = new();
+
+    /// <summary>The dentable meshes in their fixed order.</summary>
+    public IReadOnlyList<Mesh> deformableMeshes => deformable.parts;
+
+    /// <summary>Set to start a repair of the body; cleared when it is done.</summary>
+    public bool repair;
+    /// <summary>Set when a repair has brought the body back; clear it together with setting <see cref="repair"/>.</summary>
+    public bool repaired = true;
+    /// <summary>Length of a repair, in seconds.</summary>
+    public float repairDuration = 1f;
+
+    // ---- read-outs ----------------------------------------------------------------------------------
+
+    /// <summary>Speed along the vehicle's forward axis in m/s (negative when reversing).</summary>
+    public float forwardSpeed { get; private set; }
+    /// <summary>Speed in m/s.</summary>
+    public float speed { get; private set; }
+    public float speedKmh => speed * 3.6f;
+    /// <summary>Engine speed 0..1 (idle ≈ 0.12, red line 1).</summary>
+    public float rpm => drivetrain.rpm;
+    /// <summary>Engine revolutions per minute, for the engine sound.</summary>
+    public float engineRpm => 600f + drivetrain.rpm * 1900f;
+    /// <summary>-1 reverse, 1.. forward.</summary>
+    public int gear => drivetrain.gear;
+    /// <summary>Steering, -1 (full left) .. 1 (full right), after smoothing.</summary>
+    public float steer { get; private set; }
+    /// <summary>Angle of the on-screen wheel, in degrees (for drawing it).</summary>
+    public float steeringWheelAngle => steer * 450f;
+    public float throttleInput { get; private set; }
+    public float brakeInput { get; private set; }
+    public bool handbrakeInput { get; private set; }
+
+    public Rigidbody rigidbody { get; private set; } = null!;
+
+    readonly Drivetrain drivetrain = new();
+    float wheelbase = 6f;
+    float wheelDragStartX;
+    float wheelDragStartSteer;
+    bool wheelDragging;
+
+    public IReadOnlyList<Mesh> GetDeformableMeshes() => deformable.parts;
+
+    /// <summary>A copy of deformable mesh <paramref name="index"/>'s vertex positions.</summary>
+    public Vector3[] GetVertices(int index) => deformable.GetVertices(index);
+
+    /// <summary>Replaces deformable mesh <paramref name="index"/>'s vertex positions.</summary>
+    public void SetVertices(int index, ReadOnlySpan<Vector3> positions) => deformable.SetVertices(index, positions);
+
+    /// <summary>Asks for the body to be brought back to its undamaged shape.</summary>
+    public void RequestRepair()
+    {
+        repair = true;
+        repaired = false;
+    }
+
+    protected internal override void OnCreate()
+    {
+        obj = this;
+        rigidbody = GetComponent<Rigidbody>() ?? throw new InvalidOperationException($"'{name}' needs a Rigidbody for its VehicleController.");
+        rigidbody.neverSleep = true;
+        MeasureWheelbase();
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (obj == this) obj = null;
+    }
+
+    void MeasureWheelbase()
+    {
+        float front = 0f, rear = 0f;
+        int nf = 0, nr = 0;
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            if (wheels[i].steers) { front += wheels[i].mount.Z; nf++; }
+            else { rear += wheels[i].mount.Z; nr++; }
+        }
+        if (nf > 0 && nr > 0) wheelbase = MathF.Max(0.5f, front / nf - rear / nr);
+    }
+
+    protected internal override void OnUpdate()
+    {
+        if (repair && !repaired)
+        {
+            if (!deformable.repairing) deformable.BeginRepair();
+            if (deformable.StepRepair(Time.unscaledDeltaTime / MathF.Max(repairDuration, 1e-3f)))
+            {
+                repaired = true;
+                repair = false;
+            }
+        }
+        UpdateVisuals();
+    }
+
+    protected internal override void OnCollisionEnter(Collision collision)
+    {
+        // The normal points from what was hit into the body.
+        deformable.Dent(collision.point, collision.normal, collision.relativeSpeed);
+    }
+
+    protected internal override void OnFixedUpdate()
+    {
+        float dt = Time.fixedDeltaTime;
+        var rb = rigidbody;
+        var rot = rb.rotation;
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+        var fwd = Vector3.Transform(Vector3.UnitZ, rot);
+        var v = rb.velocity;
+        forwardSpeed = Vector3.Dot(v, fwd);
+        speed = v.Length();
+
+        ReadInput(dt);
+
+        if (rb.constraints == RigidbodyConstraints.FreezeAll || rb.isKinematic)
+        {
+            // Parked: nothing pushes the body; the gearbox idles.
+            drivetrain.Step(dt, 0f, 0f, maxSpeed / 3.6f, maxReverseSpeed / 3.6f, maxDriveForce, enginePower);
+            for (int i = 0; i < wheels.Count; i++) wheels[i].grounded = false;
+            return;
+        }
+
+        var pos = rb.position;
+        float mass = rb.mass;
+        var com = rb.worldCenterOfMass;
+        var world = PhysicsWorld.Get();
+
+        // Suspension.
+        int grounded = 0, drivenGrounded = 0;
+        float steerDeg = CurrentSteerAngle();
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            var w = wheels[i];
+            w.steerAngle = w.steers ? AckermannAngle(steerDeg, w.mount.X) : 0f;
+            var mountWorld = pos + Vector3.Transform(w.mount, rot);
+            float reach = w.suspensionLength + w.radius;
+            if (!world.Raycast(mountWorld, -up, reach, out var hit, rb))
+            {
+                w.grounded = false;
+                w.compression = 0f;
+                w.lastCompression = 0f;
+                w.load = 0f;
+                continue;
+            }
+            w.grounded = true;
+            w.contactPoint = hit.point;
+            w.contactNormal = hit.normal;
+            float compression = reach - hit.distance;
+            float rate = (compression - w.lastCompression) / dt;
+            w.lastCompression = compression;
+            w.compression = compression;
+
+            // Spring: at rest each wheel carries its share of the weight at half travel.
+            float share = mass / MathF.Max(1, wheels.Count);
+            float k = share * 9.81f / (0.5f * w.suspensionLength);
+            float c = 2f * suspensionDamping * MathF.Sqrt(k * share);
+            float force = MathF.Max(0f, k * compression + c * rate);
+            // Past the bump stop the body sits on the tyre.
+            if (compression > w.suspensionLength) force += k * 4f * (compression - w.suspensionLength);
+            force *= MathF.Max(0f, Vector3.Dot(hit.normal, up));
+            w.load = force;
+            rb.AddImpulseAtPosition(up * (force * dt), hit.point);
+
+            // Contact frame on the road.
+            var n = hit.normal;
+            var wheelFwd = Vector3.Transform(Vector3.UnitZ, rot * Quaternion.CreateFromAxisAngle(Vector3.UnitY, w.steerAngle * MathUtil.Deg2Rad));
+            wheelFwd -= n * Vector3.Dot(wheelFwd, n);
+            if (wheelFwd.LengthSquared() < 1e-8f) wheelFwd = fwd;
+            w.forward = Vector3.Normalize(wheelFwd);
+            w.side = Vector3.Normalize(Vector3.Cross(n, w.forward));
+            // Side grip acts partway up toward the centre of mass, so cornering leans the body less.
+            w.applyPoint = hit.point + up * (Vector3.Dot(com - hit.point, up) * rollStability);
+            w.gripLimit = grip * force * dt;
+            w.lateralImpulse = 0f;
+            w.longitudinalImpulse = 0f;
+            grounded++;
+            if (w.drives) drivenGrounded++;
+        }
+
+        // Engine and resistance.
+        float drive = drivetrain.Step(dt, throttleInput, forwardSpeed, maxSpeed / 3.6f, maxReverseSpeed / 3.6f, maxDriveForce, enginePower);
+        if (speed > 0.01f)
+        {
+            float resist = rollingResistance * mass * 9.81f * (grounded > 0 ? 1f : 0f) + 0.6f * dragArea * speed * speed;
+            var resistImpulse = -v / speed * MathF.Min(resist * dt, speed * mass * 0.5f);
+            rb.AddForce(resistImpulse, ForceMode.Impulse);
+        }
+        if (grounded == 0) return;
+
+        // Brakes: the pedal on every wheel, the handbrake on the rear; standing still, they hold.
+        float brake = brakeInput;
+        if (throttleInput <= 0f && brake <= 0f && MathF.Abs(forwardSpeed) < 0.3f) brake = 0.3f;
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            var w = wheels[i];
+            if (!w.grounded) continue;
+            float limit = brakeForce * brake / MathF.Max(1, wheels.Count);
+            if (handbrakeInput && w.handbrake) limit += handbrakeForce / MathF.Max(1, CountHandbrakeWheels());
+            w.brakeLimit = MathF.Min(limit * dt, w.gripLimit);
+            if (w.drives && drivenGrounded > 0 && drive != 0f)
+            {
+                float push = Math.Clamp(drive / drivenGrounded * dt, -w.gripLimit, w.gripLimit);
+                rb.AddImpulseAtPosition(w.forward * push, w.contactPoint);
+            }
+        }
+
+        // Grip and brakes as impulses that cancel slip, a few rounds so the wheels settle together.
+        for (int iter = 0; iter < 4; iter++)
+        {
+            for (int i = 0; i < wheels.Count; i++)
+            {
+                var w = wheels[i];
+                if (!w.grounded) continue;
+                SolveAxis(rb, w.applyPoint, w.side, ref w.lateralImpulse, w.gripLimit);
+                if (w.brakeLimit > 0f) SolveAxis(rb, w.contactPoint, w.forward, ref w.longitudinalImpulse, w.brakeLimit);
+            }
+        }
+    }
+
+    static void SolveAxis(Rigidbody rb, Vector3 point, Vector3 dir, ref float accumulated, float limit)
+    {
+        float slip = Vector3.Dot(rb.GetPointVelocity(point), dir);
+        float m = rb.GetEffectiveMass(point, dir);
+        float next = Math.Clamp(accumulated - slip * m, -limit, limit);
+        float delta = next - accumulated;
+        accumulated = next;
+        if (delta != 0f) rb.AddImpulseAtPosition(dir * delta, point);
+    }
+
+    int CountHandbrakeWheels()
+    {
+        int n = 0;
+        for (int i = 0; i < wheels.Count; i++) if (wheels[i].handbrake) n++;
+        return n;
+    }
+
+    /// <summary>Front-wheel angle in degrees for the current steering, narrowed as speed grows.</summary>
+    float CurrentSteerAngle()
+    {
+        float lockDeg = steerAngle;
+        float v2 = forwardSpeed * forwardSpeed;
+        if (v2 > 1f)
+        {
+            float limit = MathF.Atan(wheelbase * maxLateralAcceleration / v2) * MathUtil.Rad2Deg;
+            lockDeg = MathF.Min(lockDeg, limit);
+        }
+        return steer * lockDeg;
+    }
+
+    /// <summary>Inner wheel turns more than the outer one, so both roll around the same centre.</summary>
+    float AckermannAngle(float steerDeg, float lateral)
+    {
+        if (MathF.Abs(steerDeg) < 1e-3f) return 0f;
+        float radius = wheelbase / MathF.Tan(steerDeg * MathUtil.Deg2Rad);
+        return MathF.Atan(wheelbase / (radius - lateral)) * MathUtil.Rad2Deg;
+    }
+
+    // ---- input --------------------------------------------------------------------------------------
+
+    void ReadInput(float dt)
+    {
+        float up = 0f, down = 0f, steerTarget = 0f;
+        bool hand = false;
+        if (canControl)
+        {
+            if (Input.GetKey(Key.UpArrow) || Input.GetKey(Key.W)) up = 1f;
+            if (Input.GetKey(Key.DownArrow) || Input.GetKey(Key.S)) down = 1f;
+            if (Input.GetKey(Key.LeftArrow) || Input.GetKey(Key.A)) steerTarget -= 1f;
+            if (Input.GetKey(Key.RightArrow) || Input.GetKey(Key.D)) steerTarget += 1f;
+            hand = Input.GetKey(Key.Space) || Input.GetKey(Key.PadRightShoulder);
+
+            // Gamepad: triggers or the left stick's vertical for the pedals, the stick for steering.
+            float stickY = Input.GetAxis(PadAxis.LeftY);
+            up = MathF.Max(up, MathF.Max(Input.GetAxis(PadAxis.RightTrigger), Dead(-stickY)));
+            down = MathF.Max(down, MathF.Max(Input.GetAxis(PadAxis.LeftTrigger), Dead(stickY)));
+            float stickX = Dead(MathF.Abs(Input.GetAxis(PadAxis.LeftX))) * MathF.Sign(Input.GetAxis(PadAxis.LeftX));
+            if (steerTarget == 0f) steerTarget = stickX;
+
+            if (VehicleSettings.controlMode == VehicleControlMode.Touch)
+            {
+                up = MathF.Max(up, Math.Clamp(touchThrottle, 0f, 1f));
+                down = MathF.Max(down, Math.Clamp(touchBrake, 0f, 1f));
+                hand |= touchHandbrake;
+                if (steerTarget == 0f) steerTarget = TouchSteer();
+            }
+        }
+        steerTarget = Math.Clamp(steerTarget, -1f, 1f);
+
+        // The bus keeps its gear until it has (nearly) stopped; then the pedal pressed picks the direction.
+        float throttle, brake;
+        if (drivetrain.gear < 0)
+        {
+            if (up > 0f && forwardSpeed > -0.5f) drivetrain.SelectDrive();
+        }
+        else if (down > 0f && up <= 0f && forwardSpeed < 0.5f) drivetrain.SelectReverse();
+
+        if (drivetrain.gear < 0) { throttle = down; brake = up; }
+        else { throttle = up; brake = down; }
+        if (!canControl) { throttle = 0f; brake = 1f; }
+
+        throttleInput = throttle;
+        brakeInput = brake;
+        handbrakeInput = hand;
+
+        // Direct-drive sources (wheel, tilt) set the steering at once; keys ease in and out.
+        if (VehicleSettings.controlMode == VehicleControlMode.Touch && (VehicleSettings.steeringWheel || VehicleSettings.tilt) && canControl)
+            steer = MathUtil.MoveTowards(steer, steerTarget, steerSpeed * 2f * dt);
+        else
+        {
+            float rate = steerTarget == 0f || MathF.Sign(steerTarget) != MathF.Sign(steer) ? steerSpeed * 1.5f : steerSpeed;
+            steer = MathUtil.MoveTowards(steer, steerTarget, rate * dt);
+        }
+    }
+
+    float TouchSteer()
+    {
+        if (VehicleSettings.tilt)
+        {
+            float pad = Input.GetAxis(PadAxis.LeftX);
+            if (Input.gamepadConnected && MathF.Abs(pad) > 0.05f) return pad;
+            float half = MathF.Max(VehicleSettings.screenWidth * 0.5f, 1f);
+            // The middle third is level; tilting starts beyond it.
+            float x = (Input.mousePosition.X - half) / half;
+            return Math.Clamp((MathF.Abs(x) - 0.1f) / 0.8f, 0f, 1f) * MathF.Sign(x);
+        }
+        if (VehicleSettings.steeringWheel)
+        {
+            if (Input.mouseDown)
+            {
+                wheelDragging = true;
+                wheelDragStartX = Input.mousePosition.X;
+                wheelDragStartSteer = touchSteer;
+            }
+            if (wheelDragging && Input.mouseHeld)
+                touchSteer = Math.Clamp(wheelDragStartSteer + (Input.mousePosition.X - wheelDragStartX) / VehicleSettings.wheelDragPixels, -1f, 1f);
+            else if (wheelDragging)
+            {
+                wheelDragging = false;
+                touchSteer = 0f; // let go: the wheel springs back
+            }
+        }
+        return touchSteer;
+    }
+
+    static float Dead(float x) => x > 0.15f ? (x - 0.15f) / 0.85f : 0f;
+
+    // ---- visuals ------------------------------------------------------------------------------------
+
+    void UpdateVisuals()
+    {
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            var w = wheels[i];
+            if (w.visual == null) continue;
+            float hang = w.grounded ? w.suspensionLength - w.compression : w.suspensionLength;
+            hang = Math.Clamp(hang, 0f, w.suspensionLength);
+            w.spin = (w.spin + forwardSpeed * Time.deltaTime / w.radius * MathUtil.Rad2Deg) % 360f;
+            w.visual.localPosition = w.mount - new Vector3(0, hang, 0);
+            w.visual.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, w.steerAngle * MathUtil.Deg2Rad)
+                * Quaternion.CreateFromAxisAngle(Vector3.UnitX, w.spin * MathUtil.Deg2Rad);
+        }
+    }
+}
