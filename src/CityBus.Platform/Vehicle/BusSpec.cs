@@ -17,6 +17,6 @@ public sealed class BusSpec
     public float enginePower = 220_000f;
     public float maxDriveForce = 24_000f;
     public float brakeForce = 70_000f;
-    public float steerAngle = 32f;
+    public float steerAngle = 30f;
     public float grip = 1.0f;
 }

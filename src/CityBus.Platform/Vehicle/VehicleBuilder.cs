@@ -1,3 +1,4 @@
+using CityBus.Platform.Audio;
 using CityBus.Platform.Physics;
 using CityBus.Platform.Rendering;
 
@@ -52,6 +53,7 @@ public static class VehicleBuilder
         var tail = new Material("TailLamp", Color.Rgb(200, 20, 20)) { unlit = true };
         var hub = new Material("Hub", Color.Rgb(180, 180, 185));
 
+        root.AddComponent<EngineHum>().volume = 0.35f;
         var vc = root.AddComponent<VehicleController>();
         vc.maxSpeed = spec.maxSpeed;
         vc.enginePower = spec.enginePower;

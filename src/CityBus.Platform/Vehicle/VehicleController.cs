@@ -1,3 +1,4 @@
+using CityBus.Platform.Audio;
 using CityBus.Platform.Physics;
 using CityBus.Platform.Rendering;
 
@@ -30,7 +31,7 @@ public partial class VehicleController : Component
     public float brakeForce = 70_000f;
     public float handbrakeForce = 45_000f;
     /// <summary>Steering lock of the front wheels at walking pace, in degrees.</summary>
-    public float steerAngle = 32f;
+    public float steerAngle = 30f;
     /// <summary>Sideways acceleration the steering allows at speed, in m/s² (keeps a tall vehicle upright).</summary>
     public float maxLateralAcceleration = 4f;
     /// <summary>How quickly the steering follows the input, in full locks per second.</summary>
@@ -95,10 +96,12 @@ public partial class VehicleController : Component
     public Rigidbody rigidbody { get; private set; } = null!;
 
     readonly Drivetrain drivetrain = new();
+    EngineHum? hum;
     float wheelbase = 6f;
     float wheelDragStartX;
     float wheelDragStartSteer;
     bool wheelDragging;
+    float standstillBraking;
 
     public IReadOnlyList<Mesh> GetDeformableMeshes() => deformable.parts;
 
@@ -120,6 +123,7 @@ public partial class VehicleController : Component
         obj = this;
         rigidbody = GetComponent<Rigidbody>() ?? throw new InvalidOperationException($"'{name}' needs a Rigidbody for its VehicleController.");
         rigidbody.neverSleep = true;
+        hum = GetComponent<EngineHum>();
         MeasureWheelbase();
     }
 
@@ -152,6 +156,8 @@ public partial class VehicleController : Component
             }
         }
         UpdateVisuals();
+        // The engine sound's pitch follows the revolutions.
+        if (hum != null) hum.value = (drivetrain.rpm - 0.12f) / 0.88f;
     }
 
     protected internal override void OnCollisionEnter(Collision collision)
@@ -353,7 +359,13 @@ public partial class VehicleController : Component
         {
             if (up > 0f && forwardSpeed > -0.5f) drivetrain.SelectDrive();
         }
-        else if (down > 0f && up <= 0f && forwardSpeed < 0.5f) drivetrain.SelectReverse();
+        else
+        {
+            // Reverse only after standing still on the brake for a moment, so stopping never backs away.
+            bool holding = down > 0f && up <= 0f && MathF.Abs(forwardSpeed) < 0.3f;
+            standstillBraking = holding ? standstillBraking + dt : 0f;
+            if (holding && standstillBraking >= 0.5f) drivetrain.SelectReverse();
+        }
 
         if (drivetrain.gear < 0) { throttle = down; brake = up; }
         else { throttle = up; brake = down; }

@@ -10,6 +10,7 @@ public static class GameCatalog
         if (registered) return;
         registered = true;
         // Scenes and templates register here, one line each.
+        SceneManager.Register(DriveTestScene.Name, DriveTestScene.Build);
     }
 
     /// <summary>Forgets everything (tests that register their own scenes).</summary>
