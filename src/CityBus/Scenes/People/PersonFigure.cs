@@ -1,0 +1,152 @@
+using CityBus.Platform.Rendering;
+
+namespace CityBus.Scenes.People;
+
+/// <summary>
+/// Builds a low-poly person under a scene object: a body (hips, torso, head, hair, skirt) and two arms, two
+/// thighs and two shins, each one vertex-coloured mesh on a pivot that <see cref="PersonFigurePose"/> turns.
+/// The object's origin is between the feet; +Z is where the person faces.
+///
+/// Measures at 1.75 m (a figure is scaled by its height): hips 0.92 m up; seated, the hips come down to
+/// <see cref="SeatedHipHeight"/> with the thighs level and the feet flat, so a seat spot belongs on the floor
+/// where the hips go, with its cushion about 0.4 m high and the spot's forward facing out of the seat.
+/// </summary>
+public static class PersonFigure
+{
+    public const float ReferenceHeight = 1.75f;
+    public const float HipHeight = 0.92f;
+    public const float SeatedHipHeight = 0.50f;
+    internal const float HipJointDrop = 0.04f;
+    internal const float ThighLength = 0.42f;
+
+    /// <summary>White, so the vertex colours show as they are.</summary>
+    static readonly Material Skin = new("Person", Color.white);
+
+    static readonly Mesh Cube = Primitives.Box(1, 1, 1);
+    static readonly Mesh Ball = Primitives.Sphere(1f, 8, 10);
+    static readonly Mesh Tube = Primitives.Cylinder(1f, 1f, 12);
+
+    public static PersonFigurePose Build(GameObject person, PersonFigureLook look)
+    {
+        var figure = Pivot(person.transform, "Figure", Vector3.Zero);
+        figure.localScale = new Vector3(look.height / ReferenceHeight);
+
+        var hips = Pivot(figure, "Hips", new Vector3(0, HipHeight, 0));
+        Part(hips, "Body", Body(look));
+
+        float shoulder = (look.female ? 0.36f : 0.40f) / 2 + 0.045f;
+        var leftShoulder = Pivot(hips, "LeftShoulder", new Vector3(-shoulder, 0.52f, 0));
+        var rightShoulder = Pivot(hips, "RightShoulder", new Vector3(shoulder, 0.52f, 0));
+        Part(leftShoulder, "LeftArm", Arm(look));
+        Part(rightShoulder, "RightArm", Arm(look));
+
+        var leftHip = Pivot(hips, "LeftHip", new Vector3(-0.095f, -HipJointDrop, 0));
+        var rightHip = Pivot(hips, "RightHip", new Vector3(0.095f, -HipJointDrop, 0));
+        Part(leftHip, "LeftThigh", Thigh(look));
+        Part(rightHip, "RightThigh", Thigh(look));
+        var leftKnee = Pivot(leftHip, "LeftKnee", new Vector3(0, -ThighLength, 0));
+        var rightKnee = Pivot(rightHip, "RightKnee", new Vector3(0, -ThighLength, 0));
+        Part(leftKnee, "LeftShin", Shin(look));
+        Part(rightKnee, "RightShin", Shin(look));
+
+        var pose = person.AddComponent<PersonFigurePose>();
+        pose.hips = hips;
+        pose.leftShoulder = leftShoulder;
+        pose.rightShoulder = rightShoulder;
+        pose.leftHip = leftHip;
+        pose.rightHip = rightHip;
+        pose.leftKnee = leftKnee;
+        pose.rightKnee = rightKnee;
+        return pose;
+    }
+
+    // ---- the pieces, each relative to its pivot ----------------------------------------------------
+
+    static Mesh Body(PersonFigureLook look)
+    {
+        var m = new PersonFigureMesh();
+        var waist = look.garment == PersonGarment.Dress ? look.top : look.bottom;
+        m.Add(Cube, new(0, -0.03f, 0), new(look.female ? 0.33f : 0.34f, 0.18f, 0.21f), waist);
+        if (look.female)
+        {
+            m.Add(Cube, new(0, 0.17f, 0), new(0.29f, 0.22f, 0.19f), look.top);
+            m.Add(Cube, new(0, 0.42f, 0), new(0.36f, 0.28f, 0.21f), look.top);
+        }
+        else
+        {
+            m.Add(Cube, new(0, 0.31f, 0), new(0.40f, 0.52f, 0.23f), look.top);
+        }
+        m.Add(Tube, new(0, 0.54f, 0), new(0.05f, 0.1f, 0.05f), look.skin);
+        m.Add(Ball, new(0, 0.715f, 0), new(0.106f, 0.12f, 0.115f), look.skin);
+        var eyes = new Color(0.08f, 0.08f, 0.1f);
+        m.Add(Cube, new(-0.04f, 0.73f, 0.105f), new(0.025f, 0.02f, 0.012f), eyes);
+        m.Add(Cube, new(0.04f, 0.73f, 0.105f), new(0.025f, 0.02f, 0.012f), eyes);
+        m.Add(Cube, new(0, 0.70f, 0.112f), new(0.025f, 0.04f, 0.025f), look.skin * 0.92f);
+        Hair(m, look);
+        if (look.garment == PersonGarment.Skirt) m.Add(Tube, new(0, -0.42f, 0), new(0.2f, 0.4f, 0.19f), look.bottom);
+        if (look.garment == PersonGarment.Dress) m.Add(Tube, new(0, -0.54f, 0), new(0.22f, 0.52f, 0.2f), look.top);
+        return m.Build("PersonBody");
+    }
+
+    static void Hair(PersonFigureMesh m, PersonFigureLook look)
+    {
+        if (look.hair == PersonHair.Bald) return;
+        // Set up and back so the face stays clear.
+        float cap = look.hair == PersonHair.Crew ? 0.07f : 0.092f;
+        m.Add(Ball, new(0, 0.765f, -0.03f), new(0.117f, cap, 0.124f), look.hairColor);
+        switch (look.hair)
+        {
+            case PersonHair.Long:
+                m.Add(Cube, new(0, 0.605f, -0.09f), new(0.22f, 0.32f, 0.07f), look.hairColor);
+                break;
+            case PersonHair.Bun:
+                m.Add(Ball, new(0, 0.815f, -0.11f), new(0.06f, 0.06f, 0.06f), look.hairColor);
+                break;
+            case PersonHair.Ponytail:
+                m.Add(Cube, new(0, 0.645f, -0.15f), new(0.06f, 0.24f, 0.06f), look.hairColor);
+                break;
+        }
+    }
+
+    static Mesh Arm(PersonFigureLook look)
+    {
+        var m = new PersonFigureMesh();
+        m.Add(Cube, new(0, -0.14f, 0), new(0.09f, 0.30f, 0.10f), look.top);
+        m.Add(Cube, new(0, -0.42f, 0), new(0.08f, 0.27f, 0.085f), look.longSleeves ? look.top : look.skin);
+        m.Add(Ball, new(0, -0.59f, 0), new(0.045f, 0.05f, 0.045f), look.skin);
+        return m.Build("PersonArm");
+    }
+
+    static Mesh Thigh(PersonFigureLook look)
+    {
+        var m = new PersonFigureMesh();
+        m.Add(Cube, new(0, -ThighLength / 2, 0), new(0.15f, ThighLength + 0.04f, 0.16f), Legs(look));
+        return m.Build("PersonThigh");
+    }
+
+    static Mesh Shin(PersonFigureLook look)
+    {
+        var m = new PersonFigureMesh();
+        m.Add(Cube, new(0, -0.2f, 0), new(0.12f, 0.40f, 0.13f), Legs(look));
+        m.Add(Cube, new(0, -0.43f, 0.05f), new(0.12f, 0.06f, 0.25f), look.shoes);
+        return m.Build("PersonShin");
+    }
+
+    static Color Legs(PersonFigureLook look) => look.garment == PersonGarment.Trousers ? look.bottom : look.skin;
+
+    // ---- scene helpers -----------------------------------------------------------------------------
+
+    static Transform Pivot(Transform parent, string name, Vector3 localPosition)
+    {
+        var o = new GameObject(name, parent);
+        o.transform.localPosition = localPosition;
+        return o.transform;
+    }
+
+    static void Part(Transform pivot, string name, Mesh mesh)
+    {
+        var r = new GameObject(name, pivot).AddComponent<MeshRenderer>();
+        r.mesh = mesh;
+        r.material = Skin;
+    }
+}
