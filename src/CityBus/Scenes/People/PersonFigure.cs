@@ -1,3 +1,4 @@
+using CityBus.Platform.Animation;
 using CityBus.Platform.Rendering;
 
 namespace CityBus.Scenes.People;
@@ -5,7 +6,8 @@ namespace CityBus.Scenes.People;
 /// <summary>
 /// Builds a low-poly person under a scene object: a body (hips, torso, head, hair, skirt) and two arms, two
 /// thighs and two shins, each one vertex-coloured mesh on a pivot that <see cref="PersonFigurePose"/> turns.
-/// The object's origin is between the feet; +Z is where the person faces.
+/// The object's origin is between the feet; +Z is where the person faces. The person gets an
+/// <see cref="Animator"/> (unless it has one) whose "Walk", "Sit" and "Idle" parameters pick the pose.
 ///
 /// Measures at 1.75 m (a figure is scaled by its height): hips 0.92 m up; seated, the hips come down to
 /// <see cref="SeatedHipHeight"/> with the thighs level and the feet flat, so a seat spot belongs on the floor
@@ -50,6 +52,7 @@ public static class PersonFigure
         Part(rightKnee, "RightShin", Shin(look));
 
         var pose = person.AddComponent<PersonFigurePose>();
+        pose.animator = person.GetComponent<Animator>() ?? person.AddComponent<Animator>();
         pose.hips = hips;
         pose.leftShoulder = leftShoulder;
         pose.rightShoulder = rightShoulder;

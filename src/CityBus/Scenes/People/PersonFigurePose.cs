@@ -1,3 +1,5 @@
+using CityBus.Platform.Animation;
+
 namespace CityBus.Scenes.People;
 
 /// <summary>
@@ -19,9 +21,8 @@ public sealed class PersonFigurePose : Component
     public Transform leftKnee = null!;
     public Transform rightKnee = null!;
 
-    /// <summary>Where the parameters come from (an animation controller's GetBool); without it the three
-    /// switches below are set directly.</summary>
-    public Func<string, bool>? readBool;
+    /// <summary>Where the parameters come from; without one the three switches below are set directly.</summary>
+    public Animator? animator;
 
     public bool walk;
     public bool sit;
@@ -53,11 +54,11 @@ public sealed class PersonFigurePose : Component
     {
         float dt = Time.deltaTime;
         if (dt <= 0f) return;
-        if (readBool != null)
+        if (animator != null)
         {
-            walk = readBool("Walk");
-            sit = readBool("Sit");
-            idle = readBool("Idle");
+            walk = animator.GetBool("Walk");
+            sit = animator.GetBool("Sit");
+            idle = animator.GetBool("Idle");
         }
         MeasureSpeed(dt);
         clock += dt;

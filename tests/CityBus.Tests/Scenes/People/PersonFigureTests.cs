@@ -1,3 +1,4 @@
+using CityBus.Platform.Animation;
 using CityBus.Platform.Rendering;
 using CityBus.Scenes.People;
 using CityBus.Tests.Platform;
@@ -62,16 +63,14 @@ public class PersonFigureTests
     {
         PersonFigurePose pose = null!;
         GameObject person = null!;
-        var flags = new Dictionary<string, bool> { ["Walk"] = false, ["Sit"] = false, ["Idle"] = false };
         using var f = new EngineFixture(() =>
         {
             person = new GameObject("Person");
             pose = PersonFigure.Build(person, PersonFigureLook.FromSeed(3) with { height = 1.75f });
-            pose.readBool = name => flags[name];
         });
         f.Host.Frames(5);
         float standing = pose.hips.position.Y;
-        flags["Sit"] = true;
+        person.GetComponent<Animator>()!.SetBool("Sit", true);
         f.Host.RunFor(1f);
         Assert.InRange(standing, 0.9f, 0.94f);
         Assert.InRange(pose.hips.position.Y, PersonFigure.SeatedHipHeight - 0.01f, PersonFigure.SeatedHipHeight + 0.01f);
@@ -88,7 +87,7 @@ public class PersonFigureTests
         using var f = new EngineFixture(() =>
         {
             pose = PersonFigure.Build(new GameObject("Person"), PersonFigureLook.FromSeed(8));
-            pose.walk = true;
+            pose.animator!.SetBool("Walk", true);
         });
         // Walking in place: the legs stay down.
         f.Host.RunFor(1f);
