@@ -1,0 +1,15 @@
+using CityBus.Platform.Services;
+
+namespace CityBus.State;
+
+/// <summary>
+/// Puts the money back to the starting amount when money is already stored. Placed in no scene: in a scene
+/// loaded after the first run it would wipe the player's savings on every load.
+/// </summary>
+public sealed class SetInitialMoney : Component
+{
+    protected internal override void OnCreate()
+    {
+        if (PrefsStore.HasKey(Progress.UserEarning)) PrefsStore.SetInt(Progress.UserEarning, Progress.StartingMoney);
+    }
+}

@@ -1,0 +1,20 @@
+using CityBus.Platform.Services;
+using CityBus.State;
+
+namespace CityBus.Tests.State;
+
+/// <summary>A fresh install: an empty progress store in memory and no game state record yet.</summary>
+public sealed class ProgressFixture : IDisposable
+{
+    public ProgressFixture()
+    {
+        PrefsStore.OpenInMemory();
+        GameManager.ResetForTests();
+    }
+
+    public void Dispose()
+    {
+        PrefsStore.Close();
+        GameManager.ResetForTests();
+    }
+}
