@@ -67,8 +67,8 @@ public static class Primitives
         for (int i = 0; i < slices; i++)
         {
             int b = i * 2;
-            t.Add(b); t.Add(b + 1); t.Add(b + 3);
-            t.Add(b); t.Add(b + 3); t.Add(b + 2);
+            t.Add(b); t.Add(b + 3); t.Add(b + 1);
+            t.Add(b); t.Add(b + 2); t.Add(b + 3);
         }
         foreach (float y in new[] { 0f, height })
         {
@@ -112,8 +112,8 @@ public static class Primitives
             for (int s = 0; s < slices; s++)
             {
                 int a = r * row + s, b = a + row;
-                t.Add(a); t.Add(a + 1); t.Add(b);
-                t.Add(a + 1); t.Add(b + 1); t.Add(b);
+                t.Add(a); t.Add(b); t.Add(a + 1);
+                t.Add(a + 1); t.Add(b); t.Add(b + 1);
             }
         return new Mesh { name = "Sphere", vertices = v.ToArray(), normals = n.ToArray(), uv = uv.ToArray(), triangles = t.ToArray() };
     }

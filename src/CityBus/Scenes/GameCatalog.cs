@@ -11,6 +11,7 @@ public static class GameCatalog
         registered = true;
         // Scenes and templates register here, one line each.
         SceneManager.Register(DriveTestScene.Name, DriveTestScene.Build);
+        City.CityCatalog.Register();
     }
 
     /// <summary>Forgets everything (tests that register their own scenes).</summary>

@@ -1,0 +1,129 @@
+using static CityBus.Scenes.City.CityGrid;
+
+namespace CityBus.Scenes.City;
+
+/// <summary>
+/// A block: the raised slab with its kerb, rounded corners for turning buses, cuts for lay-bys and forecourts,
+/// the buildings round its edge and a green courtyard. Slab and buildings are solid.
+/// </summary>
+static class BlockBuilder
+{
+    const float KerbStone = 0.3f;
+    const float SlabBottom = -0.05f;
+
+    public static void Build(MeshBatch batch, Transform solids, BlockInfo block, bool withBuildings = true)
+    {
+        Slab(batch, solids, block);
+        if (!withBuildings) return;
+        var plans = BuildingPlanner.Plan(block, out var courtyard);
+        foreach (var b in plans) Building(batch, solids, b);
+        if (!courtyard.isEmpty && courtyard.width > 8f && courtyard.depth > 8f)
+        {
+            var ground = block.kind == BlockKind.Downtown ? CityMaterials.Sidewalk : CityMaterials.Grass;
+            batch.Quad(ground, courtyard, KerbHeight + 0.02f);
+            Greenery.Courtyard(batch, block, courtyard);
+        }
+    }
+
+    static void Slab(MeshBatch batch, Transform solids, BlockInfo block)
+    {
+        var a = block.area;
+        float r = block.roundCorners ? CornerRadius : 0f;
+        var xs = new List<float> { a.minX, a.maxX };
+        var zs = new List<float> { a.minZ, a.maxZ };
+        if (r > 0) { xs.Add(a.minX + r); xs.Add(a.maxX - r); zs.Add(a.minZ + r); zs.Add(a.maxZ - r); }
+        foreach (var c in block.cuts)
+        {
+            var k = c.Intersect(a);
+            xs.Add(k.minX); xs.Add(k.maxX); zs.Add(k.minZ); zs.Add(k.maxZ);
+        }
+        xs = xs.Distinct().Order().ToList();
+        zs = zs.Distinct().Order().ToList();
+        int nx = xs.Count - 1, nz = zs.Count - 1;
+        var filled = new bool[nx, nz];
+        for (int i = 0; i < nx; i++)
+            for (int j = 0; j < nz; j++)
+            {
+                var centre = new Vector3((xs[i] + xs[i + 1]) / 2, 0, (zs[j] + zs[j + 1]) / 2);
+                bool corner = r > 0 && (centre.X < a.minX + r || centre.X > a.maxX - r) && (centre.Z < a.minZ + r || centre.Z > a.maxZ - r);
+                bool cut = block.cuts.Exists(c => c.Contains(centre));
+                filled[i, j] = !corner && !cut;
+            }
+
+        // Rows of filled cells become slab boxes (and their colliders); open cell edges get a kerb stone.
+        for (int j = 0; j < nz; j++)
+        {
+            int i = 0;
+            while (i < nx)
+            {
+                if (!filled[i, j]) { i++; continue; }
+                int start = i;
+                while (i < nx && filled[i, j]) i++;
+                var row = new AreaRect(xs[start], zs[j], xs[i], zs[j + 1]);
+                SlabBox(batch, solids, row);
+            }
+        }
+        for (int i = 0; i < nx; i++)
+            for (int j = 0; j < nz; j++)
+            {
+                if (!filled[i, j]) continue;
+                float x0 = xs[i], x1 = xs[i + 1], z0 = zs[j], z1 = zs[j + 1];
+                if (j == 0 || !filled[i, j - 1]) Kerb(batch, new AreaRect(x0, z0, x1, z0 + KerbStone));
+                if (j == nz - 1 || !filled[i, j + 1]) Kerb(batch, new AreaRect(x0, z1 - KerbStone, x1, z1));
+                if (i == 0 || !filled[i - 1, j]) Kerb(batch, new AreaRect(x0, z0, x0 + KerbStone, z1));
+                if (i == nx - 1 || !filled[i + 1, j]) Kerb(batch, new AreaRect(x1 - KerbStone, z0, x1, z1));
+            }
+        if (r <= 0) return;
+        Corner(batch, solids, new Vector3(a.maxX - r, 0, a.maxZ - r), 0f);
+        Corner(batch, solids, new Vector3(a.maxX - r, 0, a.minZ + r), 90f);
+        Corner(batch, solids, new Vector3(a.minX + r, 0, a.minZ + r), 180f);
+        Corner(batch, solids, new Vector3(a.minX + r, 0, a.maxZ - r), 270f);
+    }
+
+    static void SlabBox(MeshBatch batch, Transform solids, AreaRect row)
+    {
+        var size = new Vector3(row.width, KerbHeight - SlabBottom, row.depth);
+        var centre = row.centre + new Vector3(0, (KerbHeight + SlabBottom) / 2, 0);
+        batch.Box(CityMaterials.Sidewalk, size, centre);
+        SceneKit.Wall(solids, "Kerb", size, centre);
+    }
+
+    static void Kerb(MeshBatch batch, AreaRect strip) =>
+        batch.Box(CityMaterials.Kerb, new Vector3(strip.width, KerbHeight + 0.02f, strip.depth), strip.centre + new Vector3(0, (KerbHeight + 0.02f) / 2, 0));
+
+    /// <summary>A rounded corner: quarter disc of sidewalk with a curved kerb; its collider is a few slices.</summary>
+    static void Corner(MeshBatch batch, Transform solids, Vector3 centre, float heading)
+    {
+        float r = CornerRadius;
+        var turn = Matrix4x4.CreateRotationY(heading * MathUtil.Deg2Rad) * Matrix4x4.CreateTranslation(centre + new Vector3(0, SlabBottom, 0));
+        batch.Add(CityMaterials.Sidewalk, ShapeMeshes.QuarterDisc(r, KerbHeight - SlabBottom), turn, worldUv: true);
+        batch.Add(CityMaterials.Kerb, ShapeMeshes.ArcRing(r - KerbStone, r, KerbHeight - SlabBottom + 0.02f), turn);
+        const int slices = 4;
+        var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * MathUtil.Deg2Rad);
+        for (int s = 0; s < slices; s++)
+        {
+            float x0 = r * s / slices, x1 = r * (s + 1) / slices;
+            float reach = MathF.Sqrt(r * r - x1 * x1) + (x1 - x0) * 0.5f;
+            reach = MathF.Min(reach, r);
+            var local = new Vector3((x0 + x1) / 2, 0, reach / 2);
+            var size = new Vector3(x1 - x0, KerbHeight - SlabBottom, reach);
+            SceneKit.Wall(solids, "KerbCorner", size, centre + Vector3.Transform(local, q) + new Vector3(0, (KerbHeight + SlabBottom) / 2, 0), heading);
+        }
+    }
+
+    static void Building(MeshBatch batch, Transform solids, BuildingPlan b)
+    {
+        var f = b.footprint;
+        var baseCentre = f.centre + new Vector3(0, KerbHeight, 0);
+        var tint = new Color(b.tint, b.tint, b.tint);
+        batch.Add(CityMaterials.Facades[b.facade], ShapeMeshes.Walls(f.width, f.depth, b.height), Matrix4x4.CreateTranslation(baseCentre), tint);
+        batch.Quad(CityMaterials.Roof, f, KerbHeight + b.height);
+        if (b.rooftop)
+        {
+            // A plant room on the roof breaks the skyline.
+            var top = AreaRect.Around(f.centre, f.width * 0.35f, f.depth * 0.4f);
+            batch.Box(CityMaterials.Concrete, new Vector3(top.width, 3f, top.depth), top.centre + new Vector3(0, KerbHeight + b.height + 1.5f, 0));
+        }
+        SceneKit.Wall(solids, "Building", new Vector3(f.width, b.height, f.depth), baseCentre + new Vector3(0, b.height / 2, 0));
+    }
+}

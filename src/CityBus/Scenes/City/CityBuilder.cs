@@ -1,0 +1,39 @@
+namespace CityBus.Scenes.City;
+
+/// <summary>
+/// Builds the city under a parent: streets and blocks, buildings, trees and lamps, the park, the harbour,
+/// two fuel stations, traffic lights and the boundary. Fixed geometry is merged per material and marked
+/// static; colliders are separate invisible objects. Returns the map that describes it.
+/// </summary>
+public static class CityBuilder
+{
+    public static CityMap Build(Transform? parent = null)
+    {
+        var map = CityMap.Create();
+        var root = SceneKit.Empty(parent, "City", Vector3.Zero);
+        var solids = SceneKit.Empty(root.transform, "Colliders", Vector3.Zero).transform;
+        var batch = new MeshBatch();
+
+        BoundaryBuilder.Build(batch, root.transform, solids);
+        foreach (var block in map.blocks)
+        {
+            if (block.kind == BlockKind.Park) BlockBuilder.Build(batch, solids, block, withBuildings: false);
+            else BlockBuilder.Build(batch, solids, block);
+            if (block.kind == BlockKind.Park) ParkBuilder.Build(batch, solids, block);
+        }
+        RoadMarkings.Build(batch, map);
+        StreetFurniture.Build(batch, map);
+        HarbourBuilder.Build(batch, root.transform, solids, map);
+        var fuel = SceneKit.Empty(root.transform, "FuelStations", Vector3.Zero).transform;
+        foreach (var site in map.fuelStations) FuelStationBuilder.Build(batch, fuel, solids, map, site);
+        TrafficLightBuilder.Build(batch, root.transform, solids, map);
+
+        lastTriangleCount = batch.triangleCount;
+        batch.Emit(SceneKit.Empty(root.transform, "Static", Vector3.Zero).transform, "City", isStatic: true);
+        CityMap.current = map;
+        return map;
+    }
+
+    /// <summary>Triangles of the merged city geometry built last (for the benchmark's figures).</summary>
+    public static int lastTriangleCount { get; private set; }
+}

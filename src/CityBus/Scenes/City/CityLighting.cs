@@ -1,0 +1,43 @@
+using CityBus.Platform.Rendering;
+
+namespace CityBus.Scenes.City;
+
+/// <summary>Times of day for the city: sun, ambient light, fog and sky, and the street lamps with them.</summary>
+public static class CityLighting
+{
+    public static void Day()
+    {
+        RenderSettings.ResetToDay();
+        Lamps(Color.Rgb(230, 228, 215), 0f);
+    }
+
+    public static void Dusk()
+    {
+        RenderSettings.sunDirection = Vector3.Normalize(new Vector3(-0.9f, -0.28f, 0.35f));
+        RenderSettings.sunColor = new Color(1f, 0.62f, 0.38f);
+        RenderSettings.ambientColor = new Color(0.36f, 0.30f, 0.36f);
+        RenderSettings.fogColor = Color.Rgb(200, 140, 120);
+        RenderSettings.fogDensity = 0.0028f;
+        RenderSettings.skyTop = Color.Rgb(60, 70, 130);
+        RenderSettings.skyHorizon = Color.Rgb(245, 150, 95);
+        Lamps(Color.Rgb(255, 215, 140), 0.12f);
+    }
+
+    public static void Night()
+    {
+        RenderSettings.sunDirection = Vector3.Normalize(new Vector3(0.3f, -0.8f, -0.5f));
+        RenderSettings.sunColor = new Color(0.22f, 0.26f, 0.38f);
+        RenderSettings.ambientColor = new Color(0.12f, 0.13f, 0.19f);
+        RenderSettings.fogColor = Color.Rgb(16, 20, 34);
+        RenderSettings.fogDensity = 0.0035f;
+        RenderSettings.skyTop = Color.Rgb(6, 8, 22);
+        RenderSettings.skyHorizon = Color.Rgb(28, 34, 60);
+        Lamps(Color.Rgb(255, 210, 120), 0.28f);
+    }
+
+    static void Lamps(Color globe, float pool)
+    {
+        CityMaterials.LampGlobe.color = globe;
+        CityMaterials.LampPool.color = CityMaterials.LampPool.color.WithAlpha(pool);
+    }
+}

@@ -1,0 +1,74 @@
+using CityBus.Platform.Rendering;
+
+namespace CityBus.Scenes.City;
+
+/// <summary>
+/// The city's materials, one shared instance per kind so that the static batcher makes few batches. Meshes
+/// carry texture coordinates in metres; each material's texture scale says how many metres one tile covers.
+/// </summary>
+public static class CityMaterials
+{
+    public static readonly Material Asphalt = Tiled("Asphalt", Color.Rgb(120, 120, 124), "asphalt", 6f);
+    public static readonly Material Sidewalk = Tiled("Sidewalk", Color.Rgb(205, 200, 190), "sidewalk", 2f);
+    public static readonly Material Kerb = Plain("Kerb", Color.Rgb(175, 172, 165));
+    public static readonly Material Grass = Tiled("Grass", Color.Rgb(120, 170, 90), "grass", 5f);
+    public static readonly Material Water = Tiled("Water", Color.Rgb(70, 120, 150), "water", 12f);
+    public static readonly Material Concrete = Plain("Concrete", Color.Rgb(160, 158, 152));
+    public static readonly Material Brick = Plain("Brick", Color.Rgb(150, 82, 62));
+    public static readonly Material Roof = Tiled("Roof", Color.Rgb(110, 108, 108), "roof", 4f);
+    // Zebra bars alternate along u, across the road; a tile holds two bars.
+    public static readonly Material Zebra = new("Zebra", Color.white) { texture = "zebra", textureScale = new Vector2(0.5f, 1f) };
+
+    // Painted strips: u spans the strip's width once, v runs along it in metres.
+    public static readonly Material LaneDash = Painted("LaneDash", "laneDash", 6f);
+    public static readonly Material LineWhite = Plain("LineWhite", Color.Rgb(235, 235, 230));
+    public static readonly Material LineYellow = Plain("LineYellow", Color.Rgb(235, 190, 40));
+    public static readonly Material Checker = Tiled("Checker", Color.white, "checker", 2f);
+
+    /// <summary>Facade tints: the window grid texture, one tile per floor (3 m x 3 m).</summary>
+    public static readonly Material[] Facades =
+    [
+        Facade("FacadeCream", Color.Rgb(232, 222, 196)),
+        Facade("FacadeBrick", Color.Rgb(196, 120, 96)),
+        Facade("FacadeGrey", Color.Rgb(190, 192, 196)),
+        Facade("FacadeSand", Color.Rgb(222, 190, 140)),
+        Facade("FacadeGlass", Color.Rgb(140, 170, 200)),
+        Facade("FacadeMint", Color.Rgb(180, 210, 190)),
+    ];
+
+    public static readonly Material TreeTrunk = Plain("TreeTrunk", Color.Rgb(105, 78, 55));
+    public static readonly Material[] Leaves = [Plain("LeavesLight", Color.Rgb(95, 150, 70)), Plain("LeavesDark", Color.Rgb(55, 110, 60))];
+    public static readonly Material Metal = Plain("Metal", Color.Rgb(70, 74, 80));
+    public static readonly Material Steel = Plain("Steel", Color.Rgb(175, 180, 186));
+    public static readonly Material Wood = Plain("Wood", Color.Rgb(150, 110, 70));
+    public static readonly Material Glass = Transparent("Glass", new Color(0.75f, 0.88f, 0.95f, 0.35f));
+
+    /// <summary>Street lamp globes: unlit, so they glow at night; their colour follows the time of day.</summary>
+    public static readonly Material LampGlobe = Unlit("LampGlobe", Color.Rgb(235, 232, 215));
+
+    /// <summary>A pool of lamp light on the ground, seen only after dark.</summary>
+    public static readonly Material LampPool = new("LampPool", new Color(1f, 0.85f, 0.5f, 0f)) { unlit = true, transparent = true };
+
+    public static readonly Material SignalHousing = Plain("SignalHousing", Color.Rgb(35, 38, 40));
+    public static readonly Material SignalRed = Plain("SignalRed", Color.Rgb(90, 20, 20));
+    public static readonly Material SignalAmber = Plain("SignalAmber", Color.Rgb(95, 70, 15));
+    public static readonly Material SignalGreen = Plain("SignalGreen", Color.Rgb(20, 75, 35));
+
+    public static readonly Material FuelRed = Plain("FuelRed", Color.Rgb(200, 40, 35));
+    public static readonly Material FuelCanopy = Plain("FuelCanopy", Color.Rgb(240, 240, 236));
+    public static readonly Material Hull = Plain("Hull", Color.Rgb(60, 80, 120));
+
+    static Material Plain(string name, Color c) => new(name, c);
+
+    static Material Unlit(string name, Color c) => new(name, c) { unlit = true };
+
+    static Material Transparent(string name, Color c) => new(name, c) { transparent = true };
+
+    static Material Tiled(string name, Color c, string texture, float metresPerTile) =>
+        new(name, c) { texture = texture, textureScale = new Vector2(1f / metresPerTile, 1f / metresPerTile) };
+
+    static Material Painted(string name, string texture, float metresPerTile) =>
+        new(name, Color.white) { texture = texture, textureScale = new Vector2(1f, 1f / metresPerTile) };
+
+    static Material Facade(string name, Color c) => Tiled(name, c, "facade", 3f);
+}

@@ -1,0 +1,34 @@
+namespace CityBus.Scenes.City;
+
+/// <summary>
+/// A camera that flies: W/S forward and back, A/D sideways, Q/E down and up, arrow keys turn and tilt,
+/// Shift goes faster. For looking round the city.
+/// </summary>
+public sealed class FreeCamera : Component
+{
+    public float speed = 40f;
+    public float turnRate = 70f;
+    public float yaw;
+    public float pitch = 30f;
+
+    protected internal override void OnStart() => Apply();
+
+    protected internal override void OnUpdate()
+    {
+        float dt = Time.unscaledDeltaTime;
+        yaw += Axis(Key.RightArrow, Key.LeftArrow) * turnRate * dt;
+        pitch = Math.Clamp(pitch + Axis(Key.DownArrow, Key.UpArrow) * turnRate * dt, -85f, 85f);
+        var move = new Vector3(Axis(Key.D, Key.A), Axis(Key.E, Key.Q), Axis(Key.W, Key.S));
+        if (move != Vector3.Zero)
+        {
+            float v = speed * (Input.GetKey(Key.LeftShift) ? 4f : 1f) * dt;
+            var t = transform;
+            t.position += (t.forward * move.Z + t.right * move.X + Vector3.UnitY * move.Y) * v;
+        }
+        Apply();
+    }
+
+    void Apply() => transform.localRotation = MathUtil.Euler(pitch, yaw, 0f);
+
+    static float Axis(Key plus, Key minus) => (Input.GetKey(plus) ? 1f : 0f) - (Input.GetKey(minus) ? 1f : 0f);
+}

@@ -1,0 +1,141 @@
+using CityBus.Platform.Rendering;
+
+namespace CityBus.Scenes.City;
+
+/// <summary>Meshes the primitives lack: ground quads, rounded kerb corners, walls with a window grid, tree parts.</summary>
+public static class ShapeMeshes
+{
+    /// <summary>A flat rectangle facing up, centred, texture coordinates in metres.</summary>
+    public static Mesh Quad(float width, float depth) => Primitives.Plane(width, depth, 1f);
+
+    /// <summary>
+    /// A quarter of a disc of <paramref name="radius"/> as a raised slab of <paramref name="height"/>: top and
+    /// curved side, centred on the disc's centre, covering the quadrant between +X and +Z.
+    /// </summary>
+    public static Mesh QuarterDisc(float radius, float height, int steps = 6)
+    {
+        var v = new List<Vector3>();
+        var n = new List<Vector3>();
+        var uv = new List<Vector2>();
+        var t = new List<int>();
+        v.Add(new Vector3(0, height, 0)); n.Add(Vector3.UnitY); uv.Add(Vector2.Zero);
+        for (int i = 0; i <= steps; i++)
+        {
+            float a = MathF.PI / 2f * i / steps;
+            var p = new Vector3(MathF.Cos(a) * radius, height, MathF.Sin(a) * radius);
+            v.Add(p); n.Add(Vector3.UnitY); uv.Add(new Vector2(p.X, p.Z));
+        }
+        for (int i = 0; i < steps; i++) { t.Add(0); t.Add(i + 2); t.Add(i + 1); }
+        int side = v.Count;
+        for (int i = 0; i <= steps; i++)
+        {
+            float a = MathF.PI / 2f * i / steps;
+            var dir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            v.Add(dir * radius + new Vector3(0, height, 0)); n.Add(dir); uv.Add(new Vector2(a * radius, 0));
+            v.Add(dir * radius); n.Add(dir); uv.Add(new Vector2(a * radius, height));
+        }
+        for (int i = 0; i < steps; i++)
+        {
+            int b = side + i * 2;
+            t.Add(b); t.Add(b + 3); t.Add(b + 1);
+            t.Add(b); t.Add(b + 2); t.Add(b + 3);
+        }
+        return Make("QuarterDisc", v, n, uv, t);
+    }
+
+    /// <summary>
+    /// The four walls of a building footprint <paramref name="width"/> x <paramref name="depth"/>, from the ground
+    /// to <paramref name="height"/>, centred at the base. One texture tile is one floor of 3 m: whole floors
+    /// start at the ground and every wall starts at a tile edge.
+    /// </summary>
+    public static Mesh Walls(float width, float depth, float height)
+    {
+        var v = new List<Vector3>();
+        var n = new List<Vector3>();
+        var uv = new List<Vector2>();
+        var t = new List<int>();
+        float hx = width / 2f, hz = depth / 2f;
+        void Wall(Vector3 a, Vector3 b, Vector3 normal)
+        {
+            float len = Vector3.Distance(a, b);
+            int i = v.Count;
+            v.Add(a); v.Add(b); v.Add(b + new Vector3(0, height, 0)); v.Add(a + new Vector3(0, height, 0));
+            for (int k = 0; k < 4; k++) n.Add(normal);
+            // Metres; v counts down from the roof so the ground floor is a whole tile.
+            uv.Add(new Vector2(0, height)); uv.Add(new Vector2(len, height)); uv.Add(new Vector2(len, 0)); uv.Add(new Vector2(0, 0));
+            t.Add(i); t.Add(i + 2); t.Add(i + 1);
+            t.Add(i); t.Add(i + 3); t.Add(i + 2);
+        }
+        Wall(new Vector3(-hx, 0, -hz), new Vector3(hx, 0, -hz), -Vector3.UnitZ);
+        Wall(new Vector3(hx, 0, -hz), new Vector3(hx, 0, hz), Vector3.UnitX);
+        Wall(new Vector3(hx, 0, hz), new Vector3(-hx, 0, hz), Vector3.UnitZ);
+        Wall(new Vector3(-hx, 0, hz), new Vector3(-hx, 0, -hz), -Vector3.UnitX);
+        return Make("Walls", v, n, uv, t);
+    }
+
+    /// <summary>An open prism (no caps) from y = 0 to <paramref name="height"/>: tree trunks, poles.</summary>
+    public static Mesh Prism(float radius, float height, int sides)
+    {
+        var v = new List<Vector3>();
+        var n = new List<Vector3>();
+        var uv = new List<Vector2>();
+        var t = new List<int>();
+        for (int i = 0; i <= sides; i++)
+        {
+            float a = MathF.Tau * i / sides;
+            var dir = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
+            v.Add(dir * radius); n.Add(dir); uv.Add(new Vector2(a * radius, height));
+            v.Add(dir * radius + new Vector3(0, height, 0)); n.Add(dir); uv.Add(new Vector2(a * radius, 0));
+        }
+        for (int i = 0; i < sides; i++)
+        {
+            int b = i * 2;
+            t.Add(b); t.Add(b + 3); t.Add(b + 1);
+            t.Add(b); t.Add(b + 2); t.Add(b + 3);
+        }
+        return Make("Prism", v, n, uv, t);
+    }
+
+    /// <summary>A low, faceted ball for tree crowns (few triangles: there are a thousand trees).</summary>
+    public static Mesh Crown(float radius) => Primitives.Sphere(radius, 4, 7);
+
+    /// <summary>A curved kerb stone: the top of a quarter ring between two radii and its outer face, from y = 0 up.</summary>
+    public static Mesh ArcRing(float inner, float outer, float height, int steps = 6)
+    {
+        var v = new List<Vector3>();
+        var n = new List<Vector3>();
+        var uv = new List<Vector2>();
+        var t = new List<int>();
+        for (int i = 0; i <= steps; i++)
+        {
+            float a = MathF.PI / 2f * i / steps;
+            var dir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            v.Add(dir * inner + new Vector3(0, height, 0)); n.Add(Vector3.UnitY); uv.Add(new Vector2(a * outer, 0));
+            v.Add(dir * outer + new Vector3(0, height, 0)); n.Add(Vector3.UnitY); uv.Add(new Vector2(a * outer, 1));
+        }
+        for (int i = 0; i < steps; i++)
+        {
+            int b = i * 2;
+            t.Add(b); t.Add(b + 2); t.Add(b + 1);
+            t.Add(b + 1); t.Add(b + 2); t.Add(b + 3);
+        }
+        int side = v.Count;
+        for (int i = 0; i <= steps; i++)
+        {
+            float a = MathF.PI / 2f * i / steps;
+            var dir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            v.Add(dir * outer + new Vector3(0, height, 0)); n.Add(dir); uv.Add(new Vector2(a * outer, 0));
+            v.Add(dir * outer); n.Add(dir); uv.Add(new Vector2(a * outer, height));
+        }
+        for (int i = 0; i < steps; i++)
+        {
+            int b = side + i * 2;
+            t.Add(b); t.Add(b + 3); t.Add(b + 1);
+            t.Add(b); t.Add(b + 2); t.Add(b + 3);
+        }
+        return Make("ArcRing", v, n, uv, t);
+    }
+
+    static Mesh Make(string name, List<Vector3> v, List<Vector3> n, List<Vector2> uv, List<int> t) =>
+        new() { name = name, vertices = v.ToArray(), normals = n.ToArray(), uv = uv.ToArray(), triangles = t.ToArray() };
+}

@@ -1,0 +1,75 @@
+using CityBus.Platform.Rendering;
+using static CityBus.Scenes.City.CityGrid;
+
+namespace CityBus.Scenes.City;
+
+/// <summary>Street lamps near the kerb and trees between them, along every straight stretch of sidewalk.</summary>
+static class StreetFurniture
+{
+    const float LampSpacing = 32f;
+    const float LampFromKerb = 0.7f;
+    const float TreeFromKerb = 1.8f;
+    const float CornerClearance = CornerRadius + 8f;
+
+    static readonly Mesh Pole = ShapeMeshes.Prism(0.09f, 7.2f, 6);
+
+    static List<Crossing> crossings = new();
+
+    public static void Build(MeshBatch batch, CityMap map)
+    {
+        crossings = map.crossings;
+        int n = 0;
+        foreach (var block in map.blocks)
+        {
+            if (block.kind == BlockKind.Edge && block.area.maxZ >= QuayZ) continue; // the promenade has its own
+            var a = block.area;
+            float road = Last + HalfRoad;
+            // Each kerb side that faces a road: start corner, direction along it, inward normal.
+            if (Faces(a.minZ, road, block)) Side(batch, block, new Vector3(a.minX, 0, a.minZ), Vector3.UnitX, Vector3.UnitZ, a.width, ref n);
+            if (Faces(a.maxZ, road, block)) Side(batch, block, new Vector3(a.maxX, 0, a.maxZ), -Vector3.UnitX, -Vector3.UnitZ, a.width, ref n);
+            if (Faces(a.minX, road, block)) Side(batch, block, new Vector3(a.minX, 0, a.maxZ), -Vector3.UnitZ, Vector3.UnitX, a.depth, ref n);
+            if (Faces(a.maxX, road, block)) Side(batch, block, new Vector3(a.maxX, 0, a.minZ), Vector3.UnitZ, -Vector3.UnitX, a.depth, ref n);
+        }
+    }
+
+    // Inner blocks face roads on all sides; a strip only on the side at the ring road.
+    static bool Faces(float coordinate, float road, BlockInfo block) =>
+        block.kind != BlockKind.Edge || MathF.Abs(MathF.Abs(coordinate) - road) < 0.1f;
+
+    static void Side(MeshBatch batch, BlockInfo block, Vector3 corner, Vector3 along, Vector3 inward, float length, ref int n)
+    {
+        float clearance = block.kind == BlockKind.Edge ? 4f : CornerClearance;
+        float usable = length - 2 * clearance;
+        int lamps = Math.Max(1, (int)(usable / LampSpacing) + 1);
+        float step = lamps > 1 ? usable / (lamps - 1) : 0f;
+        for (int i = 0; i < lamps; i++)
+        {
+            float s = clearance + i * step;
+            var lamp = corner + along * s + inward * LampFromKerb + new Vector3(0, KerbHeight, 0);
+            if (Clear(block, lamp)) Lamp(batch, lamp, -inward);
+            if (i == lamps - 1) break;
+            var tree = corner + along * (s + step / 2) + inward * TreeFromKerb + new Vector3(0, KerbHeight, 0);
+            if (Clear(block, tree)) Greenery.Tree(batch, tree, 0.85f + (n++ % 5) * 0.08f, n % 3 == 0 ? 1 : 0);
+        }
+    }
+
+    static bool Clear(BlockInfo block, Vector3 p)
+    {
+        foreach (var c in block.keepClear)
+            if (c.Inset(-2f).Contains(p)) return false;
+        foreach (var c in crossings)
+            if (Vector3.Distance(c.a, p) < 4f || Vector3.Distance(c.b, p) < 4f) return false;
+        return true;
+    }
+
+    /// <summary>A lamp standard with its arm over the road and a glowing head; after dark a pool of light below.</summary>
+    public static void Lamp(MeshBatch batch, Vector3 foot, Vector3 towardRoad)
+    {
+        float heading = MathF.Atan2(towardRoad.X, towardRoad.Z) * MathUtil.Rad2Deg;
+        batch.Add(CityMaterials.Metal, Pole, Matrix4x4.CreateTranslation(foot));
+        batch.Box(CityMaterials.Metal, new Vector3(0.12f, 0.12f, 1.6f), foot + towardRoad * 0.8f + new Vector3(0, 7.1f, 0), heading);
+        var head = foot + towardRoad * 1.55f + new Vector3(0, 6.98f, 0);
+        batch.Box(CityMaterials.LampGlobe, new Vector3(0.34f, 0.16f, 0.7f), head, heading);
+        batch.Quad(CityMaterials.LampPool, AreaRect.Around(new Vector3(head.X, 0, head.Z) + towardRoad * 1.2f, 7f, 7f), 0.03f);
+    }
+}
