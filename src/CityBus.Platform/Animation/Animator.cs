@@ -39,9 +39,11 @@ public sealed class Animator : Component
             entered = false;
             bindings.Clear();
             if (value == null) return;
+            // Declared parameters start at their default, unless the builder already set them.
             for (int i = 0; i < value.parameters.Count; i++)
             {
                 var (n, trig, v) = value.parameters[i];
+                if (Get(n, false) != null) continue;
                 var p = Get(n, true)!;
                 p.isTrigger = trig;
                 p.value = v;

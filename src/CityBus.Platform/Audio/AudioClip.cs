@@ -15,6 +15,9 @@ public sealed class AudioClip
         this.sampleRate = sampleRate;
     }
 
+    /// <summary>For the sound backend's own use (the clip's uploaded sound); the engine never reads it.</summary>
+    public object? backendState;
+
     /// <summary>Seconds.</summary>
     public float length => (float)samples.Length / sampleRate;
 

@@ -20,6 +20,9 @@ public sealed class AudioSource : Component
 
     internal int startFrame;
 
+    /// <summary>For the sound backend's own use (its voice for this source); the engine never reads it.</summary>
+    public object? backendState;
+
     public AudioClip? clip
     {
         get => clipValue;

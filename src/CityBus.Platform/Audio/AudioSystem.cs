@@ -11,6 +11,9 @@ public sealed class AudioSystem : IEngineSystem
 
     public int PlayingCount => playing.Count;
 
+    /// <summary>The sources playing now (a backend walks them to restart loops and follow changes).</summary>
+    public IReadOnlyList<AudioSource> Playing => playing;
+
     public static AudioSystem Get() => Engine.Current.GetOrAddSystem(static () => new AudioSystem());
 
     public static AudioSystem? Find() => Engine.HasCurrent ? Engine.Current.GetSystem<AudioSystem>() : null;

@@ -20,5 +20,16 @@ public sealed class Text : Graphic
 
     public Text() => raycastTarget = false;
 
+    /// <summary>The glyph height to draw with, in window pixels (canvas scale and element scales applied).</summary>
+    public float pixelFontSize
+    {
+        get
+        {
+            var r = rectTransform;
+            float k = r.canvas?.scaleFactor ?? 1f;
+            return fontSize * k * MathF.Abs(r.worldScale.Y);
+        }
+    }
+
     public override string ToString() => $"{name}.Text \"{text}\"";
 }

@@ -68,6 +68,12 @@ public sealed class UIRect : Component
         }
     }
 
+    /// <summary>The product of this element's scale and every scale above it (for text size and borders).</summary>
+    public Vector2 worldScale
+    {
+        get { Resolve(); return frameScale; }
+    }
+
     /// <summary>The size of the element's own rect before scaling (reference units).</summary>
     public Vector2 layoutSize
     {

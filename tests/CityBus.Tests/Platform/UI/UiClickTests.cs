@@ -90,6 +90,7 @@ public class UiClickTests : IDisposable
         Input.SetMouse(inside, true);
         f.Host.Frame();
         Assert.Equal(SelectionState.Pressed, b!.state);
+        Assert.Equal(b.pressedColor, b.targetGraphic!.tint);
         Assert.Empty(clicks); // a press alone is no click
         Input.SetMouse(inside, false);
         f.Host.Frame();
@@ -105,6 +106,38 @@ public class UiClickTests : IDisposable
         Assert.Equal(SelectionState.Normal, b.state);
         Assert.True(Ui.Tap(f.Host, "Fill"));
         Assert.Equal(2, clicks.Count);
+
+        b.interactable = false;
+        Assert.Equal(b.disabledColor, b.targetGraphic.tint);
+        Assert.False(Ui.Tap(f.Host, "Fill"));
+        Assert.Equal(2, clicks.Count);
+    }
+
+    [Fact]
+    public void Clicks_arrive_while_the_game_is_nearly_stopped()
+    {
+        using var f = Scene(c => Button(c, "Resume", "Resume", Anchor.Center, Vector2.Zero, new Vector2(200, 60), clicks.Add));
+        Time.timeScale = 0.0001f;
+        Assert.True(Ui.Tap(f.Host, "Resume"));
+        Assert.Equal(new[] { "Resume" }, clicks);
+    }
+
+    [Fact]
+    public void Finding_a_button_prefers_the_live_one_of_that_name()
+    {
+        Button? hidden = null, shown = null;
+        using var f = Scene(c =>
+        {
+            hidden = Button(Group(c, "PauseDialog").transform, "Restart", "Restart", Anchor.Center, Vector2.Zero, new Vector2(200, 60), clicks.Add);
+            hidden.transform.parent!.gameObject.SetActive(false);
+            shown = Button(Group(c, "FailedDialog").transform, "Restart", "Restart", Anchor.Center, Vector2.Zero, new Vector2(200, 60), clicks.Add);
+        });
+        f.Host.Frame();
+        Assert.Same(shown, Ui.FindButton("Restart"));
+        shown!.transform.parent!.gameObject.SetActive(false);
+        Assert.NotNull(Ui.FindButton("Restart")); // an inactive one is still found, for looking at
+        Assert.False(Ui.Click("Restart"));
+        Assert.Null(Ui.FindButton("Nothing"));
     }
 
     [Fact]
