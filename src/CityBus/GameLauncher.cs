@@ -34,6 +34,7 @@ public static class GameLauncher
                 case null: break;
                 case "core": return CoreBench.Run();
                 case "ui": return UiBench.Run();
+                case "walk": return WalkBench.Run();
                 default:
                     Console.Error.WriteLine($"citybus: there is no benchmark named '{options.Bench}'.");
                     return 2;

@@ -71,7 +71,8 @@ public sealed class NavigationSystem : IEngineSystem
         a.seenTransform = t.version;
         var p = t.position;
         var r = t.rotation;
-        bool moved = Vector3.DistanceSquared(p, a.lastPosition) > 1e-8f || MathF.Abs(Quaternion.Dot(r, a.lastRotation)) < 0.9999999f;
+        // A millimetre or a twentieth of a degree: a frozen body's rounding is not a drive.
+        bool moved = Vector3.DistanceSquared(p, a.lastPosition) > 1e-6f || MathF.Abs(Quaternion.Dot(r, a.lastRotation)) < 0.9999999f;
         a.lastPosition = p;
         a.lastRotation = r;
         if (!moved) return false;

@@ -177,7 +177,7 @@ sealed class PathPlanner
         {
             int j = i + 1;
             while (j + 1 < pts.Count && ptArea[j + 1] == ptArea[i] && ptArea[j] == ptArea[i]
-                   && graph.LineWalkable(ptArea[i], pts[i], pts[j + 1]))
+                   && (Collinear(pts[i], pts[j], pts[j + 1]) || graph.LineWalkable(ptArea[i], pts[i], pts[j + 1])))
                 j++;
             Add(graph, path, j);
             if (ptArea[j] != ptArea[i] && (graph.areas[ptArea[i]].moving || graph.areas[ptArea[j]].moving))
@@ -188,6 +188,13 @@ sealed class PathPlanner
             }
             i = j;
         }
+    }
+
+    /// <summary>Straight on along a walkable line and then a walkable edge is walkable too: no sampling needed.</summary>
+    static bool Collinear(Vector3 a, Vector3 b, Vector3 c)
+    {
+        if (Vector3.Dot(b - a, c - b) <= 0f) return false;
+        return WalkGraph.SegmentDistance(b, a, c, out _, out _) < 0.01f;
     }
 
     void Add(WalkGraph graph, NavPath path, int k)

@@ -3,7 +3,8 @@ namespace CityBus.Platform.Navigation;
 /// <summary>
 /// A piece of the walk graph: nodes and edges in its object's local space (sidewalk polylines, a grid over a
 /// stop area or plaza, the inside of a bus). Every area of a scene is merged into one graph by the
-/// <see cref="NavigationSystem"/>; separate still areas are joined where their nodes come close.
+/// <see cref="NavigationSystem"/>; separate still areas are joined where their nodes come within 1.25 m,
+/// and lines of one area where their nodes meet (within 0.35 m).
 ///
 /// Like a baked walk mesh, an area joins the graph when its object is first created and stays walkable until
 /// it is destroyed, even while its object is inactive (a stop that was reached and switched off).
@@ -65,11 +66,15 @@ public sealed class WalkArea : Component
     {
         if (a == b || (uint)a >= (uint)nodes.Count || (uint)b >= (uint)nodes.Count)
             throw new ArgumentOutOfRangeException(nameof(a), $"No edge {a}-{b} in an area of {nodes.Count} nodes.");
-        if (!edgeKeys.Add(((long)Math.Min(a, b) << 32) | (uint)Math.Max(a, b))) return;
+        if (!edgeKeys.Add(Key(a, b))) return;
         edgeA.Add(a);
         edgeB.Add(b);
         contentVersion++;
     }
+
+    internal bool HasEdge(int a, int b) => edgeKeys.Contains(Key(a, b));
+
+    static long Key(int a, int b) => ((long)Math.Min(a, b) << 32) | (uint)Math.Max(a, b);
 
     /// <summary>A path of nodes through the points, split so no edge is longer than <paramref name="spacing"/>.
     /// Returns the node indices of the given points, in order.</summary>

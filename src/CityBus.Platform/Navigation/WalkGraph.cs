@@ -19,6 +19,9 @@ sealed class WalkGraph
     /// <summary>Nodes of different still areas closer than this are joined.</summary>
     public const float StitchReach = 1.25f;
 
+    /// <summary>Nodes of one area this close are the same place (two of its lines meeting).</summary>
+    public const float WeldReach = 0.35f;
+
     public WalkArea[] areas = [];
     public int[] nodeOffset = [];
     public int[] edgeOffset = [];
@@ -111,7 +114,8 @@ sealed class WalkGraph
         foreach (var (u, v) in stitches) { Put(u, v); Put(v, u); }
     }
 
-    /// <summary>Joins each still node to the nearest node of every other still area within reach.</summary>
+    /// <summary>Joins each still node to the nearest node of every other still area within reach, and to
+    /// nodes of its own area lying on it.</summary>
     List<(int, int)> Stitch()
     {
         var result = new List<(int, int)>();
@@ -122,10 +126,17 @@ sealed class WalkGraph
             if (loose[nodeArea[u]]) continue;
             best.Clear();
             var p = world[u];
+            int au = nodeArea[u];
             ForNodesNear(p, StitchReach, v =>
             {
-                if (nodeArea[v] == nodeArea[u]) return;
+                if (v == u) return;
                 float d = Vector3.Distance(p, world[v]);
+                if (nodeArea[v] == au)
+                {
+                    long key = ((long)Math.Min(u, v) << 32) | (uint)Math.Max(u, v);
+                    if (d <= WeldReach && !areas[au].HasEdge(u - nodeOffset[au], v - nodeOffset[au]) && seen.Add(key)) result.Add((u, v));
+                    return;
+                }
                 if (d > StitchReach) return;
                 if (!best.TryGetValue(nodeArea[v], out var b) || d < b.d) best[nodeArea[v]] = (v, d);
             });
