@@ -71,6 +71,8 @@ public static class GameLauncher
         if (options.Seed is int seed) GameRandom.Seed(seed);
         Application.developerMode = options.Dev;
 
+        if (options.Bench == "render") return RenderBench(options);
+
         GameCatalog.RegisterAll();
         string scene = options.Scene ?? (options.Mission != null ? "GamePlay" : "NewMenu");
         if (!SceneManager.Exists(scene))
@@ -79,9 +81,59 @@ public static class GameLauncher
             return 2;
         }
 
+        if (!options.Headless) return RunWindow(options, scene);
+
         using var host = new HeadlessHost();
         host.Load(scene);
         host.Run(host.Engine, options.Frames);
         return 0;
+    }
+
+    static WindowSettings WindowSettingsFrom(GameOptions options) => new()
+    {
+        width = options.Resolution?.Width ?? 1280,
+        height = options.Resolution?.Height ?? 720,
+        fullscreen = options.Fullscreen ?? false,
+        vsync = options.VSync ?? true,
+        msaa = options.Msaa,
+        mute = options.Mute,
+        verbose = options.Verbose,
+        screenshotPath = options.Screenshot,
+    };
+
+    static int RunWindow(GameOptions options, string scene)
+    {
+        // raylib would crash inside window creation without a display.
+        if (!DisplayCheck.CanOpenWindow())
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return 2;
+        }
+        Application.ResetQuit();
+        var engine = new Engine();
+        using var window = new RaylibWindow(WindowSettingsFrom(options));
+        try
+        {
+            engine.LoadSceneNow(scene);
+            window.Run(engine, options.Frames);
+        }
+        finally
+        {
+            engine.Shutdown();
+        }
+        return window.ScreenshotSaved ? 0 : 1;
+    }
+
+    static int RenderBench(GameOptions options)
+    {
+        if (!DisplayCheck.CanOpenWindow())
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return 2;
+        }
+        var settings = WindowSettingsFrom(options);
+        settings.vsync = options.VSync ?? false;
+        settings.mute = true;
+        return RenderBenchmark.Run(settings);
     }
 }

@@ -12,6 +12,7 @@ public static class GameCatalog
         // Scenes and templates register here, one line each.
         SceneManager.Register(DriveTestScene.Name, DriveTestScene.Build);
         City.CityCatalog.Register();
+        ShowcaseScene.Register();
     }
 
     /// <summary>Forgets everything (tests that register their own scenes).</summary>

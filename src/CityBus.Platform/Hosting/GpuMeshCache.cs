@@ -1,0 +1,155 @@
+using static Raylib_cs.Raylib;
+using Mesh = CityBus.Platform.Rendering.Mesh;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace CityBus.Platform.Hosting;
+
+/// <summary>
+/// GPU copies of our CPU meshes, keyed by mesh instance. A mesh whose version moved has its positions and
+/// normals re-sent with UpdateMeshBuffer (after the first change it lives in a dynamic buffer). Meshes not
+/// drawn for a while (a scene that was left) are unloaded.
+/// </summary>
+internal sealed unsafe class GpuMeshCache : IDisposable
+{
+    sealed class Entry
+    {
+        public RlMesh gpu;
+        public int version;
+        public int vertexCount;
+        public int indexCount;
+        public bool dynamic;
+        public bool expanded; // more vertices than 16-bit indices reach: stored as a plain triangle list
+        public int lastUsedFrame;
+    }
+
+    const int EvictAfterFrames = 600;
+
+    readonly Dictionary<Mesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    readonly List<Mesh> evict = new();
+    int frame;
+
+    public int Count => entries.Count;
+
+    /// <summary>The GPU mesh for <paramref name="mesh"/>, uploading or updating it as needed; false for an empty mesh.</summary>
+    public bool TryGet(Mesh mesh, out RlMesh gpu)
+    {
+        if (!entries.TryGetValue(mesh, out var e))
+        {
+            if (mesh.vertexCount == 0 || mesh.triangles.Length < 3)
+            {
+                gpu = default;
+                return false;
+            }
+            e = new Entry();
+            Upload(mesh, e, mesh.isDynamic);
+            entries.Add(mesh, e);
+        }
+        else if (e.version != mesh.version)
+        {
+            if (e.vertexCount != mesh.vertexCount || e.indexCount != mesh.triangles.Length / 3 * 3 || !e.dynamic)
+            {
+                UnloadMesh(e.gpu);
+                if (mesh.vertexCount == 0 || mesh.triangles.Length < 3)
+                {
+                    entries.Remove(mesh);
+                    gpu = default;
+                    return false;
+                }
+                Upload(mesh, e, dynamic: true);
+            }
+            else Update(mesh, e);
+        }
+        e.lastUsedFrame = frame;
+        gpu = e.gpu;
+        return true;
+    }
+
+    /// <summary>Once per frame; now and then frees meshes nobody drew for a while.</summary>
+    public void EndFrame()
+    {
+        frame++;
+        if (frame % EvictAfterFrames != 0) return;
+        foreach (var (mesh, e) in entries)
+            if (frame - e.lastUsedFrame > EvictAfterFrames) evict.Add(mesh);
+        for (int i = 0; i < evict.Count; i++)
+        {
+            UnloadMesh(entries[evict[i]].gpu);
+            entries.Remove(evict[i]);
+        }
+        evict.Clear();
+    }
+
+    static void Upload(Mesh mesh, Entry e, bool dynamic)
+    {
+        int indexCount = mesh.triangles.Length / 3 * 3;
+        bool expanded = mesh.vertexCount > 65535;
+        int gpuVertices = expanded ? indexCount : mesh.vertexCount;
+        var m = new RlMesh(gpuVertices, indexCount / 3);
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocTexCoords();
+        if (mesh.colors != null) m.AllocColors();
+        if (!expanded) m.AllocIndices();
+
+        Fill(mesh, ref m, expanded);
+        var uv = m.TexCoordsAs<Vector2>();
+        var colors = mesh.colors != null ? m.ColorsAs<Raylib_cs.Color>() : default;
+        for (int i = 0; i < gpuVertices; i++)
+        {
+            int src = expanded ? mesh.triangles[i] : i;
+            uv[i] = src < mesh.uv.Length ? mesh.uv[src] : Vector2.Zero;
+            if (mesh.colors != null) colors[i] = src < mesh.colors.Length ? RaylibConvert.ToRaylib(mesh.colors[src]) : Raylib_cs.Color.White;
+        }
+        if (!expanded)
+        {
+            var idx = m.IndicesAs<ushort>();
+            for (int i = 0; i < indexCount; i++) idx[i] = (ushort)mesh.triangles[i];
+        }
+        UploadMesh(ref m, dynamic);
+        e.gpu = m;
+        e.version = mesh.version;
+        e.vertexCount = mesh.vertexCount;
+        e.indexCount = indexCount;
+        e.dynamic = dynamic;
+        e.expanded = expanded;
+    }
+
+    static void Fill(Mesh mesh, ref RlMesh m, bool expanded)
+    {
+        var pos = m.VerticesAs<Vector3>();
+        var nrm = m.NormalsAs<Vector3>();
+        int n = m.VertexCount;
+        for (int i = 0; i < n; i++)
+        {
+            int src = expanded ? mesh.triangles[i] : i;
+            pos[i] = mesh.vertices[src];
+            nrm[i] = src < mesh.normals.Length ? mesh.normals[src] : Vector3.UnitY;
+        }
+    }
+
+    static void Update(Mesh mesh, Entry e)
+    {
+        var m = e.gpu;
+        Fill(mesh, ref m, e.expanded);
+        int bytes = m.VertexCount * sizeof(Vector3);
+        UpdateMeshBuffer(m, 0, m.Vertices, bytes, 0);
+        UpdateMeshBuffer(m, 2, m.Normals, bytes, 0);
+        if (mesh.colors != null && m.Colors != null)
+        {
+            var colors = m.ColorsAs<Raylib_cs.Color>();
+            for (int i = 0; i < m.VertexCount; i++)
+            {
+                int src = e.expanded ? mesh.triangles[i] : i;
+                colors[i] = src < mesh.colors.Length ? RaylibConvert.ToRaylib(mesh.colors[src]) : Raylib_cs.Color.White;
+            }
+            UpdateMeshBuffer(m, 3, m.Colors, m.VertexCount * 4, 0);
+        }
+        e.version = mesh.version;
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in entries.Values) UnloadMesh(e.gpu);
+        entries.Clear();
+    }
+}

@@ -1,0 +1,134 @@
+using CityBus.Platform.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace CityBus.Platform.Hosting;
+
+/// <summary>
+/// Our GLSL 330 surface shader: one directional sun, ambient light, distance fog, a texture with per-material
+/// scale and offset (so textures can scroll), vertex colours, and an unlit switch. Texels with alpha near 0
+/// are cut out, so markings lie over the road without sorting.
+/// </summary>
+internal sealed class LitShader : IDisposable
+{
+    const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec2 texScale;
+        uniform vec2 texOffset;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord * texScale + texOffset;
+            fragColor = vertexColor;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // The cut-out line is spliced in only for the cut-out variant: discard anywhere in a shader costs
+    // early depth rejection on software GL, and opaque surfaces are most of the city.
+    const string CutoutLine = "    if (base.a < 0.02) discard;";
+
+    const string Fragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        uniform float unlit;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            //CUTOUT
+            vec3 n = normalize(fragNormal);
+            float diffuse = max(dot(n, -lightDir), 0.0);
+            vec3 lit = mix(base.rgb * (ambientColor + lightColor * diffuse), base.rgb, unlit);
+            float d = length(viewPos - fragPosition) * fogDensity;
+            float f = clamp(exp(-d * d), 0.0, 1.0);
+            finalColor = vec4(mix(fogColor, lit, f), base.a);
+        }
+        """;
+
+    public Shader shader;
+    public readonly bool valid;
+    readonly int locLightDir, locLightColor, locAmbient, locViewPos, locFogColor, locFogDensity, locUnlit, locTexScale, locTexOffset;
+
+    // Last values sent, so per-draw uniforms are only set when they change.
+    float lastUnlit = -1f;
+    Vector2 lastScale = new(float.NaN), lastOffset = new(float.NaN);
+
+    public LitShader(bool cutout)
+    {
+        shader = LoadShaderFromMemory(Vertex, Fragment.Replace("    //CUTOUT", cutout ? CutoutLine : "", StringComparison.Ordinal));
+        valid = IsShaderValid(shader);
+        if (!valid)
+        {
+            Log.Error("Lit shader failed to compile; drawing with raylib's default shader");
+            return;
+        }
+        locLightDir = GetShaderLocation(shader, "lightDir");
+        locLightColor = GetShaderLocation(shader, "lightColor");
+        locAmbient = GetShaderLocation(shader, "ambientColor");
+        locViewPos = GetShaderLocation(shader, "viewPos");
+        locFogColor = GetShaderLocation(shader, "fogColor");
+        locFogDensity = GetShaderLocation(shader, "fogDensity");
+        locUnlit = GetShaderLocation(shader, "unlit");
+        locTexScale = GetShaderLocation(shader, "texScale");
+        locTexOffset = GetShaderLocation(shader, "texOffset");
+    }
+
+    /// <summary>Once per frame: the scene's light and air, and where the eye is.</summary>
+    public void SetFrame(Vector3 viewPos, float fogDensity)
+    {
+        if (!valid) return;
+        var sun = RenderSettings.sunDirection.LengthSquared() > 1e-8f ? Vector3.Normalize(RenderSettings.sunDirection) : -Vector3.UnitY;
+        SetShaderValue(shader, locLightDir, sun, ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, locLightColor, Rgb(RenderSettings.sunColor), ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, locAmbient, Rgb(RenderSettings.ambientColor), ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, locFogColor, Rgb(RenderSettings.fogColor), ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, locViewPos, viewPos, ShaderUniformDataType.Vec3);
+        SetFog(fogDensity);
+    }
+
+    public void SetFog(float density)
+    {
+        if (valid) SetShaderValue(shader, locFogDensity, Math.Max(0f, density), ShaderUniformDataType.Float);
+    }
+
+    /// <summary>Per draw: the material's texture placement and whether it is lit.</summary>
+    public void SetSurface(Vector2 scale, Vector2 offset, bool isUnlit)
+    {
+        if (!valid) return;
+        float u = isUnlit ? 1f : 0f;
+        if (u != lastUnlit) { SetShaderValue(shader, locUnlit, u, ShaderUniformDataType.Float); lastUnlit = u; }
+        if (scale != lastScale) { SetShaderValue(shader, locTexScale, scale, ShaderUniformDataType.Vec2); lastScale = scale; }
+        if (offset != lastOffset) { SetShaderValue(shader, locTexOffset, offset, ShaderUniformDataType.Vec2); lastOffset = offset; }
+    }
+
+    static Vector3 Rgb(Color c) => new(c.r, c.g, c.b);
+
+    public void Dispose()
+    {
+        if (valid) UnloadShader(shader);
+    }
+}

@@ -1,0 +1,103 @@
+using CityBus.Platform.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace CityBus.Platform.Hosting;
+
+/// <summary>
+/// The desktop window: the same frame loop as headless with the real frame time, input from raylib, then the
+/// 3D scene, the UI and the overlays. Escape belongs to the game; F11 toggles fullscreen, F12 saves a
+/// screenshot in the data folder, F3 shows frame statistics. Check <see cref="DisplayCheck"/> first.
+/// </summary>
+public sealed class RaylibWindow : IFrameBackend
+{
+    readonly WindowSettings settings;
+    readonly SceneDrawer scene;
+    readonly UiFont font;
+    readonly StatsOverlay stats = new();
+    bool disposed;
+
+    /// <summary>Draws the UI after the 3D scene; set by the UI layer.</summary>
+    internal Action<UiFont>? drawUi;
+
+    /// <summary>False when the last --screenshot could not be written.</summary>
+    public bool ScreenshotSaved { get; private set; } = true;
+
+    public RaylibWindow(WindowSettings settings)
+    {
+        this.settings = settings;
+        RaylibLog.Install(settings.verbose);
+        var flags = ConfigFlags.ResizableWindow;
+        if (settings.vsync) flags |= ConfigFlags.VSyncHint;
+        if (settings.msaa) flags |= ConfigFlags.Msaa4xHint;
+        SetConfigFlags(flags);
+        InitWindow(settings.width, settings.height, settings.title);
+        if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
+        SetWindowMinSize(640, 360);
+        SetExitKey(KeyboardKey.Null);
+        if (settings.fullscreen) ToggleBorderlessWindowed();
+        Application.isHeadless = false;
+        stats.visible = settings.showStats;
+        scene = new SceneDrawer();
+        font = new UiFont();
+        SceneManager.sceneLoaded += OnSceneLoaded;
+    }
+
+    void OnSceneLoaded(string name)
+    {
+        scene.OnSceneLoaded();
+        StaticBatcher.BatchScene();
+    }
+
+    public int Run(Engine engine, int maxFrames)
+    {
+        int n = 0;
+        while (!Application.quitRequested && !WindowShouldClose())
+        {
+            if (maxFrames > 0 && n >= maxFrames) break;
+            float dt = GetFrameTime();
+            stats.Count(dt);
+            RaylibInput.Poll();
+            if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
+            if (IsKeyPressed(KeyboardKey.F3)) stats.visible = !stats.visible;
+            bool shot = IsKeyPressed(KeyboardKey.F12);
+
+            engine.Tick(n == 0 ? 1f / 60f : dt);
+            n++;
+
+            BeginDrawing();
+            scene.Draw();
+            drawUi?.Invoke(font);
+            stats.Draw(font);
+            if (shot) ScreenCapture.Save(ScreenCapture.NextPathInDataFolder());
+            bool last = maxFrames > 0 && n >= maxFrames;
+            if (last && settings.screenshotPath != null) ScreenshotSaved = ScreenCapture.Save(settings.screenshotPath);
+            EndDrawing();
+        }
+        return n;
+    }
+
+    /// <summary>Draws one frame without ticking the engine (benchmarks).</summary>
+    internal void DrawFrame()
+    {
+        stats.Count(GetFrameTime());
+        BeginDrawing();
+        scene.Draw();
+        drawUi?.Invoke(font);
+        stats.Draw(font);
+        EndDrawing();
+    }
+
+    internal float AverageFps => stats.AverageFps;
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        SceneManager.sceneLoaded -= OnSceneLoaded;
+        font.Dispose();
+        scene.Dispose();
+        CloseWindow();
+        Application.isHeadless = true;
+    }
+}

@@ -1,0 +1,192 @@
+using CityBus.Platform.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using Camera = CityBus.Platform.Rendering.Camera;
+using Material = CityBus.Platform.Rendering.Material;
+using Mesh = CityBus.Platform.Rendering.Mesh;
+using RlMaterial = Raylib_cs.Material;
+
+namespace CityBus.Platform.Hosting;
+
+/// <summary>
+/// Draws the scene's 3D part from the main camera: the sky dome (or a solid colour), static batches, then the
+/// other opaque renderers, then transparent ones without depth writes. Counts draw calls into RenderStats.
+/// </summary>
+internal sealed unsafe class SceneDrawer : IDisposable
+{
+    readonly LitShader lit = new(cutout: false);
+    readonly LitShader cutoutLit = new(cutout: true);
+    readonly GpuMeshCache meshes = new();
+    readonly GpuTextures textures = new();
+    readonly List<MeshRenderer> renderers = new();
+    readonly List<MeshRenderer> transparent = new();
+    readonly Mesh skyMesh = Primitives.Sphere(1f, 12, 24);
+    readonly Material skyMaterial = new("Sky", Color.white) { unlit = true };
+    Color skyTopPainted, skyHorizonPainted;
+    RlMaterial material;
+    RlMaterial cutoutMaterial;
+
+    public GpuMeshCache Meshes => meshes;
+
+    public SceneDrawer()
+    {
+        material = LoadMaterialDefault();
+        if (lit.valid) material.Shader = lit.shader;
+        cutoutMaterial = LoadMaterialDefault();
+        if (cutoutLit.valid) cutoutMaterial.Shader = cutoutLit.shader;
+        skyMesh.colors = new Color[skyMesh.vertexCount];
+        PaintSky();
+    }
+
+    /// <summary>A new scene was loaded: drop per-material caches.</summary>
+    public void OnSceneLoaded() => textures.ForgetMaterials();
+
+    public void Draw()
+    {
+        RenderStats.drawCalls = 0;
+        RenderStats.triangles = 0;
+        RenderStats.batchesDrawn = 0;
+        var cam = Camera.main;
+        if (cam == null)
+        {
+            ClearBackground(RaylibConvert.ToRaylib(RenderSettings.skyHorizon));
+            meshes.EndFrame();
+            return;
+        }
+        bool sky = cam.clearFlags == CameraClearFlags.Skybox;
+        ClearBackground(RaylibConvert.ToRaylib(sky ? RenderSettings.skyHorizon : cam.backgroundColor));
+
+        var t = cam.transform;
+        var eye = t.position;
+        var view = new Camera3D(eye, eye + t.forward, t.up, Math.Clamp(cam.fieldOfView, 1f, 170f), CameraProjection.Perspective);
+        float near = Math.Max(0.01f, cam.nearClipPlane);
+        Rlgl.SetClipPlanes(near, Math.Max(near + 1f, cam.farClipPlane));
+        BeginMode3D(view);
+        // Our scenes are left-handed (+X right of +Z forward), GL is right-handed: mirror the picture in X.
+        // That flips the winding on screen, so the faces to cull become the front ones.
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.Scalef(-1f, 1f, 1f);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.SetCullFace(0);
+        lit.SetFrame(eye, RenderSettings.fogDensity);
+        cutoutLit.SetFrame(eye, RenderSettings.fogDensity);
+
+        if (sky) DrawSky(eye, cam.farClipPlane);
+
+        var batches = Engine.Current.GetSystem<StaticBatchSet>();
+        if (batches != null)
+        {
+            var list = batches.batches;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var b = list[i];
+                if (b.material.transparent) continue;
+                DrawOne(b.mesh, b.material, Matrix4x4.Identity);
+                RenderStats.batchesDrawn++;
+            }
+        }
+
+        renderers.Clear();
+        transparent.Clear();
+        Engine.Current.CollectComponents(renderers);
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.batched || !r.visible || r.mesh == null || r.material == null || !r.isActiveAndEnabled) continue;
+            if (r.material.transparent) { transparent.Add(r); continue; }
+            DrawOne(r.mesh, r.material, r.transform.localToWorldMatrix);
+        }
+
+        if (transparent.Count > 0 || HasTransparentBatches(batches))
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            if (batches != null)
+                for (int i = 0; i < batches.batches.Count; i++)
+                {
+                    var b = batches.batches[i];
+                    if (b.material.transparent) DrawOne(b.mesh, b.material, Matrix4x4.Identity);
+                }
+            for (int i = 0; i < transparent.Count; i++)
+                DrawOne(transparent[i].mesh, transparent[i].material, transparent[i].transform.localToWorldMatrix);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        EndMode3D();
+        renderers.Clear();
+        transparent.Clear();
+        meshes.EndFrame();
+    }
+
+    static bool HasTransparentBatches(StaticBatchSet? set)
+    {
+        if (set == null) return false;
+        for (int i = 0; i < set.batches.Count; i++)
+            if (set.batches[i].material.transparent) return true;
+        return false;
+    }
+
+    void DrawSky(Vector3 eye, float far)
+    {
+        if (skyTopPainted != RenderSettings.skyTop || skyHorizonPainted != RenderSettings.skyHorizon) PaintSky();
+        float radius = Math.Clamp(far * 0.5f, 1f, 500f);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        lit.SetFog(0f);
+        cutoutLit.SetFog(0f);
+        DrawOne(skyMesh, skyMaterial, Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(eye));
+        Rlgl.DrawRenderBatchActive();
+        lit.SetFog(RenderSettings.fogDensity);
+        cutoutLit.SetFog(RenderSettings.fogDensity);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    void PaintSky()
+    {
+        skyTopPainted = RenderSettings.skyTop;
+        skyHorizonPainted = RenderSettings.skyHorizon;
+        var v = skyMesh.vertices;
+        var c = skyMesh.colors!;
+        for (int i = 0; i < v.Length; i++)
+        {
+            float up = Math.Max(0f, v[i].Y);
+            c[i] = Color.Lerp(skyHorizonPainted, skyTopPainted, MathF.Pow(up, 0.6f));
+        }
+        skyMesh.MarkChanged();
+    }
+
+    void DrawOne(Mesh mesh, Material mat, in Matrix4x4 world)
+    {
+        if (!meshes.TryGet(mesh, out var gpu)) return;
+        var texture = textures.For(mat, out bool holes);
+        bool cut = holes || mat.transparent;
+        ref RlMaterial target = ref cut ? ref cutoutMaterial : ref material;
+        target.Maps[0].Color = RaylibConvert.ToRaylib(mat.color);
+        target.Maps[0].Texture = texture;
+        (cut ? cutoutLit : lit).SetSurface(mat.textureScale, mat.textureOffset, mat.unlit);
+        DrawMesh(gpu, target, RaylibConvert.ToRaylib(world));
+        RenderStats.drawCalls++;
+        RenderStats.triangles += gpu.TriangleCount;
+    }
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        textures.Dispose();
+        Release(ref material);
+        Release(ref cutoutMaterial);
+        lit.Dispose();
+        cutoutLit.Dispose();
+    }
+
+    void Release(ref RlMaterial m)
+    {
+        // The shader and textures are ours: detach them so raylib does not free them twice.
+        m.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        m.Maps[0].Texture = textures.White;
+        UnloadMaterial(m);
+    }
+}

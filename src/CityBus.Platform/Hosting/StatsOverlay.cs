@@ -1,0 +1,41 @@
+using System.Globalization;
+using CityBus.Platform.Rendering;
+using static Raylib_cs.Raylib;
+
+namespace CityBus.Platform.Hosting;
+
+/// <summary>
+/// F3: frames per second (our own average over half a second), frame time and draw calls, top left.
+/// The text is rebuilt twice a second, not every frame.
+/// </summary>
+internal sealed class StatsOverlay
+{
+    public bool visible;
+    float window;
+    int frames;
+    string text = "";
+
+    public float AverageFps { get; private set; }
+
+    public void Count(float realDt)
+    {
+        window += realDt;
+        frames++;
+        if (window < 0.5f) return;
+        AverageFps = frames / window;
+        float ms = window * 1000f / frames;
+        window = 0f;
+        frames = 0;
+        if (visible)
+            text = string.Create(CultureInfo.InvariantCulture,
+                $"{AverageFps:0} FPS  {ms:0.0} ms  {RenderStats.drawCalls} draw calls  {RenderStats.triangles / 1000}k tris");
+    }
+
+    public void Draw(UiFont font)
+    {
+        if (!visible || text.Length == 0) return;
+        var size = MeasureTextEx(font.font, text, 20, 1);
+        DrawRectangle(6, 6, (int)size.X + 16, 30, new Raylib_cs.Color(0, 0, 0, 170));
+        DrawTextEx(font.font, text, new Vector2(14, 11), 20, 1, Raylib_cs.Color.White);
+    }
+}

@@ -1,0 +1,20 @@
+namespace CityBus.Platform.Hosting;
+
+/// <summary>How the window opens and what the run does (from the command line).</summary>
+public sealed class WindowSettings
+{
+    public string title = "CityBus";
+    public int width = 1280;
+    public int height = 720;
+    public bool fullscreen;
+    public bool vsync = true;
+    public bool msaa;
+    public bool mute;
+    public bool verbose;
+
+    /// <summary>After the last frame, save a PNG here and end the run.</summary>
+    public string? screenshotPath;
+
+    /// <summary>Show the F3 overlay from the start.</summary>
+    public bool showStats;
+}

@@ -1,0 +1,14 @@
+namespace CityBus.Platform.Rendering;
+
+/// <summary>What the window drew last frame, for the F3 overlay and benchmarks.</summary>
+public static class RenderStats
+{
+    /// <summary>Mesh draw calls of the last frame (batches, single renderers and the sky).</summary>
+    public static int drawCalls;
+
+    /// <summary>Triangles submitted in the last frame.</summary>
+    public static int triangles;
+
+    /// <summary>Static batches drawn in the last frame.</summary>
+    public static int batchesDrawn;
+}

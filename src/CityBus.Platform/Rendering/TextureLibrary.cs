@@ -1,0 +1,172 @@
+namespace CityBus.Platform.Rendering;
+
+/// <summary>
+/// The textures materials name (<see cref="Material.texture"/>), painted in code at start-up so nothing is
+/// loaded from disk. All tile seamlessly. "facade" is one storey of one 3 m bay: a window in a wall.
+/// Markings (zebra, laneDash, bay) are white or yellow on transparent, so they lie over the asphalt.
+/// </summary>
+public static class TextureLibrary
+{
+    public static readonly string[] Names =
+    [
+        "asphalt", "sidewalk", "grass", "water", "facade", "roof", "zebra", "laneDash", "bay",
+        "letterA", "letterB", "letterD", "letterE", "letterF", "checker",
+    ];
+
+    public static bool Exists(string name) => Array.IndexOf(Names, name) >= 0;
+
+    /// <summary>Paints the named texture; null for an unknown name.</summary>
+    public static TextureImage? Generate(string name) => name switch
+    {
+        "asphalt" => Noise(128, Color.Rgb(62, 64, 68), 0.07f, 11),
+        "sidewalk" => Sidewalk(),
+        "grass" => Noise(128, Color.Rgb(86, 138, 62), 0.12f, 23),
+        "water" => Water(),
+        "facade" => Facade(),
+        "roof" => Noise(64, Color.Rgb(92, 86, 84), 0.10f, 37),
+        "zebra" => Zebra(),
+        "laneDash" => LaneDash(),
+        "bay" => Bay(),
+        "checker" => Checker(),
+        _ when name.Length == 7 && name.StartsWith("letter", StringComparison.Ordinal) => Letter(name[6]),
+        _ => null,
+    };
+
+    // Cheap deterministic hash noise: the same picture on every run and machine.
+    static float Hash(int x, int y, int seed)
+    {
+        uint h = (uint)(x * 374761393 + y * 668265263 + seed * 2147483647);
+        h = (h ^ (h >> 13)) * 1274126177u;
+        h ^= h >> 16;
+        return (h & 0xFFFF) / 65535f;
+    }
+
+    static TextureImage Noise(int size, Color baseColor, float amount, int seed)
+    {
+        var img = new TextureImage(size, size);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float k = 1f + (Hash(x, y, seed) - 0.5f) * 2f * amount;
+                img.Set(x, y, baseColor * k);
+            }
+        return img;
+    }
+
+    static TextureImage Sidewalk()
+    {
+        // 2 x 2 paving slabs per tile with darker joints.
+        var img = Noise(128, Color.Rgb(176, 172, 164), 0.05f, 5);
+        var joint = Color.Rgb(120, 118, 112);
+        for (int i = 0; i < 128; i++)
+            for (int w = 0; w < 2; w++)
+            {
+                img.Set(i, w, joint); img.Set(i, 64 + w, joint);
+                img.Set(w, i, joint); img.Set(64 + w, i, joint);
+            }
+        return img;
+    }
+
+    static TextureImage Water()
+    {
+        var img = new TextureImage(128, 128);
+        for (int y = 0; y < 128; y++)
+            for (int x = 0; x < 128; x++)
+            {
+                // Whole periods across the tile keep it seamless.
+                float wave = MathF.Sin((x + 8f * MathF.Sin(y * MathF.Tau / 64f)) * MathF.Tau / 32f);
+                float k = 0.5f + 0.5f * wave;
+                img.Set(x, y, Color.Lerp(Color.Rgb(34, 86, 128), Color.Rgb(70, 130, 170), k * k));
+            }
+        return img;
+    }
+
+    static TextureImage Facade()
+    {
+        // 64 px = 3 m: wall, a window 1.6 m wide and 1.7 m high with a frame and a sill.
+        var img = Noise(64, Color.Rgb(214, 200, 178), 0.04f, 3);
+        var frame = Color.Rgb(240, 240, 236);
+        var glass = Color.Rgb(70, 96, 122);
+        img.FillRect(14, 14, 36, 38, frame);
+        img.FillRect(17, 17, 30, 32, glass);
+        img.FillRect(31, 17, 2, 32, frame);
+        img.FillRect(17, 30, 30, 2, frame);
+        // A little sky reflection in the upper panes.
+        img.FillRect(19, 19, 10, 3, Color.Rgb(120, 150, 175));
+        img.FillRect(35, 19, 10, 3, Color.Rgb(120, 150, 175));
+        img.FillRect(12, 52, 40, 3, Color.Rgb(170, 160, 150));
+        return img;
+    }
+
+    static TextureImage Zebra()
+    {
+        // Two white bars across the tile (u across the road), gaps transparent.
+        var img = new TextureImage(64, 64);
+        img.Fill(Color.clear);
+        img.FillRect(0, 0, 16, 64, Color.white);
+        img.FillRect(32, 0, 16, 64, Color.white);
+        return img;
+    }
+
+    static TextureImage LaneDash()
+    {
+        // One dash and one gap along v; the dash is centred across u.
+        var img = new TextureImage(16, 64);
+        img.Fill(Color.clear);
+        img.FillRect(4, 0, 8, 32, Color.white);
+        return img;
+    }
+
+    static TextureImage Bay()
+    {
+        // A yellow outline with a cross-hatched box, stretched over the bay's footprint.
+        var img = new TextureImage(64, 128);
+        img.Fill(Color.clear);
+        var yellow = Color.Rgb(240, 200, 40);
+        img.FillRect(0, 0, 64, 4, yellow);
+        img.FillRect(0, 124, 64, 4, yellow);
+        img.FillRect(0, 0, 4, 128, yellow);
+        img.FillRect(60, 0, 4, 128, yellow);
+        for (int y = 0; y < 128; y++)
+            for (int x = 4; x < 60; x++)
+                if ((x + y) % 24 < 3 && y > 8 && y < 120) img.Set(x, y, yellow);
+        return img;
+    }
+
+    static TextureImage Checker()
+    {
+        var img = new TextureImage(64, 64);
+        for (int y = 0; y < 64; y++)
+            for (int x = 0; x < 64; x++)
+                img.Set(x, y, ((x / 8) + (y / 8)) % 2 == 0 ? Color.Rgb(200, 200, 200) : Color.Rgb(90, 90, 90));
+        return img;
+    }
+
+    // 5 x 7 glyphs for the stop letters, one string per row, '#' is ink.
+    static readonly Dictionary<char, string[]> glyphs = new()
+    {
+        ['A'] = [" ### ", "#   #", "#   #", "#####", "#   #", "#   #", "#   #"],
+        ['B'] = ["#### ", "#   #", "#   #", "#### ", "#   #", "#   #", "#### "],
+        ['C'] = [" ####", "#    ", "#    ", "#    ", "#    ", "#    ", " ####"],
+        ['D'] = ["#### ", "#   #", "#   #", "#   #", "#   #", "#   #", "#### "],
+        ['E'] = ["#####", "#    ", "#    ", "#### ", "#    ", "#    ", "#####"],
+        ['F'] = ["#####", "#    ", "#    ", "#### ", "#    ", "#    ", "#    "],
+        ['H'] = ["#   #", "#   #", "#   #", "#####", "#   #", "#   #", "#   #"],
+    };
+
+    static TextureImage? Letter(char c)
+    {
+        if (!glyphs.TryGetValue(c, out var rows)) return null;
+        // A yellow plate with a green rim and a green letter, like a stop sign.
+        var img = new TextureImage(64, 64);
+        var plate = Color.Rgb(250, 210, 40);
+        var ink = Color.Rgb(20, 110, 60);
+        img.Fill(ink);
+        img.FillRect(4, 4, 56, 56, plate);
+        const int cell = 6, left = 17, top = 11;
+        for (int row = 0; row < 7; row++)
+            for (int col = 0; col < 5; col++)
+                if (rows[row][col] == '#') img.FillRect(left + col * cell, top + row * cell, cell, cell, ink);
+        return img;
+    }
+}

@@ -1,0 +1,82 @@
+using System.Diagnostics;
+
+namespace CityBus.Tests.Platform.Hosting;
+
+/// <summary>
+/// The game in its own process (GL belongs to the thread that opened the window, never a test runner's
+/// pool thread): it renders the showcase and saves a screenshot, which we decode and look at.
+/// </summary>
+public class WindowTests
+{
+    static (int exitCode, string output) RunGame(params string[] args)
+    {
+        var dll = typeof(CityBus.GameLauncher).Assembly.Location;
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(dll);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException("the game did not finish within two minutes");
+        }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    [WindowFact]
+    public void Showcase_screenshot_shows_lit_shaded_shapes()
+    {
+        var dir = Directory.CreateTempSubdirectory("citybus-window-");
+        try
+        {
+            var shot = Path.Combine(dir.FullName, "shots", "showcase.png");
+            var (code, output) = RunGame("--scene", "Showcase", "--screenshot", shot, "--frames", "60", "--mute", "--data-dir", dir.FullName);
+            Assert.True(code == 0, $"exit code {code}: {output}");
+            var png = PngReader.Read(shot);
+            Assert.Equal((1280, 720), (png.Width, png.Height));
+
+            var colours = new HashSet<int>();
+            int darkest = 255, brightest = 0;
+            for (int y = 0; y < png.Height; y += 2)
+                for (int x = 0; x < png.Width; x += 2)
+                {
+                    var (r, g, b) = png.At(x, y);
+                    colours.Add(r << 16 | g << 8 | b);
+                    int lum = (r * 3 + g * 6 + b) / 10;
+                    darkest = Math.Min(darkest, lum);
+                    brightest = Math.Max(brightest, lum);
+                }
+            Assert.True(colours.Count > 500, $"only {colours.Count} colours: not a shaded 3D picture");
+            Assert.True(brightest - darkest > 120, $"luminance only spans {darkest}..{brightest}");
+            // Sky at the top is bluish; the lit ground below is not black.
+            var (sr, _, sb) = png.At(640, 10);
+            Assert.True(sb > sr, "the top of the picture is not sky");
+            var (gr, gg, gb) = png.At(640, 700);
+            Assert.True(gr + gg + gb > 120, "the ground is unlit");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Without_a_display_the_game_says_so_and_exits_2()
+    {
+        var dll = typeof(CityBus.GameLauncher).Assembly.Location;
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(dll);
+        start.ArgumentList.Add("--scene");
+        start.ArgumentList.Add("Showcase");
+        start.Environment.Remove("DISPLAY");
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        using var p = Process.Start(start)!;
+        var err = p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit(60_000));
+        Assert.Equal(2, p.ExitCode);
+        Assert.Contains("--headless", err);
+        Assert.Contains("xvfb-run", err);
+    }
+}
