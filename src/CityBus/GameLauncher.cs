@@ -35,6 +35,7 @@ public static class GameLauncher
                 case "core": return CoreBench.Run();
                 case "ui": return UiBench.Run();
                 case "walk": return WalkBench.Run();
+                case "physics": return PhysicsBench.Run();
                 default:
                     Console.Error.WriteLine($"citybus: there is no benchmark named '{options.Bench}'.");
                     return 2;

@@ -38,6 +38,9 @@ public sealed class PhysicsWorld : IEngineSystem
     /// <summary>Steps taken since the scene started.</summary>
     public int stepCount { get; private set; }
 
+    /// <summary>Time the last fixed step took, everything included (for benchmarks), in seconds.</summary>
+    public double lastStepSeconds { get; private set; }
+
     public int bodyCount => bodies.Count;
     public int staticCount => statics.Count;
 
@@ -60,6 +63,7 @@ public sealed class PhysicsWorld : IEngineSystem
     public void FixedStep(float dt)
     {
         if (disposed) return;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         Flush();
         SyncIn(dt);
         world.Step(dt, false);
@@ -67,6 +71,7 @@ public sealed class PhysicsWorld : IEngineSystem
         triggers.Diff(events);
         SyncOut();
         events.Deliver();
+        lastStepSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
     }
 
     public void OnRemoved()

@@ -209,6 +209,8 @@ public partial class VehicleController : Component
                 w.load = 0f;
                 continue;
             }
+            // A ray that starts inside something reports no normal; take the body's up.
+            if (hit.normal.LengthSquared() < 0.25f) hit.normal = up;
             w.grounded = true;
             w.contactPoint = hit.point;
             w.contactNormal = hit.normal;
@@ -234,7 +236,8 @@ public partial class VehicleController : Component
             wheelFwd -= n * Vector3.Dot(wheelFwd, n);
             if (wheelFwd.LengthSquared() < 1e-8f) wheelFwd = fwd;
             w.forward = Vector3.Normalize(wheelFwd);
-            w.side = Vector3.Normalize(Vector3.Cross(n, w.forward));
+            var side = Vector3.Cross(n, w.forward);
+            w.side = side.LengthSquared() > 1e-8f ? Vector3.Normalize(side) : Vector3.Transform(Vector3.UnitX, rot);
             // Side grip acts partway up toward the centre of mass, so cornering leans the body less.
             w.applyPoint = hit.point + up * (Vector3.Dot(com - hit.point, up) * rollStability);
             w.gripLimit = grip * force * dt;

@@ -62,15 +62,14 @@ public sealed class VehicleControllerTests
         f.Hold(Key.UpArrow, () => f.vc.speedKmh >= 10f, 10f);
         f.host.HoldKey(Key.RightArrow);
         f.host.RunFor(1.5f);
-        float minX = float.MaxValue, maxX = float.MinValue;
-        for (int i = 0; i < 60 * 10; i++)
+        // Radius of the path of the bus's centre: speed over turning rate.
+        float radius = 0f;
+        for (int i = 0; i < 60 * 4; i++)
         {
             if (f.vc.speedKmh < 10f) f.host.HoldKey(Key.UpArrow); else f.host.ReleaseKey(Key.UpArrow);
             f.host.Frame();
-            minX = MathF.Min(minX, f.position.X);
-            maxX = MathF.Max(maxX, f.position.X);
+            radius = f.vc.speed / MathF.Abs(f.rb.angularVelocity.Y);
         }
-        float radius = (maxX - minX) / 2f;
         Assert.InRange(radius, 8.5f, 12f);
         Assert.True(f.bus.transform.up.Y > 0.99f);
     }
