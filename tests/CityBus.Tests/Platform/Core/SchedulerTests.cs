@@ -1,0 +1,123 @@
+using System.Collections;
+
+namespace CityBus.Tests.Platform.Core;
+
+public sealed class SchedulerTests
+{
+    sealed class Worker : Component
+    {
+        public readonly List<string> log = new();
+
+        public void Call(string what, float delay) => Invoke(() => log.Add(what + "@" + Time.time.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)), delay);
+
+        public void Run(string name, string tagText, float wait, int steps = 3) => StartRoutine(name, Steps(tagText, wait, steps));
+
+        IEnumerator Steps(string tagText, float wait, int steps)
+        {
+            for (int i = 0; i < steps; i++)
+            {
+                log.Add(tagText + i);
+                yield return new WaitForSeconds(wait);
+            }
+            log.Add(tagText + " end");
+        }
+    }
+
+    static Worker MakeWorker() => new GameObject("worker").AddComponent<Worker>();
+
+    [Fact]
+    public void Deactivation_stops_routines_but_delayed_calls_still_run()
+    {
+        using var f = new EngineFixture();
+        var w = MakeWorker();
+        w.Run("Park", "park", 0.5f);
+        w.Call("door", 1f);
+        Assert.Equal(["park0"], w.log);
+
+        f.Host.Frame();
+        w.gameObject.SetActive(false);
+        Assert.False(w.IsRoutineRunning("Park"));
+        f.Host.RunFor(2f);
+        Assert.Equal(["park0", "door@1.0"], w.log); // within a frame of the second
+
+        // Reactivation does not bring the routine back.
+        w.gameObject.SetActive(true);
+        f.Host.RunFor(2f);
+        Assert.Equal(2, w.log.Count);
+    }
+
+    [Fact]
+    public void StopRoutine_stops_every_routine_of_that_name_and_no_other()
+    {
+        using var f = new EngineFixture();
+        var w = MakeWorker();
+        var other = MakeWorker();
+        w.Run("Blink", "a", 0.1f, steps: 100);
+        w.Run("Blink", "b", 0.1f, steps: 100);
+        w.Run("Walk", "w", 0.1f, steps: 100);
+        other.Run("Blink", "o", 0.1f, steps: 100);
+        f.Host.RunFor(0.35f);
+
+        w.StopRoutine("Blink");
+        int a = w.log.Count(s => s.StartsWith('a')), b = w.log.Count(s => s.StartsWith('b'));
+        int walk = w.log.Count(s => s.StartsWith('w')), o = other.log.Count;
+        f.Host.RunFor(1f);
+
+        Assert.Equal(a, w.log.Count(s => s.StartsWith('a')));
+        Assert.Equal(b, w.log.Count(s => s.StartsWith('b')));
+        Assert.True(w.log.Count(s => s.StartsWith('w')) >= walk + 9);
+        Assert.True(other.log.Count >= o + 9);
+        Assert.True(w.IsRoutineRunning("Walk"));
+        Assert.False(w.IsRoutineRunning("Blink"));
+    }
+
+    [Fact]
+    public void Destroying_the_component_drops_its_delayed_calls_and_routines()
+    {
+        using var f = new EngineFixture();
+        var w = MakeWorker();
+        w.Call("late", 0.5f);
+        w.Run("R", "r", 0.1f, steps: 100);
+        GameObject.Destroy(w.gameObject);
+        f.Host.RunFor(1f);
+        Assert.Equal(["r0"], w.log);
+        Assert.Equal(0, f.Host.Engine.Scheduler.PendingCalls);
+        Assert.Equal(0, f.Host.Engine.Scheduler.RunningRoutines);
+    }
+
+    [Theory]
+    [InlineData(1f, 0.25f, true)]
+    [InlineData(0.01f, 10f, false)] // the fuel dialog's scale: 0.1 s of game time in 10 s
+    [InlineData(0.01f, 25f, true)]
+    [InlineData(0.0001f, 10f, false)] // the pause dialog's scale
+    [InlineData(0f, 10f, false)]
+    public void Delayed_calls_and_routine_waits_follow_the_time_scale(float scale, float realSeconds, bool due)
+    {
+        using var f = new EngineFixture();
+        var w = MakeWorker();
+        Time.timeScale = scale;
+        w.Call("call", 0.2f);
+        w.Run("R", "step", 0.2f, steps: 1);
+        Assert.Equal(["step0"], w.log);
+
+        f.Host.Frames((int)MathF.Round(realSeconds * 60));
+
+        Assert.Equal(due, w.log.Any(s => s.StartsWith("call", StringComparison.Ordinal)));
+        Assert.Equal(due, w.log.Contains("step end"));
+        Assert.Equal(realSeconds * scale, Time.time, 3);
+    }
+
+    [Fact]
+    public void Due_calls_run_in_order_of_their_due_time_and_a_call_made_by_a_call_waits_a_frame()
+    {
+        using var f = new EngineFixture();
+        var w = MakeWorker();
+        w.Call("second", 0.3f);
+        w.Call("first", 0.1f);
+        w.Invoke(() => { w.log.Add("zero"); w.Invoke(() => w.log.Add("chained@" + Time.frameCount), 0f); }, 0f);
+        f.Host.Frame();
+        Assert.Equal(["zero"], w.log);
+        f.Host.RunFor(0.5f);
+        Assert.Equal(["zero", "chained@2", "first@0.1", "second@0.3"], w.log);
+    }
+}
