@@ -17,12 +17,20 @@ static class BlockBuilder
         if (!withBuildings) return;
         var plans = BuildingPlanner.Plan(block, out var courtyard);
         foreach (var b in plans) Building(batch, solids, b);
-        if (!courtyard.isEmpty && courtyard.width > 8f && courtyard.depth > 8f)
+        if (courtyard.isEmpty || courtyard.width < 8f || courtyard.depth < 8f) return;
+        if (block.kind == BlockKind.Downtown && courtyard.width > 30f && courtyard.depth > 30f)
         {
-            var ground = block.kind == BlockKind.Downtown ? CityMaterials.Sidewalk : CityMaterials.Grass;
-            batch.Quad(ground, courtyard, KerbHeight + 0.02f);
-            Greenery.Courtyard(batch, block, courtyard);
+            // Downtown fills its courtyards: a tower on a podium, walled in by the blocks round it.
+            var rnd = new Random(577 + block.index);
+            var podium = courtyard.Inset(2f);
+            Building(batch, solids, new BuildingPlan(podium, 2, 2, 0.95f, false));
+            var tower = AreaRect.Around(podium.centre, MathF.Min(podium.width - 6f, 30f), MathF.Min(podium.depth - 6f, 26f));
+            int floors = 22 + rnd.Next(18);
+            Building(batch, solids, new BuildingPlan(tower, floors, rnd.Next(2) == 0 ? 4 : 2, 1f, true), baseHeight: 6f);
+            return;
         }
+        batch.Quad(CityMaterials.Grass, courtyard, KerbHeight + 0.02f);
+        Greenery.Courtyard(batch, block, courtyard);
     }
 
     static void Slab(MeshBatch batch, Transform solids, BlockInfo block)
@@ -111,18 +119,19 @@ static class BlockBuilder
         }
     }
 
-    static void Building(MeshBatch batch, Transform solids, BuildingPlan b)
+    static void Building(MeshBatch batch, Transform solids, BuildingPlan b, float baseHeight = 0f)
     {
         var f = b.footprint;
-        var baseCentre = f.centre + new Vector3(0, KerbHeight, 0);
+        var baseCentre = f.centre + new Vector3(0, KerbHeight + baseHeight, 0);
         var tint = new Color(b.tint, b.tint, b.tint);
         batch.Add(CityMaterials.Facades[b.facade], ShapeMeshes.Walls(f.width, f.depth, b.height), Matrix4x4.CreateTranslation(baseCentre), tint);
-        batch.Quad(CityMaterials.Roof, f, KerbHeight + b.height);
+        float roof = KerbHeight + baseHeight + b.height;
+        batch.Quad(CityMaterials.Roof, f, roof);
         if (b.rooftop)
         {
             // A plant room on the roof breaks the skyline.
-            var top = AreaRect.Around(f.centre, f.width * 0.35f, f.depth * 0.4f);
-            batch.Box(CityMaterials.Concrete, new Vector3(top.width, 3f, top.depth), top.centre + new Vector3(0, KerbHeight + b.height + 1.5f, 0));
+            var top = AreaRect.Around(f.centre, MathF.Min(f.width * 0.3f, 9f), MathF.Min(f.depth * 0.3f, 7f));
+            batch.Box(CityMaterials.RoofPlant, new Vector3(top.width, 2.4f, top.depth), top.centre + new Vector3(0, roof + 1.2f, 0));
         }
         SceneKit.Wall(solids, "Building", new Vector3(f.width, b.height, f.depth), baseCentre + new Vector3(0, b.height / 2, 0));
     }

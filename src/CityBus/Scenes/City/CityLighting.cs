@@ -20,19 +20,19 @@ public static class CityLighting
         RenderSettings.fogDensity = 0.0028f;
         RenderSettings.skyTop = Color.Rgb(60, 70, 130);
         RenderSettings.skyHorizon = Color.Rgb(245, 150, 95);
-        Lamps(Color.Rgb(255, 215, 140), 0.12f);
+        Lamps(Color.Rgb(255, 215, 140), 0.18f);
     }
 
     public static void Night()
     {
         RenderSettings.sunDirection = Vector3.Normalize(new Vector3(0.3f, -0.8f, -0.5f));
         RenderSettings.sunColor = new Color(0.22f, 0.26f, 0.38f);
-        RenderSettings.ambientColor = new Color(0.12f, 0.13f, 0.19f);
+        RenderSettings.ambientColor = new Color(0.17f, 0.18f, 0.26f);
         RenderSettings.fogColor = Color.Rgb(16, 20, 34);
         RenderSettings.fogDensity = 0.0035f;
         RenderSettings.skyTop = Color.Rgb(6, 8, 22);
         RenderSettings.skyHorizon = Color.Rgb(28, 34, 60);
-        Lamps(Color.Rgb(255, 210, 120), 0.28f);
+        Lamps(Color.Rgb(255, 210, 120), 0.42f);
     }
 
     static void Lamps(Color globe, float pool)

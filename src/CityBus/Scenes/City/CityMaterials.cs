@@ -16,6 +16,7 @@ public static class CityMaterials
     public static readonly Material Concrete = Plain("Concrete", Color.Rgb(160, 158, 152));
     public static readonly Material Brick = Plain("Brick", Color.Rgb(150, 82, 62));
     public static readonly Material Roof = Tiled("Roof", Color.Rgb(110, 108, 108), "roof", 4f);
+    public static readonly Material RoofPlant = Plain("RoofPlant", Color.Rgb(118, 120, 124));
     // Zebra bars alternate along u, across the road; a tile holds two bars.
     public static readonly Material Zebra = new("Zebra", Color.white) { texture = "zebra", textureScale = new Vector2(0.5f, 1f) };
 
@@ -47,7 +48,7 @@ public static class CityMaterials
     public static readonly Material LampGlobe = Unlit("LampGlobe", Color.Rgb(235, 232, 215));
 
     /// <summary>A pool of lamp light on the ground, seen only after dark.</summary>
-    public static readonly Material LampPool = new("LampPool", new Color(1f, 0.85f, 0.5f, 0f)) { unlit = true, transparent = true };
+    public static readonly Material LampPool = new("LampPool", new Color(1f, 0.84f, 0.52f, 0f)) { unlit = true, transparent = true };
 
     public static readonly Material SignalHousing = Plain("SignalHousing", Color.Rgb(35, 38, 40));
     public static readonly Material SignalRed = Plain("SignalRed", Color.Rgb(90, 20, 20));

@@ -78,6 +78,7 @@ public sealed class MeshBatch
         var normalMatrix = Matrix4x4.Transpose(inv);
         int b = part.v.Count;
         var colour = tint ?? Color.white;
+        var own = mesh.colors;
         for (int i = 0; i < mesh.vertexCount; i++)
         {
             var p = Vector3.Transform(mesh.vertices[i], transform);
@@ -85,7 +86,7 @@ public sealed class MeshBatch
             part.v.Add(p);
             part.n.Add(nn);
             part.uv.Add(worldUv ? PlanarUv(p, nn) : mesh.uv[i]);
-            part.c.Add(colour);
+            part.c.Add(own != null ? new Color(own[i].r * colour.r, own[i].g * colour.g, own[i].b * colour.b, own[i].a * colour.a) : colour);
         }
         for (int i = 0; i < mesh.triangles.Length; i++) part.t.Add(b + mesh.triangles[i]);
         triangleCount += mesh.triangles.Length / 3;

@@ -136,6 +136,25 @@ public static class ShapeMeshes
         return Make("ArcRing", v, n, uv, t);
     }
 
+    /// <summary>A flat disc facing up whose vertex alpha fades from 1 at the centre to 0 at the rim: a soft pool of light.</summary>
+    public static Mesh Glow(float radius, int segments = 12)
+    {
+        var v = new List<Vector3> { Vector3.Zero };
+        var n = new List<Vector3> { Vector3.UnitY };
+        var uv = new List<Vector2> { Vector2.Zero };
+        var c = new List<Color> { Color.white };
+        var t = new List<int>();
+        for (int i = 0; i < segments; i++)
+        {
+            float a = MathF.Tau * i / segments;
+            v.Add(new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * radius); n.Add(Vector3.UnitY); uv.Add(Vector2.Zero); c.Add(Color.white.WithAlpha(0f));
+            t.Add(0); t.Add(1 + (i + 1) % segments); t.Add(1 + i);
+        }
+        var mesh = Make("Glow", v, n, uv, t);
+        mesh.colors = c.ToArray();
+        return mesh;
+    }
+
     static Mesh Make(string name, List<Vector3> v, List<Vector3> n, List<Vector2> uv, List<int> t) =>
         new() { name = name, vertices = v.ToArray(), normals = n.ToArray(), uv = uv.ToArray(), triangles = t.ToArray() };
 }

@@ -95,7 +95,7 @@ public static class StopBuilder
             name = "SignFace",
             vertices = [new(-h, -h, 0), new(h, -h, 0), new(h, h, 0), new(-h, h, 0)],
             normals = [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ],
-            uv = [new(1, 1), new(0, 1), new(0, 0), new(1, 0)],
+            uv = [new(0, 1), new(1, 1), new(1, 0), new(0, 0)],
             triangles = [0, 3, 2, 0, 2, 1],
         };
     }

@@ -12,6 +12,7 @@ static class StreetFurniture
     const float CornerClearance = CornerRadius + 8f;
 
     static readonly Mesh Pole = ShapeMeshes.Prism(0.09f, 7.2f, 6);
+    static readonly Mesh Glow = ShapeMeshes.Glow(5.5f);
 
     static List<Crossing> crossings = new();
 
@@ -70,6 +71,6 @@ static class StreetFurniture
         batch.Box(CityMaterials.Metal, new Vector3(0.12f, 0.12f, 1.6f), foot + towardRoad * 0.8f + new Vector3(0, 7.1f, 0), heading);
         var head = foot + towardRoad * 1.55f + new Vector3(0, 6.98f, 0);
         batch.Box(CityMaterials.LampGlobe, new Vector3(0.34f, 0.16f, 0.7f), head, heading);
-        batch.Quad(CityMaterials.LampPool, AreaRect.Around(new Vector3(head.X, 0, head.Z) + towardRoad * 1.2f, 7f, 7f), 0.03f);
+        batch.Add(CityMaterials.LampPool, Glow, Matrix4x4.CreateTranslation(new Vector3(head.X, 0.03f, head.Z) + towardRoad * 1.0f));
     }
 }
