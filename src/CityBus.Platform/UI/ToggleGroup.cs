@@ -28,6 +28,7 @@ public sealed class ToggleGroup : Component
     }
 
     // A group that must keep one on starts with one on: the first that is on, else the first of all.
+    // Quietly: setting up the screen is not the player changing a setting.
     protected internal override void OnStart()
     {
         if (allowSwitchOff || toggles.Count == 0) return;
@@ -36,10 +37,10 @@ public sealed class ToggleGroup : Component
             if (toggles[i].isOn) keep = toggles[i];
         if (keep == null)
         {
-            toggles[0].isOn = true;
+            toggles[0].SetIsOnWithoutNotify(true);
             return;
         }
-        NotifyToggleOn(keep, true);
+        NotifyToggleOn(keep, false);
     }
 
     public bool AnyTogglesOn()

@@ -149,8 +149,10 @@ public sealed class UIRect : Component
 
     void Resolve()
     {
+        // A re-parenting anywhere above changes this transform's version too, so look for the parent again then.
         var pt = transform.parent;
-        if (!resolvedParent || pt != cachedParentTransform)
+        int tv = transform.version;
+        if (!resolvedParent || pt != cachedParentTransform || tv != cachedTransformVersion)
         {
             resolvedParent = true;
             cachedParentTransform = pt;
@@ -166,7 +168,6 @@ public sealed class UIRect : Component
         }
         else parentStamp = canvasRef != null ? canvasRef.layoutStamp : 0;
 
-        int tv = transform.version;
         if (cachedFields == fieldsVersion && cachedTransformVersion == tv && cachedParentStamp == parentStamp) return;
         cachedFields = fieldsVersion;
         cachedTransformVersion = tv;

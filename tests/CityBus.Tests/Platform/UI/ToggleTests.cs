@@ -16,12 +16,13 @@ public class ToggleTests
             var group = Group(c, "Speed").gameObject.AddComponent<ToggleGroup>();
             kmh = Toggle(c, "Kmh", "km/h", Anchor.Center, new Vector2(0, -40), new Vector2(200, 40), group);
             mph = Toggle(c, "Mph", "mph", Anchor.Center, new Vector2(0, 40), new Vector2(200, 40), group);
+            kmh.onValueChanged = v => changes.Add("kmh " + v);
+            mph.onValueChanged = v => changes.Add("mph " + v);
         });
         f.Host.Frame();
-        Assert.True(kmh!.isOn); // a group that must keep one on starts with the first
+        Assert.True(kmh!.isOn); // a group that must keep one on starts with the first, without reporting it
         Assert.False(mph!.isOn);
-        kmh.onValueChanged = v => changes.Add("kmh " + v);
-        mph.onValueChanged = v => changes.Add("mph " + v);
+        Assert.Empty(changes);
 
         Assert.True(Ui.Click("Mph"));
         Assert.Equal(new[] { "kmh False", "mph True" }, changes);

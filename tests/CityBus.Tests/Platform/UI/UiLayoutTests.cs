@@ -85,6 +85,23 @@ public class UiLayoutTests : IDisposable
         Assert.Equal(keepY, highlighter.position.Y, 3);
     }
 
+    [Fact]
+    public void Moving_a_plain_holder_to_another_panel_moves_the_elements_under_it()
+    {
+        Image? left = null, right = null, icon = null;
+        using var f = new EngineFixture(() =>
+        {
+            var c = NewCanvas().transform;
+            left = Panel(c, "Left", Anchor.TopLeft, Vector2.Zero, new Vector2(200, 200), Color.gray);
+            right = Panel(c, "Right", Anchor.TopRight, Vector2.Zero, new Vector2(200, 200), Color.gray);
+            var holder = new GameObject("Holder", left.transform); // no rect of its own
+            icon = Panel(holder.transform, "Icon", Anchor.TopLeft, new Vector2(10, 10), new Vector2(20, 20), Color.white);
+        });
+        Assert.Equal(new Rect(10, 10, 20, 20), icon!.rectTransform.rect);
+        icon.transform.parent!.SetParent(right!.transform, false);
+        Assert.Equal(new Rect(1280 - 200 + 10, 10, 20, 20), icon.rectTransform.rect);
+    }
+
     [Theory]
     [InlineData(40f, 0.4f)]
     [InlineData(140f, 1f)]
