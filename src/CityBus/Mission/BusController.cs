@@ -1,29 +1,238 @@
+using System.Collections;
+using System.Globalization;
+using CityBus.Platform.Animation;
+using CityBus.Platform.Physics;
+using CityBus.Platform.Vehicle;
+using CityBus.State;
+
 namespace CityBus.Mission;
 
 /// <summary>
-/// The player's bus as the mission sees it: its seats, its headlights and the doors the mission controller's
-/// door button opens and closes.
+/// The player's bus on its route: it parks itself after standing 3 s in the active bay, opens its doors to
+/// send the level's passengers to seats or out to the stop, brings the door button back after the stop's
+/// dwell time and, on closing, reveals the next stop or completes the mission. Collisions become damage.
 /// </summary>
 public sealed class BusController : Component
 {
     public static BusController? obj;
     public GameObject[] seats = Array.Empty<GameObject>();
+    public Animator? anim;
+    GameController? gameController;
+    MissionHandler? missionHandler;
+    GameObject? parkingPos;
+    readonly List<GameObject> tempSeats = new();
+    int countBusStop = 0;
+    Rigidbody? rigid;
     public GameObject? headsLight;
+
+    /// <summary>What the scene hides while the bus stands parked (the driving controls of the HUD).</summary>
     public List<GameObject> objectForHide = new();
 
+    /// <summary>Where a pedestrian that was hit is put, out of everyone's way.</summary>
+    public static readonly Vector3 HitPedestrianPlace = new(50000f, 50000f, 50000f);
+
     /// <summary>True while the doors stand open.</summary>
-    public bool doorsOpen { get; private set; }
+    public bool doorsOpen => doorOpen;
+    bool doorOpen;
 
-    protected internal override void OnStart() => obj = this;
+    internal int stopIndex => countBusStop;
+    internal IReadOnlyList<GameObject> freeSeats => tempSeats;
+    internal GameObject? lastBay => parkingPos;
 
-    public void OpenDoor() => doorsOpen = true;
-
-    public void CloseDoor() => doorsOpen = false;
-
-    public void HeadLights(bool isOn) => headsLight?.SetActive(isOn);
+    protected internal override void OnStart()
+    {
+        obj = this;
+        rigid = GetComponent<Rigidbody>();
+        for (int i = 0; i < seats.Length; i++) tempSeats.Add(seats[i]);
+        gameController = GameObject.Find("GameController")?.GetComponent<GameController>();
+        var levels = gameController?.levels;
+        int mission = GameManager.Instance.mission_no;
+        if (levels != null && mission >= 0 && mission < levels.Length) missionHandler = levels[mission].GetComponent<MissionHandler>();
+    }
 
     protected internal override void OnDestroy()
     {
         if (obj == this) obj = null;
+    }
+
+    protected internal override void OnTriggerEnter(Collider other)
+    {
+        switch (other.tag)
+        {
+            case "BusStation":
+                parkingPos = other.gameObject;
+                StartRoutine(nameof(ParkBus), ParkBus());
+                break;
+            case "Water":
+                gameController?.missionFailedDialog?.SetActive(true);
+                break;
+            case "FuelStation":
+                StartRoutine(nameof(EnableFuelStationDialog), EnableFuelStationDialog());
+                break;
+        }
+    }
+
+    protected internal override void OnTriggerExit(Collider other)
+    {
+        switch (other.tag)
+        {
+            case "BusStation":
+                StopRoutine(nameof(ParkBus));
+                break;
+            case "FuelStation":
+                StopRoutine(nameof(EnableFuelStationDialog));
+                break;
+        }
+    }
+
+    IEnumerator ParkBus()
+    {
+        yield return new WaitForSeconds(3f);
+        MinimapMarkerOf(parkingPos)?.SetActive(false);
+        gameController?.SetScreenBlack();
+        Invoke(ParkNow, 1f);
+    }
+
+    IEnumerator EnableFuelStationDialog()
+    {
+        yield return new WaitForSeconds(3f);
+        gameController?.fuelDialog?.SetActive(true);
+    }
+
+    /// <summary>The bay's marker on the minimap, by its child's name.</summary>
+    static GameObject? MinimapMarkerOf(GameObject? bay) => bay?.transform.Find("MinimapMarker")?.gameObject;
+
+    void ParkNow()
+    {
+        for (int i = 0; i < objectForHide.Count; i++) objectForHide[i].SetActive(false);
+        if (rigid != null) rigid.constraints = RigidbodyConstraints.FreezeAll;
+        var driving = GetComponent<VehicleController>();
+        if (driving != null) driving.canControl = false;
+
+        var bay = parkingPos!;
+        string busName = GameManager.Instance.bus_name;
+        var spot = bay.transform.Find("BusPos" + busName[^1])!;
+        var here = transform.position;
+        transform.SetPositionAndRotation(new Vector3(spot.position.X, here.Y, spot.position.Z), spot.rotation);
+
+        var cameraSpot = bay.transform.Find("CameraPosition")!;
+        var carCamera = gameController?.carCamera;
+        if (carCamera != null)
+        {
+            var chase = carCamera.gameObject.GetComponent<ChaseCamera>();
+            if (chase != null) chase.enabled = false;
+            carCamera.SetPositionAndRotation(cameraSpot.position, cameraSpot.rotation);
+        }
+
+        bay.SetActive(false);
+        gameController?.openDoorButton?.SetActive(true);
+        if (GameManager.Instance.isHowToPlay)
+        {
+            Log.Info("Door Open Enable");
+            gameController?.howToPlay?.Next();
+        }
+    }
+
+    public void OpenDoor()
+    {
+        doorOpen = true;
+        anim?.SetBool("DoorOpen", true);
+        string stopName = parkingPos?.name ?? "";
+        var layout = missionHandler;
+        if (layout != null)
+        {
+            var spots = countBusStop < layout.busstops_pos.Length ? layout.busstops_pos[countBusStop] : null;
+            for (int i = 0; i < layout.passanger.Length; i++) SendPassenger(layout.passanger[i], stopName, spots);
+        }
+        float dwell = layout != null && countBusStop < layout.stopTimer.Length ? layout.stopTimer[countBusStop] : 0f;
+        Invoke(ActivateOpenDoorButton, dwell);
+    }
+
+    void SendPassenger(GameObject person, string stopName, GameObject? spots)
+    {
+        var rider = person.GetComponent<BusPassanger>()!;
+        // With every seat taken there is nothing to draw; a boarder then keeps waiting at the stop.
+        int seatIndex = tempSeats.Count > 0 ? GameRandom.Range(0, tempSeats.Count) : -1;
+        int spotIndex = GameRandom.Range(0, 5);
+        var seat = seatIndex >= 0 ? tempSeats[seatIndex] : null;
+        var spot = spots != null && spotIndex < spots.transform.childCount ? spots.transform.GetChild(spotIndex).gameObject : null;
+        bool boards = rider.pickStop == stopName;
+        if (boards && seat == null)
+        {
+            Log.Info("No free seat for " + person.name);
+            return;
+        }
+        rider.MovePassanger(seat ?? gameObject, gameObject, stopName, spot ?? gameObject);
+        if (boards) tempSeats.RemoveAt(seatIndex);
+    }
+
+    void ActivateOpenDoorButton()
+    {
+        gameController?.openDoorButton?.SetActive(true);
+        if (GameManager.Instance.isHowToPlay)
+        {
+            Log.Info("Door Open Enable");
+            gameController?.howToPlay?.Next();
+        }
+    }
+
+    public void HeadLights(bool isOn) => headsLight?.SetActive(isOn);
+
+    public void CloseDoor()
+    {
+        doorOpen = false;
+        anim?.SetBool("DoorOpen", false);
+        for (int i = 0; i < objectForHide.Count; i++) objectForHide[i].SetActive(true);
+        if (rigid != null) rigid.constraints = RigidbodyConstraints.None;
+        var driving = GetComponent<VehicleController>();
+        if (driving != null) driving.canControl = true;
+        var chase = gameController?.carCamera?.gameObject.GetComponent<ChaseCamera>();
+        if (chase != null) chase.enabled = true;
+
+        countBusStop++;
+        var record = GameManager.Instance;
+        string stopName = parkingPos?.name ?? "";
+        if (missionHandler == null || missionHandler.last_stop != stopName)
+        {
+            if (countBusStop < record.bus_stops.Count) record.bus_stops[countBusStop].SetActive(true);
+            return;
+        }
+
+        record.mission_reward = missionHandler.fair;
+        record.mission_end_time = Timer.obj?.GetStringTime() ?? "00:00";
+        gameController?.MissionComplete();
+        tempSeats.Clear();
+        for (int i = 0; i < seats.Length; i++) tempSeats.Add(seats[i]);
+        var levels = gameController?.levels;
+        int next = record.mission_no + 1;
+        if (levels != null && next < levels.Length) missionHandler = levels[next].GetComponent<MissionHandler>();
+        countBusStop = 0;
+    }
+
+    protected internal override void OnCollisionEnter(Collision collision)
+    {
+        float speed = collision.speed;
+        var gc = gameController;
+        switch (collision.tag)
+        {
+            case "Pedestrain":
+                gc?.PlayPedestrainVoices("Male");
+                if (speed > 10f) gc?.ReduceBusHealth(10f);
+                collision.gameObject.transform.position = HitPedestrianPlace;
+                break;
+            case "FemalePedestrain":
+                gc?.PlayPedestrainVoices("Female");
+                gc?.ReduceBusHealth(10f);
+                collision.gameObject.transform.position = HitPedestrianPlace;
+                break;
+            case "TrafficCar":
+                if (speed > 10f) gc?.ReduceBusHealth(speed);
+                break;
+            default:
+                float damage = 3f * speed;
+                Log.Info("Damage" + damage.ToString(CultureInfo.InvariantCulture));
+                gc?.ReduceBusHealth(damage);
+                break;
+        }
     }
 }

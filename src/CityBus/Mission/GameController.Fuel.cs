@@ -1,27 +1,108 @@
 using CityBus.Platform.Animation;
+using CityBus.Platform.UI;
+using CityBus.Platform.Vehicle;
+using CityBus.State;
 
 namespace CityBus.Mission;
 
-// Fuel and the bus's condition as far as the start of a mission needs them; burning fuel, damage and the
-// rewarded refill and repair build on these.
+// Fuel and the bus's condition: the tank burns while the bus moves, warns when low and fails the mission
+// when dry; collisions take health and store the dented body.
 public sealed partial class GameController
 {
+    /// <summary>The frame rate the tank's figures were tuned at; burning scales with the frame's length.</summary>
+    const double TunedFrameRate = 60.0;
+
+    // The vehicle package can't see the game's record, so the game tells it whose body it stores.
+    static GameController() => VehicleController.busNameSource = static () => GameManager.Instance.bus_name;
+
+    /// <summary>
+    /// Burns fuel in proportion to speed above 5 m/s. The rate is per second of game time, scaled so that a
+    /// frame at 60 frames a second burns a × rate: 0.04 a frame at 20 m/s.
+    /// </summary>
+    void FuelStep()
+    {
+        float a = (rigid?.velocity.Length() ?? 0f) / 1000f;
+        if (fuel > 0f)
+        {
+            if ((double)a > 0.005)
+            {
+                fuel = (float)(fuel - a * (double)fuel_cusmption_rate * Time.deltaTime * TunedFrameRate);
+                SetFill(fuel_bar, fuel);
+            }
+            if (fuel < 30f && is_allow)
+            {
+                is_allow = false;
+                PlayFuelAudio();
+                if (fuel_bar != null)
+                {
+                    fuel_bar.color = Color.red;
+                    Tweens.Fade(fuel_bar, 0f, 0.55f).SetLoops(-1, LoopType.Yoyo);
+                }
+                isBlinkFuel = false;
+            }
+        }
+        else if (isFuelEmpty)
+        {
+            GameManager.Instance.fromFuelStation = false;
+            isFuelEmpty = false;
+            PlayFuelEndAudio();
+        }
+    }
+
+    void PlayFuelAudio()
+    {
+        var source = fuelFillingAudioSourc;
+        if (source == null) return;
+        if (!source.loop) source.loop = true;
+        source.clip = fuelWarning;
+        source.Play();
+    }
+
+    void PlayFuelEndAudio()
+    {
+        var source = fuelFillingAudioSourc;
+        if (source != null)
+        {
+            source.loop = false;
+            source.clip = fuelEnd;
+            source.Play();
+        }
+        isMissionFailed = true;
+        watchAdToRefillTankDialog?.SetActive(true);
+    }
+
     public void UpdateFuel()
     {
-        if (fuel_bar == null) return;
-        fuel_bar.fillAmount = fuel / 100f;
-        fuel_bar.color = fuel < 30f ? Color.red : Color.green;
+        SetFill(fuel_bar, fuel);
+        if (fuel_bar != null) fuel_bar.color = fuel < 30f ? Color.red : Color.green;
+    }
+
+    /// <summary>The fuel station's dialog: "Fill" with what was bought, "Cancel" with 0.</summary>
+    public void FillTank(float tfuel)
+    {
+        Log.Info("ChangeFuel");
+        isBlinkFuel = true;
+        fuel += tfuel;
+        if (fuel_bar != null) fuel_bar.color = Color.white;
+        SetFill(fuel_bar, fuel);
+        is_allow = true;
+        if (fuel <= 0f)
+        {
+            Log.Info("level failed");
+            isMissionFailed = true;
+            missionFailedDialog?.SetActive(true);
+        }
+        else
+        {
+            isFuelEmpty = true;
+        }
     }
 
     public void UpdateHealth()
     {
-        float fill = health / 100f;
-        if (healthBar != null)
-        {
-            healthBar.fillAmount = fill;
-            fill = healthBar.fillAmount;
-        }
-        Log.Info("Reduction");
+        float fill = Math.Clamp(health / 100f, 0f, 1f);
+        if (healthBar != null) healthBar.fillAmount = fill;
+        Log.Info("Color.reduction");
         if (fill <= 0.4f && healthBar != null) Tweens.Fade(healthBar, 0f, 0.35f).SetLoops(-1, LoopType.Yoyo);
         if (fill <= 0f)
         {
@@ -30,9 +111,26 @@ public sealed partial class GameController
         }
     }
 
-    /// <summary>The per-frame fuel step; fuel burns with the stop cycle.</summary>
-    void FuelStep()
+    /// <summary>A collision took <paramref name="healthColor.reduction"/>; the dented body is stored at once.</summary>
+    public void Color.reduceBusHealth(float healthColor.reduction)
     {
+        health -= healthColor.reduction;
+        UpdateHealth();
+        VehicleController.obj?.Save();
+    }
+
+    public void PlayPedestrainVoices(string name)
+    {
+        int first = name == "Male" ? 0 : 5;
+        int index = first + GameRandom.Range(0, 5);
+        if (audioSource == null || index >= audioClips.Length) return;
+        audioSource.clip = audioClips[index];
+        audioSource.Play();
+    }
+
+    static void SetFill(Image? bar, float value)
+    {
+        if (bar != null) bar.fillAmount = value / 100f;
     }
 
     /// <summary>The per-frame step that pays rewards watched on the second ad network.</summary>
