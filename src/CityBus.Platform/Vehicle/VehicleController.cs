@@ -146,6 +146,7 @@ public partial class VehicleController : Component
 
     protected internal override void OnUpdate()
     {
+        DeveloperKeys();
         if (repair && !repaired)
         {
             if (!deformable.repairing) deformable.BeginRepair();

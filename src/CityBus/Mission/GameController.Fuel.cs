@@ -102,7 +102,7 @@ public sealed partial class GameController
     {
         float fill = Math.Clamp(health / 100f, 0f, 1f);
         if (healthBar != null) healthBar.fillAmount = fill;
-        Log.Info("Color.reduction");
+        Log.Info("Reduction");
         if (fill <= 0.4f && healthBar != null) Tweens.Fade(healthBar, 0f, 0.35f).SetLoops(-1, LoopType.Yoyo);
         if (fill <= 0f)
         {
@@ -111,10 +111,10 @@ public sealed partial class GameController
         }
     }
 
-    /// <summary>A collision took <paramref name="healthColor.reduction"/>; the dented body is stored at once.</summary>
-    public void Color.reduceBusHealth(float healthColor.reduction)
+    /// <summary>A collision took <paramref name="healthReduction"/>; the dented body is stored at once.</summary>
+    public void ReduceBusHealth(float healthReduction)
     {
-        health -= healthColor.reduction;
+        health -= healthReduction;
         UpdateHealth();
         VehicleController.obj?.Save();
     }
