@@ -32,6 +32,7 @@ public static class GameLauncher
             switch (options.Bench)
             {
                 case null: break;
+                case "render": break; // needs the window and the data folder: run below
                 case "core": return CoreBench.Run();
                 case "ui": return UiBench.Run();
                 case "walk": return WalkBench.Run();
