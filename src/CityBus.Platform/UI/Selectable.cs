@@ -75,6 +75,12 @@ public abstract class Selectable : Component
     /// <summary>A press and release on this element.</summary>
     internal abstract void OnPointerClick();
 
+    /// <summary>The pointer went down on this element.</summary>
+    internal virtual void OnPointerDown(Vector2 pixel) { }
+
+    /// <summary>The pointer moved while held after going down on this element (wherever it is now).</summary>
+    internal virtual void OnDrag(Vector2 pixel) { }
+
     internal void ApplyTint()
     {
         var s = !IsInteractable() ? SelectionState.Disabled

@@ -125,6 +125,25 @@ public static class UiBuilder
         return t;
     }
 
+    /// <summary>A horizontal slider: a track, a fill (child "Fill") and a round handle (child "Handle").</summary>
+    public static Slider Slider(Transform parent, string name, Anchor anchor, Vector2 position, Vector2 size,
+        float value = 1f, Action<float>? onValueChanged = null, Color? fillColor = null)
+    {
+        var track = Panel(parent, name, anchor, position, size, new Color(0, 0, 0, 0.5f), Sprite.Rounded(size.Y * 0.5f));
+        var fill = Panel(track.transform, "Fill", fillColor ?? Color.Rgb(40, 120, 220));
+        fill.sprite = Sprite.Rounded(size.Y * 0.5f);
+        fill.raycastTarget = false;
+        var knob = Panel(track.transform, "Handle", Anchor.Left, Vector2.Zero, new Vector2(size.Y * 1.6f, size.Y * 1.6f), Color.white, Sprite.Rounded(size.Y * 0.8f));
+        knob.raycastTarget = false;
+        knob.rectTransform.pivot = new Vector2(0.5f, 0.5f);
+        var s = track.gameObject.AddComponent<Slider>();
+        s.fill = fill;
+        s.handle = knob.rectTransform;
+        s.SetValueWithoutNotify(value);
+        s.onValueChanged = onValueChanged;
+        return s;
+    }
+
     /// <summary>Gives an object its rect, placed by preset, position and size. Stretch presets take insets from size.</summary>
     public static UIRect Place(GameObject o, Anchor anchor, Vector2 position, Vector2 size)
     {

@@ -12,6 +12,7 @@ public sealed class UiSystem : IEngineSystem
     readonly List<Selectable> selectables = new();
     Selectable? pressed;
     Selectable? hovered;
+    Vector2 lastPixel;
 
     public int Order => -100;
 
@@ -67,7 +68,10 @@ public sealed class UiSystem : IEngineSystem
             SetPressed(under != null && under.IsInteractable() ? under : null);
             // Pressing anything else (or nothing) drops the selection, as pressing a selectable takes it.
             if (pressed == null) UiSelection.current = null;
+            else pressed.OnPointerDown(pixel);
         }
+        else if (pressed != null && Input.mouseHeld && pixel != lastPixel && pressed.IsInteractable()) pressed.OnDrag(pixel);
+        lastPixel = pixel;
         if (up)
         {
             var p = pressed;
