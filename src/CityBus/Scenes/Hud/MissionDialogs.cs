@@ -1,0 +1,88 @@
+using CityBus.Mission;
+using CityBus.Platform.UI;
+using CityBus.Scenes.Levels;
+using static CityBus.Platform.UI.UiBuilder;
+
+namespace CityBus.Scenes.Hud;
+
+/// <summary>
+/// The mission's dialogs on a canvas above the HUD: the objective panel at the start, mission complete,
+/// mission failed and time-out. Each is a shaded screen with a card; all start hidden.
+/// </summary>
+public static class MissionDialogs
+{
+    public static Canvas Build(GameController gc, LevelDefinition level)
+    {
+        var canvas = NewCanvas("Dialogs", sortingOrder: 10);
+        var root = canvas.transform;
+
+        gc.objectiveDialog = Objective(root, level);
+        gc.missionCompleteDialog = Complete(root, gc);
+        gc.missionFailedDialog = Failed(root, gc, "MissionFailed", "MISSION FAILED", "The bus can go no further.");
+        gc.missionFailedTimeEnd = Failed(root, gc, "TimeOut", "TIME IS UP", "The passengers waited too long.");
+        return canvas;
+    }
+
+    /// <summary>A hidden dialog: a shade over the screen and a card in the middle with a title.</summary>
+    static (GameObject dialog, Transform card) Dialog(Transform root, string name, string title, Color titleColor, float height)
+    {
+        var shade = Panel(root, name, HudColors.Shade);
+        var card = Panel(shade.transform, "Card", Anchor.Center, Vector2.Zero, new Vector2(560, height), HudColors.Dialog, Sprite.Rounded(18f));
+        var t = Label(card.transform, "Title", title, Anchor.Top, new Vector2(0, 22), new Vector2(520, 56), 42f, titleColor, bold: true);
+        t.effect = TextEffect.Shadow;
+        shade.gameObject.SetActive(false);
+        return (shade.gameObject, card.transform);
+    }
+
+    static GameObject Objective(Transform root, LevelDefinition level)
+    {
+        var (dialog, card) = Dialog(root, "ObjectiveDialog", "YOUR ROUTE", HudColors.Accent, 300);
+        var text = Label(card, "Objective", ObjectiveText(level), Anchor.Top, new Vector2(0, 92), new Vector2(500, 120), 24f);
+        text.wrap = true;
+        Button(card, "Drive", "DRIVE", Anchor.Bottom, new Vector2(0, -22), new Vector2(200, 60), _ => dialog.SetActive(false), HudColors.Go);
+        return dialog;
+    }
+
+    public static string ObjectiveText(LevelDefinition level)
+    {
+        var stops = string.Join(", ", level.route.Select(StopLabel));
+        return $"Pick up {level.passengers} passengers and drive the route {stops}. Stop in each marked bay and open the doors.";
+    }
+
+    /// <summary>The letter a stop's sign shows.</summary>
+    public static string StopLabel(string template) => "Stop " + template[^1];
+
+    static GameObject Complete(Transform root, GameController gc)
+    {
+        var (dialog, card) = Dialog(root, "MissionComplete", "MISSION COMPLETE", HudColors.Go, 340);
+        Label(card, "TimeCaption", "TIME", Anchor.Top, new Vector2(-110, 100), new Vector2(200, 30), 22f, HudColors.Muted, bold: true);
+        gc.missionCompleteTimeText = Label(card, "Time", "00:00", Anchor.Top, new Vector2(-110, 134), new Vector2(200, 50), 40f, bold: true);
+        Label(card, "EarningCaption", "EARNED", Anchor.Top, new Vector2(110, 100), new Vector2(200, 30), 22f, HudColors.Muted, bold: true);
+        Label(card, "Earning", "", Anchor.Top, new Vector2(110, 134), new Vector2(200, 50), 40f, HudColors.Accent, bold: true);
+        Buttons(card, gc, "Next");
+        return dialog;
+    }
+
+    static GameObject Failed(Transform root, GameController gc, string name, string title, string reason)
+    {
+        var (dialog, card) = Dialog(root, name, title, HudColors.Stop, 300);
+        Label(card, "Reason", reason, Anchor.Top, new Vector2(0, 110), new Vector2(500, 40), 26f);
+        Buttons(card, gc, null);
+        return dialog;
+    }
+
+    /// <summary>Restart and menu for every dialog, with one more button where the dialog has it.</summary>
+    static void Buttons(Transform card, GameController gc, string? extra)
+    {
+        float y = -24;
+        if (extra == null)
+        {
+            Button(card, "Restart", "RESTART", Anchor.Bottom, new Vector2(-110, y), new Vector2(200, 60), _ => gc.StartRestart(), HudColors.Neutral);
+            Button(card, "Home", "MENU", Anchor.Bottom, new Vector2(110, y), new Vector2(200, 60), gc.StartHome, HudColors.Glass);
+            return;
+        }
+        Button(card, "Restart", "RESTART", Anchor.Bottom, new Vector2(-175, y), new Vector2(160, 60), _ => gc.StartRestart(), HudColors.Neutral);
+        Button(card, "Home", "MENU", Anchor.Bottom, new Vector2(0, y), new Vector2(160, 60), gc.StartHome, HudColors.Glass);
+        Button(card, extra, extra.ToUpperInvariant(), Anchor.Bottom, new Vector2(175, y), new Vector2(160, 60), null, HudColors.Go);
+    }
+}
