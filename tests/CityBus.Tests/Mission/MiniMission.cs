@@ -1,5 +1,6 @@
 using CityBus.Mission;
 using CityBus.Platform.Hosting;
+using CityBus.Platform.Animation;
 using CityBus.Platform.Services;
 using CityBus.Platform.UI;
 using CityBus.State;
@@ -27,7 +28,7 @@ public sealed class MiniMission : IDisposable
         GameManager.Instance.mission_no = mission;
         foreach (var stop in new[] { "StopA", "StopB", "NewStopD", "NewStopE", "NewStopF" })
             Templates.Register(stop, stop, static _ => { });
-        Templates.Register("Buses/CityBus1", "CityBus1", static root => root.AddComponent<BusController>());
+        Templates.Register("Buses/CityBus1", "CityBus1", static root => root.AddComponent<BusController>().anim = root.AddComponent<Animator>());
         SceneManager.Register("Mini", () =>
         {
             new GameObject("Timer").AddComponent<Timer>();
