@@ -72,6 +72,8 @@ public static class GameLauncher
     {
         if (options.Seed is int seed) GameRandom.Seed(seed);
         Application.developerMode = options.Dev;
+        if (options.Mission is int mission) GameManager.Instance.mission_no = mission;
+        if (options.Bus != null) GameManager.Instance.bus_name = options.Bus;
 
         if (options.Bench == "render") return RenderBench(options);
 

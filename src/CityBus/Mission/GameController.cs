@@ -3,6 +3,7 @@ using CityBus.Platform.Audio;
 using CityBus.Platform.Physics;
 using CityBus.Platform.Services;
 using CityBus.Platform.UI;
+using CityBus.Platform.Vehicle;
 using CityBus.State;
 
 namespace CityBus.Mission;
@@ -24,6 +25,7 @@ public sealed partial class GameController : Component
     public GameObject? missionCompleteDialog;
     public GameObject? missionFailedDialog;
     public GameObject? missionFailedTimeEnd;
+    public ChaseCamera? chaseCam;
     public bool is_time_start = true;
     public bool pick_current_time = true;
     public int current_time = 0;
@@ -139,9 +141,12 @@ public sealed partial class GameController : Component
         ShowLevelNumber(mission, mission > 0);
     }
 
-    /// <summary>Points the driving camera and the minimap at the placed bus.</summary>
+    /// <summary>Points the driving camera at the placed bus.</summary>
     void FollowBus()
     {
+        if (chaseCam == null) return;
+        chaseCam.target = bus;
+        chaseCam.Snap();
     }
 
     void ShowLevelNumber(int mission, bool animate)

@@ -13,6 +13,7 @@ public static class GameCatalog
         SceneManager.Register(DriveTestScene.Name, DriveTestScene.Build);
         City.CityCatalog.Register();
         ShowcaseScene.Register();
+        GamePlayScene.Register();
     }
 
     /// <summary>Forgets everything (tests that register their own scenes).</summary>

@@ -1,0 +1,72 @@
+using CityBus.Mission;
+using CityBus.Platform.Rendering;
+using CityBus.Platform.Vehicle;
+using CityBus.Scenes.Buses;
+using CityBus.Scenes.City;
+using CityBus.Scenes.Hud;
+using CityBus.Scenes.Levels;
+using CityBus.State;
+using Timer = CityBus.Mission.Timer;
+
+namespace CityBus.Scenes;
+
+/// <summary>
+/// "GamePlay": the city with all fifteen levels waiting in it, the mission controller and its clock, the
+/// driving camera, the HUD and the mission's dialogs. The controller places the chosen bus and starts the
+/// chosen level.
+/// </summary>
+public static class GamePlayScene
+{
+    public const string Name = "GamePlay";
+
+    public static void Register()
+    {
+        BusTemplates.Register();
+        PassengerTemplates.Register();
+        SceneManager.Register(Name, Build);
+    }
+
+    public static void Build()
+    {
+        var chosen = LevelCatalog.Levels[Math.Clamp(GameManager.Instance.mission_no, 0, LevelCatalog.Levels.Length - 1)];
+        LevelLighting.Apply(chosen.light);
+        var map = CityBuilder.Build();
+
+        new GameObject("Timer").AddComponent<Timer>();
+        var gc = new GameObject("GameController").AddComponent<GameController>();
+        Levels(gc, map);
+        CarCamera(gc, chosen.light);
+        gc.trafficSpwaner = SceneKit.Empty(null, "TrafficSpwaner", Vector3.Zero).transform;
+
+        HudBuilder.Build(gc);
+        TutorialOverlay.Build(gc);
+        MissionDialogs.Build(gc, chosen);
+    }
+
+    static void Levels(GameController gc, CityMap map)
+    {
+        var root = SceneKit.Empty(null, "Levels", Vector3.Zero).transform;
+        var starts = SceneKit.Empty(null, "BusStartingPositions", Vector3.Zero).transform;
+        var defs = LevelCatalog.Levels;
+        gc.levels = new GameObject[defs.Length];
+        gc.busStartingPosition = new Transform[defs.Length];
+        for (int i = 0; i < defs.Length; i++)
+        {
+            gc.levels[i] = LevelBuilder.Build(defs[i], map, root, out var start);
+            start.SetParent(starts, true);
+            gc.busStartingPosition[i] = start;
+        }
+    }
+
+    static void CarCamera(GameController gc, LevelLight light)
+    {
+        var cam = SceneKit.Empty(null, "CarCamera", new Vector3(0, 8, -20));
+        cam.tag = "MainCamera";
+        var camera = cam.AddComponent<Camera>();
+        camera.farClipPlane = 1400f;
+        camera.fieldOfView = 60f;
+        camera.backgroundColor = light == LevelLight.Night ? RenderSettings.skyTop : RenderSettings.skyHorizon;
+        gc.chaseCam = cam.AddComponent<ChaseCamera>();
+        gc.carCamera = cam.transform;
+    }
+}
