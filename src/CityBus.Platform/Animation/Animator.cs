@@ -164,6 +164,8 @@ public sealed class Animator : Component
                 if (!Holds(t)) continue;
                 var target = ctl.FindState(t.to);
                 if (target == null) continue;
+                // From any state on bools alone would restart its own state every frame; a trigger may restart it.
+                if (pass == 0 && target == state && !HasTrigger(t)) continue;
                 Consume(t);
                 Enter(target);
                 return;
@@ -181,6 +183,13 @@ public sealed class Animator : Component
             if (c.mode == ConditionMode.IsFalse ? v : !v) return false;
         }
         return true;
+    }
+
+    static bool HasTrigger(AnimatorTransition t)
+    {
+        for (int i = 0; i < t.conditions.Count; i++)
+            if (t.conditions[i].mode == ConditionMode.Trigger) return true;
+        return false;
     }
 
     void Consume(AnimatorTransition t)

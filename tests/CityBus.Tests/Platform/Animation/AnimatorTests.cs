@@ -56,6 +56,25 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void A_bool_transition_from_any_state_does_not_restart_its_state_every_frame()
+    {
+        Animator? anim = null;
+        using var f = new EngineFixture(() =>
+        {
+            var ctl = new AnimatorController();
+            ctl.State("Idle");
+            ctl.State("Sit", new AnimationClip("Sit", 1f, loop: true));
+            ctl.Transition(null, "Sit").When("Sit");
+            anim = new GameObject("Passenger").AddComponent<Animator>();
+            anim.controller = ctl;
+        });
+        anim!.SetBool("Sit", true);
+        f.Host.RunFor(0.5f);
+        Assert.Equal("Sit", anim.currentState);
+        Assert.Equal(0.5f, anim.stateTime, 1);
+    }
+
+    [Fact]
     public void Disabling_the_animator_freezes_it_and_enabling_it_goes_on()
     {
         var (f, anim, door) = DoorScene();
@@ -102,6 +121,14 @@ public class AnimatorTests
         f.Host.RunFor(0.6f);
         Assert.Equal("Hidden", anim.currentState);
         Assert.Equal(0f, banner.alpha, 3);
+
+        // Firing it again while showing starts the banner over.
+        anim.SetTrigger("NextLevel");
+        f.Host.RunFor(0.5f);
+        anim.SetTrigger("NextLevel");
+        f.Host.Frame();
+        Assert.InRange(anim.stateTime, 0f, 0.02f);
+        f.Host.RunFor(1.1f);
 
         // A trigger reset before the animator saw it does nothing.
         anim.SetTrigger("NextLevel");
