@@ -74,7 +74,6 @@ public static class GameLauncher
         Application.developerMode = options.Dev;
         if (options.Mission is int mission) GameManager.Instance.mission_no = mission;
         if (options.Bus != null) GameManager.Instance.bus_name = options.Bus;
-
         if (options.Bench == "render") return RenderBench(options);
 
         GameCatalog.RegisterAll();

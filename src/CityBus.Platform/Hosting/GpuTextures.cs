@@ -67,6 +67,19 @@ internal sealed class GpuTextures : IDisposable
         return entry.texture;
     }
 
+    /// <summary>A library texture by name (UI sprites); false for an unknown name, reported once.</summary>
+    public bool TryGet(string name, out Texture2D texture)
+    {
+        if (byName.TryGetValue(name, out var entry))
+        {
+            texture = entry.texture;
+            return true;
+        }
+        if (reportedMissing.Add(name)) Log.Error($"No texture named '{name}' (UI sprite)");
+        texture = White;
+        return false;
+    }
+
     /// <summary>Forgets per-material entries (a new scene brings new materials).</summary>
     public void ForgetMaterials() => byMaterial.Clear();
 

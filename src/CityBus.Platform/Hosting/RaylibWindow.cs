@@ -1,4 +1,7 @@
+using CityBus.Platform.Audio;
 using CityBus.Platform.Rendering;
+using CityBus.Platform.Services;
+using CityBus.Platform.UI;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -17,8 +20,8 @@ public sealed class RaylibWindow : IFrameBackend
     readonly StatsOverlay stats = new();
     bool disposed;
 
-    /// <summary>Draws the UI after the 3D scene; set by the UI layer.</summary>
-    internal Action<UiFont>? drawUi;
+    readonly UiDrawer ui;
+    readonly RaylibAudio audio;
 
     /// <summary>False when the last --screenshot could not be written.</summary>
     public bool ScreenshotSaved { get; private set; } = true;
@@ -40,12 +43,18 @@ public sealed class RaylibWindow : IFrameBackend
         stats.visible = settings.showStats;
         scene = new SceneDrawer();
         font = new UiFont();
+        ui = new UiDrawer(scene.Textures);
+        Canvas.ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());
+        unsafe { Device.screenSleep = XdgScreenSleep.For((ulong)GetWindowHandle()); }
+        audio = new RaylibAudio(settings.mute, settings.verbose);
+        AudioOutput.backend = audio;
         SceneManager.sceneLoaded += OnSceneLoaded;
     }
 
     void OnSceneLoaded(string name)
     {
         scene.OnSceneLoaded();
+        ui.OnSceneLoaded();
         StaticBatcher.BatchScene();
     }
 
@@ -57,17 +66,20 @@ public sealed class RaylibWindow : IFrameBackend
             if (maxFrames > 0 && n >= maxFrames) break;
             float dt = GetFrameTime();
             stats.Count(dt);
+            // The UI lays out and hit-tests against the window's real size.
+            Canvas.ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());
             RaylibInput.Poll();
             if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
             if (IsKeyPressed(KeyboardKey.F3)) stats.visible = !stats.visible;
             bool shot = IsKeyPressed(KeyboardKey.F12);
 
             engine.Tick(n == 0 ? 1f / 60f : dt);
+            audio.Update();
             n++;
 
             BeginDrawing();
             scene.Draw();
-            drawUi?.Invoke(font);
+            ui.Draw(font);
             stats.Draw(font);
             if (shot) ScreenCapture.Save(ScreenCapture.NextPathInDataFolder());
             bool last = maxFrames > 0 && n >= maxFrames;
@@ -83,7 +95,7 @@ public sealed class RaylibWindow : IFrameBackend
         stats.Count(GetFrameTime());
         BeginDrawing();
         scene.Draw();
-        drawUi?.Invoke(font);
+        ui.Draw(font);
         stats.Draw(font);
         EndDrawing();
     }
@@ -95,6 +107,10 @@ public sealed class RaylibWindow : IFrameBackend
         if (disposed) return;
         disposed = true;
         SceneManager.sceneLoaded -= OnSceneLoaded;
+        if (Device.screenSleep is XdgScreenSleep) Device.SetScreenSleep(true);
+        Device.screenSleep = NoScreenSleep.Instance;
+        AudioOutput.backend = NullAudioBackend.Instance;
+        audio.Dispose();
         font.Dispose();
         scene.Dispose();
         CloseWindow();

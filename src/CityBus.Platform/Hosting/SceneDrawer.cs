@@ -27,6 +27,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     RlMaterial cutoutMaterial;
 
     public GpuMeshCache Meshes => meshes;
+    public GpuTextures Textures => textures;
 
     public SceneDrawer()
     {

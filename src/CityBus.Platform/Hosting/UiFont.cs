@@ -10,6 +10,10 @@ namespace CityBus.Platform.Hosting;
 internal sealed class UiFont : IDisposable
 {
     public const int BaseSize = 48;
+
+    /// <summary>Letter spacing and line height as fractions of the glyph height.</summary>
+    public const float Spacing = 0.02f;
+    public const float LineHeight = 1.2f;
     const string Extra = "äöüÄÖÜß€°–—…„“”‘’«»éèáàçñ×·";
 
     public Font font;

@@ -1,0 +1,157 @@
+using CityBus.Platform.UI;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using Image = CityBus.Platform.UI.Image;
+using Rect = CityBus.Platform.UI.Rect;
+using Text = CityBus.Platform.UI.Text;
+
+namespace CityBus.Platform.Hosting;
+
+/// <summary>
+/// Draws every canvas over the 3D picture in the UI's own order (canvases by sorting order, each tree parent
+/// first): images (plain, rounded, textured, filled horizontally, vertically or radially) and text in the
+/// bundled font, with alignment, wrapping, shadow and outline. Layouts of text are cached per label.
+/// </summary>
+internal sealed class UiDrawer
+{
+    readonly GpuTextures textures;
+    readonly List<Graphic> drawList = new();
+    readonly TextLayoutCache layouts = new();
+    // Per sprite: its texture, so drawing never looks textures up by name.
+    readonly Dictionary<Sprite, (bool found, Texture2D texture)> spriteTextures = new(ReferenceEqualityComparer.Instance);
+
+    public UiDrawer(GpuTextures textures) => this.textures = textures;
+
+    /// <summary>A new scene: forget layouts of labels that went with the old one.</summary>
+    public void OnSceneLoaded()
+    {
+        layouts.Clear();
+        spriteTextures.Clear();
+    }
+
+    public void Draw(UiFont font)
+    {
+        var ui = UiSystem.Find();
+        if (ui == null) return;
+        drawList.Clear();
+        ui.CollectDrawList(drawList);
+        for (int i = 0; i < drawList.Count; i++)
+        {
+            var g = drawList[i];
+            if (g is Image img) DrawImage(img);
+            else if (g is Text txt) DrawText(txt, font);
+        }
+        drawList.Clear();
+    }
+
+    void DrawImage(Image img)
+    {
+        var color = img.drawColor;
+        if (color.a <= 0.002f) return;
+        var tint = RaylibConvert.ToRaylib(color);
+        var sprite = img.sprite;
+        float radius = sprite?.cornerRadius ?? 0f;
+        float radiusPx = radius * (img.canvas?.scaleFactor ?? 1f) * MathF.Abs(img.rectTransform.worldScale.Y);
+
+        if (img.type == ImageType.Filled && img.fillMethod == FillMethod.Radial360)
+        {
+            DrawRadial(img, tint);
+            return;
+        }
+        img.GetFilledRect(out var px, out var uv);
+        if (px.width <= 0.5f || px.height <= 0.5f) return;
+
+        if (sprite?.texture != null && SpriteTexture(sprite, out var tex))
+        {
+            var src = new Rectangle(uv.x * tex.Width, uv.y * tex.Height, uv.width * tex.Width, uv.height * tex.Height);
+            DrawTexturePro(tex, src, ToRl(px), Vector2.Zero, 0f, tint);
+            return;
+        }
+        if (radiusPx > 0.5f)
+        {
+            // Rounded corners follow the whole image; a partial fill keeps the full image's corner size.
+            var full = img.drawRect;
+            float shortSide = MathF.Min(MathF.Min(full.width, full.height), MathF.Min(px.width, px.height));
+            float roundness = Math.Clamp(2f * radiusPx / MathF.Max(1f, shortSide), 0f, 1f);
+            DrawRectangleRounded(ToRl(px), roundness, 8, tint);
+        }
+        else DrawRectangleRec(ToRl(px), tint);
+    }
+
+    bool SpriteTexture(Sprite sprite, out Texture2D texture)
+    {
+        if (!spriteTextures.TryGetValue(sprite, out var entry))
+        {
+            bool found = textures.TryGet(sprite.texture!, out var t);
+            entry = (found, t);
+            spriteTextures.Add(sprite, entry);
+        }
+        texture = entry.texture;
+        return entry.found;
+    }
+
+    void DrawRadial(Image img, Raylib_cs.Color tint)
+    {
+        var r = img.drawRect;
+        if (r.width <= 0.5f || r.height <= 0.5f) return;
+        img.GetRadialSector(out float start, out float sweep);
+        if (MathF.Abs(sweep) < 0.01f) return;
+        // Our angles run clockwise from 12 o'clock; raylib's clockwise on screen from 3 o'clock.
+        float a0 = start - 90f, a1 = start - 90f + sweep;
+        if (a1 < a0) (a0, a1) = (a1, a0);
+        float shortSide = MathF.Min(r.width, r.height);
+        float cornerPx = (img.sprite?.cornerRadius ?? 0f) * (img.canvas?.scaleFactor ?? 1f) * MathF.Abs(img.rectTransform.worldScale.Y);
+        if (cornerPx * 2f >= shortSide - 0.5f)
+        {
+            // A round image: the sector is the disc itself.
+            DrawCircleSector(r.center, shortSide * 0.5f, a0, a1, 48, tint);
+            return;
+        }
+        // A square image: a sector big enough to reach the corners, clipped to the rect.
+        float radius = MathF.Sqrt(r.width * r.width + r.height * r.height) * 0.5f;
+        BeginScissorMode((int)r.x, (int)r.y, (int)MathF.Ceiling(r.width), (int)MathF.Ceiling(r.height));
+        DrawCircleSector(r.center, radius, a0, a1, 48, tint);
+        EndScissorMode();
+    }
+
+    void DrawText(Text t, UiFont font)
+    {
+        if (string.IsNullOrEmpty(t.text)) return;
+        var color = t.drawColor;
+        if (color.a <= 0.002f) return;
+        float size = t.pixelFontSize;
+        if (size < 1f) return;
+        var box = t.rectTransform.screenRect;
+        var layout = layouts.Get(t, font.font, size, box.width);
+        float spacing = size * UiFont.Spacing;
+        float lineHeight = size * UiFont.LineHeight;
+        float total = layout.lines.Length * lineHeight;
+        int v = (int)t.alignment / 3, h = (int)t.alignment % 3;
+        float y = v == 0 ? box.y : v == 1 ? box.y + (box.height - total) * 0.5f : box.yMax - total;
+        var fg = RaylibConvert.ToRaylib(color);
+        var fx = RaylibConvert.ToRaylib(t.effectColor.WithAlpha(t.effectColor.a * color.a));
+        float k = (t.canvas?.scaleFactor ?? 1f) * MathF.Abs(t.rectTransform.worldScale.Y);
+        float d = MathF.Max(1f, t.effectDistance * k);
+        for (int i = 0; i < layout.lines.Length; i++)
+        {
+            float w = layout.widths[i];
+            float x = h == 0 ? box.x : h == 1 ? box.x + (box.width - w) * 0.5f : box.xMax - w;
+            var pos = new Vector2(MathF.Round(x), MathF.Round(y + i * lineHeight + (lineHeight - size) * 0.5f));
+            string line = layout.lines[i];
+            if (t.effect == TextEffect.Shadow)
+                DrawTextEx(font.font, line, pos + new Vector2(d, d), size, spacing, fx);
+            else if (t.effect == TextEffect.Outline)
+                for (int j = 0; j < 8; j++)
+                    DrawTextEx(font.font, line, pos + Outline[j] * d, size, spacing, fx);
+            DrawTextEx(font.font, line, pos, size, spacing, fg);
+            if (t.bold) DrawTextEx(font.font, line, pos + new Vector2(MathF.Max(1f, size / 28f), 0), size, spacing, fg);
+        }
+    }
+
+    static readonly Vector2[] Outline =
+    [
+        new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1),
+    ];
+
+    static Rectangle ToRl(Rect r) => new(r.x, r.y, r.width, r.height);
+}
