@@ -11,8 +11,8 @@ namespace CityBus.Scenes.Levels;
 /// </summary>
 public static class LevelBuilder
 {
-    /// <summary>How far back along the approach the bus starts, in metres before the first bay.</summary>
-    public const float StartBack = 70f;
+    /// <summary>How far from the junction behind it the bus starts on the street before the first stop.</summary>
+    public const float StartBack = 60f;
 
     public static GameObject Build(LevelDefinition def, CityMap map, Transform parent, out Transform busStart)
     {
@@ -49,15 +49,16 @@ public static class LevelBuilder
         return level;
     }
 
-    /// <summary>Where the bus starts: in the kerb lane, <see cref="StartBack"/> metres before the first bay.</summary>
+    /// <summary>
+    /// Where the bus starts: in the kerb lane of the street leading straight into the first stop's street, clear
+    /// of both junctions, so the first bay is a block ahead. Without such a street, just past the first junction.
+    /// </summary>
     public static (RoadEdge edge, float along) StartOf(CityMap map, StopSite first)
     {
         var edge = map.edges[first.edge];
-        float along = first.along - StartBack;
-        if (along >= CityGrid.StopLine) return (edge, along);
         var before = new RoutePlanner(map).StraightBefore(edge);
         if (before == null) return (edge, CityGrid.StopLine);
-        return (before, MathF.Max(CityGrid.StopLine, before.length + along));
+        return (before, before.length - StartBack);
     }
 
     /// <summary>Road metres from the start past every stop of the route.</summary>

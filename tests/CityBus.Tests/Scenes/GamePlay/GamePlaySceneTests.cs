@@ -42,6 +42,10 @@ public class GamePlaySceneTests
             var bus = f.Controller.bus!;
             Assert.Equal("CityBus" + (def.mission % 6 + 1) + "(Clone)", bus.name);
             Assert.True(Vector3.Distance(f.Controller.busStartingPosition[def.mission].position, bus.position) < 0.5f, $"{where}: bus not at its start");
+            float nearestJunction = map.nodes.Min(n => Vector3.Distance(n.position with { Y = 0 }, bus.position with { Y = 0 }));
+            Assert.True(nearestJunction > 25f, $"{where}: the bus starts in a junction");
+            var toFirst = stops[0].transform.position - bus.position;
+            Assert.True(Vector3.Dot(Vector3.Normalize(toFirst with { Y = 0 }), bus.forward) > 0.99f, $"{where}: the first stop is not straight ahead");
             Assert.Equal(f.Controller.levels[0].transform.GetChild(0).position, map.Site(LevelCatalog.Levels[0].sites[0]).position);
         }
     }
