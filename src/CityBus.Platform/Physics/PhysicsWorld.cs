@@ -386,8 +386,10 @@ public sealed class PhysicsWorld : IEngineSystem
         if (ca == null || cb == null || ca.body == null || cb.body == null) return;
         var b1 = ca.body;
         var b2 = cb.body;
-        Vector3 point = b1.Position, normal = Vector3.UnitY;
+        // The centre of the touching points, the first point's normal, the fastest closing speed.
+        Vector3 point = Vector3.Zero, normal = Vector3.UnitY;
         float closing = 0f;
+        int points = 0;
         for (int i = 0; i < 4; i++)
         {
             if ((cd.UsageMask & (ContactData.MaskContact0 << i)) == 0) continue;
@@ -395,11 +397,12 @@ public sealed class PhysicsWorld : IEngineSystem
             Vector3 r1 = ct.RelativePosition1, r2 = ct.RelativePosition2;
             Vector3 v1 = (Vector3)b1.Velocity + Vector3.Cross(b1.AngularVelocity, r1);
             Vector3 v2 = (Vector3)b2.Velocity + Vector3.Cross(b2.AngularVelocity, r2);
-            normal = ct.Normal;
-            point = (Vector3)b1.Position + r1;
-            closing = MathF.Abs(Vector3.Dot(v1 - v2, normal));
-            break;
+            if (points == 0) normal = ct.Normal;
+            point += (Vector3)b1.Position + r1;
+            closing = MathF.Max(closing, MathF.Abs(Vector3.Dot(v1 - v2, normal)));
+            points++;
         }
+        point = points > 0 ? point / points : (Vector3)b1.Position;
         // The normal pushes the second body away from the first.
         events.BeginContact(ca, cb, point, normal, closing, b1.Velocity, b2.Velocity);
     }

@@ -16,7 +16,7 @@ public sealed class DeformableBody
     float repairProgress = -1f;
 
     /// <summary>Vertices within this distance of the contact point move, in metres.</summary>
-    public float radius = 1.1f;
+    public float radius = 1.4f;
     /// <summary>No vertex ends further than this from its undamaged place, in metres.</summary>
     public float maxDepth = 0.3f;
     /// <summary>Depth of a dent per m/s of impact speed above <see cref="minSpeed"/>.</summary>

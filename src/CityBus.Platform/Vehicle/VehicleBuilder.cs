@@ -85,7 +85,8 @@ public static class VehicleBuilder
         // Wheels: front axle steers, the rear one (or two) drive.
         float frontZ = L / 2f - 2.6f;
         float rearZ = -L / 2f + 3.2f;
-        float x = W / 2f - 0.3f;
+        // Tyres stand a little proud of the sides, so they show below and beside the body.
+        float x = W / 2f - 0.12f;
         AddAxle(root, vc, spec, frontZ, x, steers: true, rubber, hub);
         if (spec.wheelCount >= 6)
         {

@@ -43,6 +43,8 @@ public partial class VehicleController : Component
     /// <summary>0 applies side grip at the road (rolls the body), 1 at the centre of mass (no roll).</summary>
     public float rollStability = 0.7f;
     public float rollingResistance = 0.008f;
+    /// <summary>Off the throttle the engine and retarder slow the bus, as a share of its weight.</summary>
+    public float engineBraking = 0.04f;
     /// <summary>Drag area (drag coefficient × frontal area), in m².</summary>
     public float dragArea = 5f;
     /// <summary>Where the driver's eyes are, in the vehicle's space (the driving camera's second view).</summary>
@@ -257,6 +259,11 @@ public partial class VehicleController : Component
             rb.AddForce(resistImpulse, ForceMode.Impulse);
         }
         if (grounded == 0) return;
+        if (throttleInput <= 0f && MathF.Abs(forwardSpeed) > 0.05f)
+        {
+            float slow = MathF.Min(engineBraking * mass * 9.81f * dt, MathF.Abs(forwardSpeed) * mass);
+            rb.AddForce(fwd * (-MathF.Sign(forwardSpeed) * slow), ForceMode.Impulse);
+        }
 
         // Brakes: the pedal on every wheel, the handbrake on the rear; standing still, they hold.
         float brake = brakeInput;
@@ -395,7 +402,7 @@ public partial class VehicleController : Component
         {
             float pad = Input.GetAxis(PadAxis.LeftX);
             if (Input.gamepadConnected && MathF.Abs(pad) > 0.05f) return pad;
-            float half = MathF.Max(VehicleSettings.screenWidth * 0.5f, 1f);
+            float half = MathF.Max(UI.Canvas.ScreenSize.X * 0.5f, 1f);
             // The middle third is level; tilting starts beyond it.
             float x = (Input.mousePosition.X - half) / half;
             return Math.Clamp((MathF.Abs(x) - 0.1f) / 0.8f, 0f, 1f) * MathF.Sign(x);

@@ -17,9 +17,6 @@ public static class VehicleSettings
     /// <summary>Steer by tilting; on a desktop the mouse's horizontal position stands in for the tilt.</summary>
     public static bool tilt;
 
-    /// <summary>Window width in pixels, for the emulated tilt (the window backend keeps it up to date).</summary>
-    public static float screenWidth = 1280f;
-
     /// <summary>Pixels of mouse drag that turn the on-screen wheel to full lock.</summary>
     public static float wheelDragPixels = 220f;
 
@@ -29,7 +26,6 @@ public static class VehicleSettings
         controlMode = VehicleControlMode.Keyboard;
         steeringWheel = false;
         tilt = false;
-        screenWidth = 1280f;
         wheelDragPixels = 220f;
     }
 }

@@ -66,6 +66,9 @@ static class PhysicsBench
         // The bus drives up the middle street, between two rows of buildings, through the crossing traffic.
         var bus = VehicleBuilder.Build(new BusSpec { name = "CityBus1" }, new Vector3(0f, 0.25f, -half + 20f), Quaternion.Identity);
         bus.GetComponent<VehicleController>()!.touchThrottle = 1f;
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+        cam.AddComponent<CityBus.Platform.Rendering.Camera>();
+        cam.AddComponent<ChaseCamera>().target = bus.transform;
     }
 
     public static int Run()
@@ -96,7 +99,7 @@ static class PhysicsBench
             var bus = GameObject.Find("CityBus1")!.GetComponent<VehicleController>()!;
             Console.WriteLine($"physics: bus + {Cars} kinematic cars among {world.staticCount} static boxes, {MeasuredFrames} frames after {WarmFrames} warm-up (scene build {buildMs:F0} ms)");
             Console.WriteLine($"  physics step:  median {Percentile(steps, 0.5):F3} ms, p99 {Percentile(steps, 0.99):F3} ms, max {Max(steps):F3} ms (frame {Array.IndexOf(steps, Max(steps))}), steps over 2 ms: {Over(steps, 2.0)}");
-            Console.WriteLine($"  whole frame:   median {Percentile(frames, 0.5):F3} ms, p99 {Percentile(frames, 0.99):F3} ms (bus wheels, cars, engine loop)");
+            Console.WriteLine($"  whole frame:   median {Percentile(frames, 0.5):F3} ms, p99 {Percentile(frames, 0.99):F3} ms (bus wheels, cars, chase camera, engine loop)");
             Console.WriteLine($"  allocated:     {allocated / (double)MeasuredFrames:F1} bytes per frame ({allocated} bytes in all), {gcs} gen-0 collections");
             Console.WriteLine($"  bus reached {bus.speedKmh:F1} km/h, {bus.transform.position.Z + Grid * Pitch / 2f - 20f:F0} m up the street");
         }

@@ -5,8 +5,7 @@ using CityBus.Platform.Vehicle;
 namespace CityBus.Scenes;
 
 /// <summary>
-/// A place to try the bus before the city exists: a wide flat yard, a wall straight ahead and two along the
-/// side, a bus-stop zone to drive through and a crate to knock over. The bus starts at the origin facing +Z.
+/// A place to try the bus before the city exists: a wide flat yard walled in ahead and along both sides, a bus-stop zone to drive through and a crate to knock over. The bus starts at the origin facing +Z.
 /// </summary>
 public static class DriveTestScene
 {
@@ -27,12 +26,12 @@ public static class DriveTestScene
     {
         RenderSettings.ResetToDay();
 
-        Box("Ground", "Road", new Vector3(400, 1, 400), new Vector3(0, -0.5f, 0), asphalt);
+        Box("Ground", "Road", new Vector3(600, 1, 600), new Vector3(0, -0.5f, 100), asphalt);
         for (int i = 0; i < 16; i++) Decal("LaneMark", new Vector3(0.15f, 0.02f, 3f), new Vector3(-3.5f, 0.01f, 5f + i * 9f));
 
-        Box("WallAhead", "Wall", new Vector3(30, 4, 1), new Vector3(0, 2, WallZ), brick);
-        Box("WallLeft", "Wall", new Vector3(1, 3, 120), new Vector3(-25, 1.5f, 80), brick);
-        Box("WallRight", "Wall", new Vector3(1, 3, 120), new Vector3(25, 1.5f, 80), brick);
+        Box("WallAhead", "Wall", new Vector3(51, 4, 1), new Vector3(0, 2, WallZ), brick);
+        Box("WallLeft", "Wall", new Vector3(1, 3, 140), new Vector3(-25, 1.5f, WallZ - 70.5f), brick);
+        Box("WallRight", "Wall", new Vector3(1, 3, 140), new Vector3(25, 1.5f, WallZ - 70.5f), brick);
 
         var zone = Box("StopZone", "BusStation", new Vector3(8, 3, ZoneLength), ZoneCenter, zoneGlow);
         zone.GetComponent<BoxCollider>()!.isTrigger = true;

@@ -152,7 +152,11 @@ public sealed class VehicleControllerTests
             f.host.Frame();
             Input.SetMouse(new Vector2(640 + mouse, 600), true);
         }
-        if (VehicleSettings.tilt) Input.SetMouse(new Vector2(mouse, 300), false);
+        if (VehicleSettings.tilt)
+        {
+            CityBus.Platform.UI.Canvas.ScreenSize = new Vector2(1280, 720);
+            Input.SetMouse(new Vector2(mouse, 300), false);
+        }
         f.host.RunFor(0.5f);
         Assert.True(side * f.vc.steer > 0.9f, $"{source}: steer {f.vc.steer:F2}");
 
