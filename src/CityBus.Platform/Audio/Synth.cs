@@ -73,7 +73,12 @@ static class Synth
     {
         uint state;
 
-        public Noise(uint seed) => state = seed == 0 ? 0x12345678u : seed;
+        public Noise(uint seed)
+        {
+            // Spread small seeds over all bits and step past the first, still-correlated values.
+            state = (seed == 0 ? 0x12345678u : seed) * 2654435761u;
+            for (int i = 0; i < 8; i++) Next();
+        }
 
         public float Next()
         {
