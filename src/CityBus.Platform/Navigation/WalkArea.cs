@@ -89,9 +89,11 @@ public sealed class WalkArea : Component
             var b = points[i];
             int parts = Math.Max(1, (int)MathF.Ceiling(Vector3.Distance(a, b) / MathF.Max(spacing, 0.1f)));
             int prev = ids[i - 1];
+            // A line that ends where it began closes into a loop.
+            bool closes = i == points.Length - 1 && i > 1 && Vector3.DistanceSquared(b, points[0]) < 1e-8f;
             for (int k = 1; k <= parts; k++)
             {
-                int n = k == parts ? AddNode(b) : AddNode(Vector3.Lerp(a, b, (float)k / parts));
+                int n = k < parts ? AddNode(Vector3.Lerp(a, b, (float)k / parts)) : closes ? ids[0] : AddNode(b);
                 Connect(prev, n);
                 prev = n;
             }

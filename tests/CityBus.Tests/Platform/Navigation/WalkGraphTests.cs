@@ -64,6 +64,24 @@ public class WalkGraphTests
     }
 
     [Fact]
+    public void A_line_that_ends_where_it_began_is_a_loop()
+    {
+        WalkArea ring = null!;
+        using var f = new EngineFixture(() =>
+        {
+            ring = new GameObject("Ring").AddComponent<WalkArea>();
+            ring.AddPolyline(2f, new(0, 0, 0), new(10, 0, 0), new(10, 0, 10), new(0, 0, 10), new(0, 0, 0));
+        });
+        Assert.Equal(20, ring.nodeCount);
+        var corners = new List<Vector3>();
+        // From near the end of the last side to just after the start: 2 m through the closing corner.
+        Assert.True(NavigationSystem.Get().CalculatePath(new(0, 0, 1), new(1, 0, 0), corners));
+        float length = 0;
+        for (int i = 1; i < corners.Count; i++) length += Vector3.Distance(corners[i - 1], corners[i]);
+        Assert.InRange(length, 1.4f, 2.01f);
+    }
+
+    [Fact]
     public void Separate_areas_far_apart_have_no_path_between_them()
     {
         using var f = new EngineFixture(() =>
