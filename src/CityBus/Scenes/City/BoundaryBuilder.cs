@@ -6,16 +6,20 @@ namespace CityBus.Scenes.City;
 static class BoundaryBuilder
 {
     const float WallHeight = 3.2f;
+    const float Tile = 160f;
+
+    /// <summary>How far the fields reach: past where the fog has swallowed everything.</summary>
+    public const float Countryside = 1500f;
 
     public static void Build(MeshBatch batch, Transform root, Transform solids)
     {
         // Road surface over the whole city; the blocks stand on it.
-        SceneKit.Road(root, "Streets", new AreaRect(-Edge, -Edge, Edge, QuayZ + 1.5f));
+        batch.Field(CityMaterials.Asphalt, new AreaRect(-Edge, -Edge, Edge, QuayZ + 1.5f), 0f, Tile);
         SceneKit.Wall(solids, "Ground", new Vector3(2 * Edge, 1f, QuayZ + Edge + 1.5f), new Vector3(0, -0.5f, (QuayZ + 1.5f - Edge) / 2));
         // Fields beyond the walls, a little lower so they never show through the streets.
-        batch.Quad(CityMaterials.Grass, new AreaRect(-2500f, -2500f, 2500f, -Edge), -0.05f);
-        batch.Quad(CityMaterials.Grass, new AreaRect(-2500f, -Edge, -Edge, QuayZ + 1.5f), -0.05f);
-        batch.Quad(CityMaterials.Grass, new AreaRect(Edge, -Edge, 2500f, QuayZ + 1.5f), -0.05f);
+        batch.Field(CityMaterials.Grass, new AreaRect(-Countryside, -Countryside, Countryside, -Edge), -0.05f, Tile);
+        batch.Field(CityMaterials.Grass, new AreaRect(-Countryside, -Edge, -Edge, QuayZ + 1.5f), -0.05f, Tile);
+        batch.Field(CityMaterials.Grass, new AreaRect(Edge, -Edge, Countryside, QuayZ + 1.5f), -0.05f, Tile);
 
         Wall(batch, solids, new Vector3(-Edge - 0.4f, 0, (QuayZ - Edge) / 2), new Vector3(0.8f, WallHeight, QuayZ + Edge + 1.5f));
         Wall(batch, solids, new Vector3(Edge + 0.4f, 0, (QuayZ - Edge) / 2), new Vector3(0.8f, WallHeight, QuayZ + Edge + 1.5f));

@@ -1,3 +1,5 @@
+using CityBus.Platform.Rendering;
+
 namespace CityBus.Scenes.City;
 
 /// <summary>
@@ -29,10 +31,17 @@ public static class CityBuilder
         TrafficLightBuilder.Build(batch, root.transform, solids, map);
 
         lastTriangleCount = batch.triangleCount;
-        batch.Emit(SceneKit.Empty(root.transform, "Static", Vector3.Zero).transform, "City", isStatic: true);
+        batch.Emit(SceneKit.Empty(root.transform, "Static", Vector3.Zero).transform, "City", isStatic: true, DrawOrder);
         CityMap.current = map;
         return map;
     }
+
+    // Batches draw in the order their renderers were made: big occluders first, so the depth test spares
+    // the software rasteriser most of the ground hidden behind them.
+    static int DrawOrder(Material m) =>
+        Array.IndexOf(CityMaterials.Facades, m) >= 0 || m == CityMaterials.Brick ? 0
+        : m == CityMaterials.Asphalt || m == CityMaterials.Grass || m == CityMaterials.Water || m == CityMaterials.Sidewalk ? 2
+        : 1;
 
     /// <summary>Triangles of the merged city geometry built last (for the benchmark's figures).</summary>
     public static int lastTriangleCount { get; private set; }

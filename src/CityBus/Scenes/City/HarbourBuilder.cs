@@ -35,7 +35,7 @@ static class HarbourBuilder
         ramp.transform.localRotation = MathUtil.Euler(pitch, 0, 0);
 
         // Water: the visible surface reaches the horizon; the trigger covers the harbour inside the walls.
-        batch.Quad(CityMaterials.Water, new AreaRect(-2500f, QuayZ + 1.5f, 2500f, 2500f), WaterLevel);
+        batch.Field(CityMaterials.Water, new AreaRect(-BoundaryBuilder.Countryside, QuayZ + 1.5f, BoundaryBuilder.Countryside, BoundaryBuilder.Countryside), WaterLevel, 160f);
         var basin = new AreaRect(map.water.minX, QuayZ + 1.5f, map.water.maxX, map.water.maxZ);
         SceneKit.Trigger(root, "Water", "Water", new Vector3(basin.width, WaterLevel + 0.3f - HarbourFloor, basin.depth),
             basin.centre + new Vector3(0, (WaterLevel + 0.3f + HarbourFloor) / 2, 0));

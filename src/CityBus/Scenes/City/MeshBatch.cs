@@ -48,6 +48,16 @@ public sealed class MeshBatch
     public void Strip(Material m, Vector3 a, Vector3 b, float width, Color? tint = null) =>
         Add(m, StripMesh(Vector3.Distance(a, b), width), StripPlacement(a, b), tint);
 
+    /// <summary>A large flat area as a grid of tiles no wider than <paramref name="tile"/>: a software rasteriser clips and bins small quads far faster than one huge one.</summary>
+    public void Field(Material m, AreaRect area, float y, float tile)
+    {
+        int nx = Math.Max(1, (int)MathF.Ceiling(area.width / tile)), nz = Math.Max(1, (int)MathF.Ceiling(area.depth / tile));
+        for (int i = 0; i < nx; i++)
+            for (int j = 0; j < nz; j++)
+                Quad(m, new AreaRect(area.minX + area.width * i / nx, area.minZ + area.depth * j / nz,
+                    area.minX + area.width * (i + 1) / nx, area.minZ + area.depth * (j + 1) / nz), y);
+    }
+
     /// <summary>A strip whose texture u runs along it in metres and v spans its width once (bars across a road).</summary>
     public void CrossStrip(Material m, Vector3 a, Vector3 b, float width)
     {
@@ -92,11 +102,15 @@ public sealed class MeshBatch
         triangleCount += mesh.triangles.Length / 3;
     }
 
-    /// <summary>Makes one child object per material (more for very large parts) under <paramref name="parent"/>.</summary>
-    public List<MeshRenderer> Emit(Transform parent, string name, bool isStatic)
+    /// <summary>
+    /// Makes one child object per material (more for very large parts) under <paramref name="parent"/>, in the
+    /// order of <paramref name="drawOrder"/> (lower first; stable otherwise).
+    /// </summary>
+    public List<MeshRenderer> Emit(Transform parent, string name, bool isStatic, Func<Material, int>? drawOrder = null)
     {
         var made = new List<MeshRenderer>();
-        foreach (var p in parts)
+        var ordered = drawOrder == null ? parts : parts.OrderBy(p => drawOrder(p.material)).ToList();
+        foreach (var p in ordered)
         {
             if (p.t.Count == 0) continue;
             var go = new GameObject($"{name}{p.material.name}", parent);
