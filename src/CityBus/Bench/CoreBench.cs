@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Diagnostics;
 using CityBus.Platform.Hosting;
+using CityBus.Platform.Services;
 
 namespace CityBus.Bench;
 
@@ -97,7 +98,40 @@ static class CoreBench
     {
         Measure("bare updates", BuildBareScene);
         Measure("scene mix", BuildScene);
+        MeasureStore();
         return 0;
+    }
+
+    /// <summary>One committed write of the progress store, on a file in the temp folder.</summary>
+    static void MeasureStore()
+    {
+        const int Writes = 300;
+        var dir = Path.Combine(Path.GetTempPath(), "citybus-bench-" + Environment.ProcessId);
+        Directory.CreateDirectory(dir);
+        try
+        {
+            PrefsStore.Open(Path.Combine(dir, "prefs.db"));
+            var times = new double[Writes];
+            var clock = new Stopwatch();
+            for (int i = 0; i < Writes; i++)
+            {
+                clock.Restart();
+                PrefsStore.SetInt("UserEarning", i);
+                times[i] = clock.Elapsed.TotalMilliseconds;
+            }
+            clock.Restart();
+            for (int i = 0; i < Writes; i++) PrefsStore.SetInt("rewardvdo", 0); // unchanged: no disk work
+            double same = clock.Elapsed.TotalMilliseconds / Writes;
+            PrefsStore.Close();
+            Array.Sort(times);
+            Console.WriteLine($"bench core, progress store: a changed value commits in {times[Writes / 2]:F3} ms median " +
+                              $"(p95 {times[Writes * 95 / 100]:F3} ms); an unchanged one costs {same * 1000:F1} us");
+        }
+        finally
+        {
+            PrefsStore.Close();
+            Directory.Delete(dir, recursive: true);
+        }
     }
 
     static void Measure(string label, Action build)
