@@ -332,10 +332,13 @@ public sealed class Engine
 
     internal void Destroy(GameObject o)
     {
-        if (o.destroyed) return;
-        // Children first, so a parent's OnDestroy sees its children gone.
+        // A teardown callback that destroys this object again (a child's OnDestroy reaching its parent) is a no-op.
+        if (o.destroyed || o.destroying) return;
+        o.destroying = true;
+        // Children first, so a parent's OnDestroy sees its children gone. A child's teardown may take siblings with it.
         var kids = o.transform.children;
-        for (int i = kids.Count - 1; i >= 0; i--) Destroy(kids[i].gameObject);
+        for (int i = kids.Count - 1; i >= 0; i--)
+            if (i < kids.Count) Destroy(kids[i].gameObject);
         var list = o.components;
         for (int i = 0; i < list.Count; i++)
         {

@@ -12,6 +12,7 @@ public sealed class GameObject
 
     internal readonly List<Component> components = new();
     internal bool destroyed;
+    internal bool destroying;
     internal bool persistent;
     bool activeSelfFlag = true;
 
