@@ -17,6 +17,8 @@ public sealed class DriveTestFixture : IDisposable
     public DriveTestFixture()
     {
         VehicleSettings.Reset();
+        // A body shape stored by an earlier test would be loaded onto this bus.
+        CityBus.Platform.Services.PrefsStore.OpenInMemory();
         engine = new EngineFixture(DriveTestScene.Build, DriveTestScene.Name);
         bus = GameObject.Find("CityBus1")!;
         vc = bus.GetComponent<VehicleController>()!;
