@@ -6,8 +6,11 @@ namespace CityBus.Tests.Platform.Vehicle;
 
 public sealed class VehicleControllerTests
 {
-    [Fact]
-    public void Under_throttle_the_bus_reaches_50_kmh_in_its_lane_and_the_brake_stops_it_without_backing_away()
+    [Theory]
+    [InlineData(Key.DownArrow, 10f, 28f)]
+    [InlineData(Key.S, 10f, 28f)]
+    [InlineData(Key.Space, 15f, 60f)]
+    public void Under_throttle_the_bus_reaches_50_kmh_in_its_lane_and_the_brakes_stop_it_without_backing_away(Key brake, float minMetres, float maxMetres)
     {
         using var f = new DriveTestFixture();
         float start = Time.time;
@@ -18,9 +21,9 @@ public sealed class VehicleControllerTests
         Assert.True(f.vc.gear > 1, "the gearbox shifted up");
 
         float from = f.position.Z;
-        Assert.True(f.Hold(Key.DownArrow, () => f.vc.speed < 0.1f, 10f));
-        // 50 km/h at 4-8 m/s² takes 12-25 m.
-        Assert.InRange(f.position.Z - from, 10f, 28f);
+        Assert.True(f.Hold(brake, () => f.vc.speed < 0.1f, 10f));
+        // The pedal brings 50 km/h down at 4-8 m/s²; the handbrake holds the rear wheels only.
+        Assert.InRange(f.position.Z - from, minMetres, maxMetres);
         f.host.RunFor(1f);
         Assert.True(f.vc.speed < 0.1f, "the stopped bus stays put");
     }
@@ -55,23 +58,27 @@ public sealed class VehicleControllerTests
         Assert.True(f.bus.transform.up.Y > 0.98f, "no tipping");
     }
 
-    [Fact]
-    public void At_walking_pace_full_lock_turns_within_a_city_junction_and_at_speed_the_bus_stays_upright()
+    [Theory]
+    [InlineData(10f, 8.5f, 12f)]
+    [InlineData(30f, 14f, 40f)]
+    [InlineData(50f, 30f, 80f)]
+    public void Full_lock_turns_within_a_city_junction_at_walking_pace_and_narrows_with_speed_without_tipping(float kmh, float minRadius, float maxRadius)
     {
         using var f = new DriveTestFixture();
-        f.Hold(Key.UpArrow, () => f.vc.speedKmh >= 10f, 10f);
+        foreach (var wall in new[] { "WallAhead", "WallLeft", "WallRight" }) GameObject.Find(wall)!.transform.position = new Vector3(0, -50, 0);
+        f.Hold(Key.UpArrow, () => f.vc.speedKmh >= kmh, 15f);
         f.host.HoldKey(Key.RightArrow);
-        f.host.RunFor(1.5f);
-        // Radius of the path of the bus's centre: speed over turning rate.
-        float radius = 0f;
+        float radius = 0f, lowestUp = 1f;
         for (int i = 0; i < 60 * 4; i++)
         {
-            if (f.vc.speedKmh < 10f) f.host.HoldKey(Key.UpArrow); else f.host.ReleaseKey(Key.UpArrow);
+            if (f.vc.speedKmh < kmh) f.host.HoldKey(Key.UpArrow); else f.host.ReleaseKey(Key.UpArrow);
             f.host.Frame();
+            // Radius of the path of the bus's centre: speed over turning rate.
             radius = f.vc.speed / MathF.Abs(f.rb.angularVelocity.Y);
+            lowestUp = MathF.Min(lowestUp, f.bus.transform.up.Y);
         }
-        Assert.InRange(radius, 8.5f, 12f);
-        Assert.True(f.bus.transform.up.Y > 0.99f);
+        Assert.InRange(radius, minRadius, maxRadius);
+        Assert.True(lowestUp > 0.99f, $"leaned to {MathF.Acos(lowestUp) * MathUtil.Rad2Deg:F1}°");
     }
 
     [Fact]
