@@ -57,6 +57,12 @@ public static class GameLauncher
                 if (options.ProbePrefs is int writes) return PrefsProbe.Run(writes);
                 return RunGame(options);
             }
+            catch (Exception e)
+            {
+                // The log file is where a player's crash report comes from.
+                Log.Error("The game stopped on an error: " + e);
+                throw;
+            }
             finally
             {
                 PrefsStore.Close();

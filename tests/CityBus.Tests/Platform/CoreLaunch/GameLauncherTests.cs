@@ -7,10 +7,12 @@ namespace CityBus.Tests.Platform.CoreLaunch;
 
 public sealed class GameLauncherTests
 {
-    static int Launch(TempDataDir dir, params string[] extra)
+    static int Launch(TempDataDir dir, params string[] extra) => Launch(dir, () => new GameObject("Thing"), extra);
+
+    static int Launch(TempDataDir dir, Action scene, params string[] extra)
     {
         SceneManager.Clear();
-        SceneManager.Register("LaunchTest", () => new GameObject("Thing"));
+        SceneManager.Register("LaunchTest", scene);
         var options = GameOptions.Parse(["--headless", "--frames", "3", "--scene", "LaunchTest", "--data-dir", dir.Path, .. extra], out var error);
         Assert.Null(error);
         string dataPath = Application.dataPath;
@@ -38,6 +40,16 @@ public sealed class GameLauncherTests
         Assert.Equal("not a store", File.ReadAllText(aside[0]));
         Assert.Contains("moved it to", File.ReadAllText(dir.File(LogFile.FileName)), StringComparison.Ordinal);
         Assert.Equal("previous run\n", File.ReadAllText(dir.File(LogFile.FileName + ".1")));
+    }
+
+    [Fact]
+    public void A_crash_is_written_to_the_log_file_and_progress_is_closed()
+    {
+        using var dir = new TempDataDir();
+        var e = Assert.Throws<InvalidOperationException>(() => Launch(dir, () => throw new InvalidOperationException("broken scene")));
+        Assert.Equal("broken scene", e.Message);
+        Assert.False(PrefsStore.isOpen);
+        Assert.Contains("The game stopped on an error: System.InvalidOperationException: broken scene", File.ReadAllText(dir.File(LogFile.FileName)), StringComparison.Ordinal);
     }
 
     [Fact]
