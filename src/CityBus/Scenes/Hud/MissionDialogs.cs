@@ -34,12 +34,17 @@ public static class MissionDialogs
         return (shade.gameObject, card.transform);
     }
 
+    /// <summary>A card low on the screen, so the street ahead stays in view; it goes when the player drives off.</summary>
     static GameObject Objective(Transform root, LevelDefinition level)
     {
-        var (dialog, card) = Dialog(root, "ObjectiveDialog", "YOUR ROUTE", HudColors.Accent, 300);
-        var text = Label(card, "Objective", ObjectiveText(level), Anchor.Top, new Vector2(0, 92), new Vector2(500, 120), 24f);
+        var card = Panel(root, "ObjectiveDialog", Anchor.Bottom, new Vector2(0, -36), new Vector2(600, 176), HudColors.Dialog, Sprite.Rounded(18f));
+        Label(card.transform, "Title", "YOUR ROUTE", Anchor.Top, new Vector2(0, 12), new Vector2(560, 40), 30f, HudColors.Accent, bold: true);
+        var text = Label(card.transform, "Objective", ObjectiveText(level), Anchor.Top, new Vector2(0, 52), new Vector2(440, 110), 22f, alignment: TextAnchor.MiddleLeft);
+        text.rectTransform.anchoredPosition = new Vector2(-70, 52);
         text.wrap = true;
-        Button(card, "Drive", "DRIVE", Anchor.Bottom, new Vector2(0, -22), new Vector2(200, 60), _ => dialog.SetActive(false), HudColors.Go);
+        var dialog = card.gameObject;
+        Button(card.transform, "Drive", "DRIVE", Anchor.Right, new Vector2(-20, 18), new Vector2(120, 56), _ => dialog.SetActive(false), HudColors.Go);
+        dialog.SetActive(false);
         return dialog;
     }
 

@@ -11,7 +11,7 @@ public static class TutorialOverlay
     {
         var canvas = NewCanvas("Tutorial", sortingOrder: 5);
         var overlay = Group(canvas.transform, "HowToPlayOverlay");
-        var hint = Panel(overlay.transform, "Hint", Anchor.Bottom, new Vector2(0, -120), new Vector2(640, 56), HudColors.Glass, RoundedSprite);
+        var hint = Panel(overlay.transform, "Hint", Anchor.Top, new Vector2(0, 112), new Vector2(640, 56), HudColors.Glass, RoundedSprite);
         hint.raycastTarget = false;
         Label(hint.transform, "Text", "Drive to the green stop A and stop in its bay.", Anchor.Stretch, Vector2.Zero, Vector2.Zero, 24f)
             .rectTransform.Stretch();
