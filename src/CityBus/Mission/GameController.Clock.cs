@@ -1,5 +1,6 @@
 using System.Globalization;
 using CityBus.Platform.Animation;
+using CityBus.Platform.Services;
 using CityBus.State;
 
 namespace CityBus.Mission;
@@ -11,9 +12,6 @@ public sealed partial class GameController
     int shownMinutes = int.MinValue;
     int shownSeconds = int.MinValue;
     bool clockBlinking;
-
-    // The desktop build reports no network reachability, so a time-out shows its dialog in the same frame.
-    static bool NetworkReachable => false;
 
     /// <summary>Game time in whole seconds, as the clock counts it.</summary>
     static int Now => (int)Time.time;
@@ -57,7 +55,7 @@ public sealed partial class GameController
     void TimeUp()
     {
         if (isMissionFailed) return;
-        if (NetworkReachable)
+        if (Device.isNetworkReachable)
         {
             Invoke(missionads, 0f);
         }

@@ -23,7 +23,8 @@ public class ClockTests
         m.RunToSecond(148);
         Assert.True(m.Controller.missionFailed);
         Assert.True(m.Controller.missionFailedTimeEnd!.activeSelf);
-        Assert.Equal(2, Log.Count("level failed"));
+        // Online the failure goes through the ad panel's delayed call, which logs once; offline it logs twice.
+        Assert.Equal(CityBus.Platform.Services.Device.isNetworkReachable ? 1 : 2, Log.Count("level failed"));
         Assert.True(m.Controller.clockWarning, "the last ten seconds turn the clock red");
     }
 
