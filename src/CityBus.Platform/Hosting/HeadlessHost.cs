@@ -8,6 +8,8 @@ public sealed class HeadlessHost : IFrameBackend
 {
     readonly List<Key> pressNextFrame = new();
     readonly HashSet<Key> held = new();
+    Vector2? clickNextFrame;
+    bool releaseMouse;
 
     public Engine Engine { get; }
     public float Step { get; set; } = 1f / 60f;
@@ -36,9 +38,24 @@ public sealed class HeadlessHost : IFrameBackend
 
     public void ReleaseKey(Key key) => held.Remove(key);
 
+    /// <summary>The mouse goes down at <paramref name="pixel"/> (window pixels, top left) on the next frame and
+    /// up on the frame after, as a tap would.</summary>
+    public void ClickAt(Vector2 pixel) => clickNextFrame = pixel;
+
     /// <summary>Runs one frame.</summary>
     public void Frame()
     {
+        if (clickNextFrame is Vector2 click)
+        {
+            Input.SetMouse(click, true);
+            releaseMouse = true;
+            clickNextFrame = null;
+        }
+        else if (releaseMouse)
+        {
+            Input.SetMouse(Input.mousePosition, false);
+            releaseMouse = false;
+        }
         for (int k = 1; k < (int)Key.Count; k++)
         {
             var key = (Key)k;
