@@ -1,0 +1,111 @@
+using CityBus.Platform.Animation;
+using CityBus.Platform.Physics;
+
+namespace CityBus.World;
+
+/// <summary>
+/// A pedestrian walking round the sidewalk of a block. At a zebra it sometimes crosses to the next block,
+/// but not while the player's bus is close. Knocked far off its way (the bus moves people it hits out of
+/// the city), it stops walking for good.
+/// </summary>
+public sealed class PedestrianWalker : Component
+{
+    public SidewalkNetwork network = null!;
+    public int loop;
+    public int index;
+    public float speed = 1.3f;
+    public float crossChance = 0.35f;
+
+    /// <summary>No crossing starts while this is nearer than <see cref="keepClearOf"/> metres to the zebra.</summary>
+    public Transform? watchFor;
+    public float keepClearOf = 30f;
+
+    Rigidbody body = null!;
+    Animator? anim;
+    int direction = 1;
+    Vector3 target;
+    Vector3 expected;
+    int crossStage = -1;
+    SidewalkNetwork.Link crossing;
+
+    public bool knockedAway { get; private set; }
+    public bool isCrossing => crossStage >= 0;
+
+    protected internal override void OnStart()
+    {
+        body = GetComponent<Rigidbody>()!;
+        anim = GetComponent<Animator>();
+        anim?.SetBool("Walk", true);
+        target = network.loops[loop][index];
+        expected = transform.position;
+    }
+
+    protected internal override void OnFixedUpdate()
+    {
+        if (knockedAway) return;
+        var pos = transform.position;
+        if (Vector3.DistanceSquared(pos, expected) > 50f * 50f)
+        {
+            knockedAway = true;
+            anim?.SetBool("Walk", false);
+            return;
+        }
+        float step = speed * Time.fixedDeltaTime;
+        var to = target - pos;
+        to.Y = 0f;
+        float dist = to.Length();
+        Vector3 next;
+        if (dist <= step)
+        {
+            next = new Vector3(target.X, target.Y, target.Z);
+            Advance();
+        }
+        else
+        {
+            var dir = to / dist;
+            next = pos + dir * step;
+            next.Y = target.Y;
+            body.MoveRotation(MathUtil.LookRotation(dir, Vector3.UnitY));
+        }
+        body.MovePosition(next);
+        expected = next;
+    }
+
+    void Advance()
+    {
+        if (crossStage >= 0)
+        {
+            crossStage++;
+            if (crossStage == 1) { target = crossing.to; return; }
+            if (crossStage == 2) { target = network.loops[crossing.loop][crossing.index]; return; }
+            crossStage = -1;
+            loop = crossing.loop;
+            index = crossing.index;
+        }
+        else if (network.TryGetLink(loop, index, out var link) && GameRandom.value < crossChance && ClearOfBus(link))
+        {
+            crossing = link;
+            crossStage = 0;
+            target = link.from;
+            return;
+        }
+        var points = network.loops[loop];
+        int n = index + direction;
+        if (network.closed[loop]) n = (n + points.Length) % points.Length;
+        else if (n < 0 || n >= points.Length)
+        {
+            direction = -direction;
+            n = index + direction;
+        }
+        index = Math.Clamp(n, 0, points.Length - 1);
+        target = points[index];
+    }
+
+    bool ClearOfBus(in SidewalkNetwork.Link link)
+    {
+        watchFor ??= Mission.GameController.obj?.bus;
+        if (watchFor == null) return true;
+        var mid = (link.from + link.to) * 0.5f;
+        return Vector3.DistanceSquared(watchFor.position, mid) > keepClearOf * keepClearOf;
+    }
+}

@@ -1,0 +1,64 @@
+using CityBus.Platform.Physics;
+using CityBus.Scenes.City;
+using CityBus.Scenes.People;
+
+namespace CityBus.World;
+
+/// <summary>
+/// Puts people on the city's sidewalks on start: men tagged "Pedestrain" and women tagged "FemalePedestrain",
+/// each walking its block. They stand in the bus's way like anything else it can hit.
+/// </summary>
+public sealed class Pedestrians : Component
+{
+    public int count = 60;
+    public int seed = 1234;
+
+    /// <summary>The city they walk; the one built last when not set.</summary>
+    public CityMap? map;
+
+    /// <summary>The player's bus, whom they don't step out in front of; found by the mission when not set.</summary>
+    public Transform? bus;
+
+    public readonly List<PedestrianWalker> walkers = new();
+    public SidewalkNetwork? network { get; private set; }
+
+    protected internal override void OnStart()
+    {
+        var city = map ?? CityMap.current;
+        if (city == null || city.sidewalks.Count == 0) return;
+        network = new SidewalkNetwork(city);
+        bus ??= Mission.GameController.obj?.bus;
+        var random = new Random(seed);
+        Engine.Current.Build(() =>
+        {
+            for (int i = 0; i < count; i++) Place(random, i);
+        });
+    }
+
+    void Place(Random random, int i)
+    {
+        int loop = random.Next(network!.loops.Length);
+        var points = network.loops[loop];
+        if (points.Length == 0) return;
+        int index = random.Next(points.Length);
+        var look = PersonFigureLook.FromSeed(seed * 7919 + i);
+        var person = new GameObject((look.female ? "Woman" : "Man") + i, transform);
+        person.tag = look.female ? "FemalePedestrain" : "Pedestrain";
+        person.transform.position = points[index];
+        PersonFigure.Build(person, look);
+        var body = person.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        body.useGravity = false;
+        var shape = person.AddComponent<CapsuleCollider>();
+        shape.radius = 0.3f;
+        shape.height = look.height;
+        shape.center = new Vector3(0, look.height / 2f, 0);
+        var walker = person.AddComponent<PedestrianWalker>();
+        walker.network = network;
+        walker.loop = loop;
+        walker.index = (index + 1) % points.Length;
+        walker.speed = 1.1f + (float)random.NextDouble() * 0.5f;
+        walker.watchFor = bus;
+        walkers.Add(walker);
+    }
+}
