@@ -90,12 +90,13 @@ public static class GameLauncher
             return 2;
         }
 
+        if (options.AutoDrive) AutoDrive.AutoDriver.Enable();
         if (!options.Headless) return RunWindow(options, scene);
 
         using var host = new HeadlessHost();
         host.Load(scene);
         host.Run(host.Engine, options.Frames);
-        return 0;
+        return AutoDrive.AutoDriver.exitCode ?? 0;
     }
 
     static WindowSettings WindowSettingsFrom(GameOptions options) => new()
@@ -130,7 +131,7 @@ public static class GameLauncher
         {
             engine.Shutdown();
         }
-        return window.ScreenshotSaved ? 0 : 1;
+        return AutoDrive.AutoDriver.exitCode ?? (window.ScreenshotSaved ? 0 : 1);
     }
 
     static int RenderBench(GameOptions options)

@@ -1,0 +1,172 @@
+using CityBus.Scenes.City;
+
+namespace CityBus.AutoDrive;
+
+/// <summary>
+/// A way along the streets in the kerb lane, as a polyline with a speed for each point: from where the bus
+/// stands to a stop's bay, keeping right, turning at junctions on smooth curves and pulling into the lay-by
+/// at the end. The shortest way is found over the streets' driving directions, never turning back.
+/// </summary>
+public sealed class RoutePath
+{
+    public const float CruiseSpeed = 11f;
+    public const float TurnSpeed = 5f;
+    public const float BaySpeed = 3f;
+
+    public readonly List<Vector3> points = new();
+    public readonly List<float> speeds = new();
+
+    /// <summary>Where the bus should come to rest.</summary>
+    public Vector3 end => points[^1];
+
+    /// <summary>The street the bus stands on, in its driving direction, and how far along it.</summary>
+    public static RoadEdge EdgeUnder(CityMap map, Vector3 position, Vector3 forward, out float along)
+    {
+        RoadEdge best = map.edges[0];
+        float bestDistance = float.MaxValue;
+        along = 0f;
+        foreach (var e in map.edges)
+        {
+            if (Vector3.Dot(e.direction, forward) < 0.3f) continue;
+            float d = e.DistanceFromCentreLine(position, out float a);
+            // Standing on the left of the centre line means the other direction.
+            if (Vector3.Dot(position - e.start, e.right) < -1f) d += 50f;
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = e;
+                along = a;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>The way from the bus to the bay of <paramref name="site"/>.</summary>
+    public static RoutePath To(CityMap map, Vector3 position, Vector3 forward, StopSite site)
+    {
+        var path = new RoutePath();
+        var edge = EdgeUnder(map, position, forward, out float along);
+        path.Add(position + forward * 4f, CruiseSpeed);
+
+        var target = map.edges[site.edge];
+        float approach = site.along - CityGrid.LayByLength / 2f - 10f;
+        if (edge.index == target.index && approach > along + 8f)
+        {
+            path.Bay(target, site, along + 10f);
+            return path;
+        }
+
+        var edges = Streets(map, edge, target);
+        float laneEnd = edge.length - CityGrid.StopLine;
+        path.Lane(edge, MathF.Min(along + 14f, laneEnd), laneEnd);
+        for (int i = 1; i < edges.Count; i++)
+        {
+            path.Turn(map, edges[i - 1], edges[i]);
+            var e = edges[i];
+            if (i < edges.Count - 1) path.Lane(e, CityGrid.StopLine, e.length - CityGrid.StopLine);
+        }
+        path.Bay(target, site, CityGrid.StopLine);
+        return path;
+    }
+
+    /// <summary>Streets from <paramref name="from"/> to <paramref name="to"/>, both included; no U-turns.</summary>
+    static List<RoadEdge> Streets(CityMap map, RoadEdge from, RoadEdge to)
+    {
+        var cost = new float[map.edges.Count];
+        var previous = new int[map.edges.Count];
+        Array.Fill(cost, float.PositiveInfinity);
+        Array.Fill(previous, -1);
+        cost[from.index] = 0f;
+        var open = new PriorityQueue<int, float>();
+        open.Enqueue(from.index, 0f);
+        while (open.TryDequeue(out int ei, out float c))
+        {
+            if (c > cost[ei]) continue;
+            if (ei == to.index && ei != from.index) break;
+            var e = map.edges[ei];
+            foreach (int ni in map.nodes[e.to].outgoing)
+            {
+                var n = map.edges[ni];
+                if (n.index == e.reverse) continue;
+                // A turn costs a little more than going straight on.
+                float nc = c + n.length + (Vector3.Dot(n.direction, e.direction) > 0.9f ? 0f : 15f);
+                if (nc < cost[ni])
+                {
+                    cost[ni] = nc;
+                    previous[ni] = ei;
+                    open.Enqueue(ni, nc);
+                }
+            }
+        }
+        var list = new List<RoadEdge>();
+        if (from.index == to.index)
+        {
+            // Round the block and back onto the same street.
+            int best = -1;
+            float bestCost = float.PositiveInfinity;
+            foreach (var e in map.edges)
+                if (e.to == to.from && cost[e.index] < bestCost && e.index != to.reverse) { best = e.index; bestCost = cost[e.index]; }
+            if (best < 0) return new List<RoadEdge> { from };
+            for (int i = best; i >= 0 && i != from.index; i = previous[i]) list.Add(map.edges[i]);
+            list.Add(from);
+            list.Reverse();
+            list.Add(to);
+            return list;
+        }
+        for (int i = to.index; i >= 0; i = previous[i])
+        {
+            list.Add(map.edges[i]);
+            if (i == from.index) break;
+        }
+        list.Reverse();
+        if (list[0].index != from.index) list.Insert(0, from);
+        return list;
+    }
+
+    void Lane(RoadEdge e, float from, float to)
+    {
+        for (float a = from; a < to; a += 8f) Add(e.PointAt(a, CityGrid.OuterLane), CruiseSpeed);
+        Add(e.PointAt(to, CityGrid.OuterLane), TurnSpeed);
+    }
+
+    void Turn(CityMap map, RoadEdge inbound, RoadEdge outbound)
+    {
+        var a = inbound.PointAt(inbound.length - CityGrid.StopLine, CityGrid.OuterLane);
+        var b = outbound.PointAt(CityGrid.StopLine, CityGrid.OuterLane);
+        if (Vector3.Dot(inbound.direction, outbound.direction) > 0.9f)
+        {
+            Add(Vector3.Lerp(a, b, 0.5f), CruiseSpeed);
+            return;
+        }
+        var node = map.nodes[inbound.to].position;
+        var corner = node + inbound.right * CityGrid.OuterLane + outbound.right * CityGrid.OuterLane;
+        corner.Y = a.Y;
+        for (int k = 1; k <= 6; k++)
+        {
+            float t = k / 7f;
+            var p = (1 - t) * (1 - t) * a + 2 * (1 - t) * t * corner + t * t * b;
+            Add(p, TurnSpeed);
+        }
+    }
+
+    /// <summary>Along the kerb lane, then a smooth pull-in to the bay's centre.</summary>
+    void Bay(RoadEdge e, StopSite site, float from)
+    {
+        float pullIn = site.along - CityGrid.LayByLength / 2f - 6f;
+        for (float a = from; a < pullIn; a += 8f) Add(e.PointAt(a, CityGrid.OuterLane), CruiseSpeed);
+        float entry = site.along - CityGrid.LayByLength / 2f + 8f;
+        for (int k = 0; k <= 6; k++)
+        {
+            float t = k / 6f;
+            float side = CityGrid.OuterLane + (CityGrid.BayCentre - CityGrid.OuterLane) * (t * t * (3 - 2 * t));
+            Add(e.PointAt(pullIn + (entry - pullIn) * t, side), BaySpeed);
+        }
+        Add(site.position, 0f);
+    }
+
+    void Add(Vector3 p, float speed)
+    {
+        points.Add(new Vector3(p.X, 0f, p.Z));
+        speeds.Add(speed);
+    }
+}
