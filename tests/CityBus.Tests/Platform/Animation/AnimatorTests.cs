@@ -171,6 +171,40 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void Clips_animate_colour_rect_position_and_activity_of_UI_elements()
+    {
+        Animator? anim = null;
+        Image? arrow = null;
+        using var f = new EngineFixture(() =>
+        {
+            var c = UiBuilder.NewCanvas().transform;
+            var overlay = UiBuilder.Group(c, "Overlay");
+            arrow = UiBuilder.Panel(overlay.transform, "Arrow", Anchor.Center, Vector2.Zero, new Vector2(50, 50), Color.white);
+            var hint = UiBuilder.Label(overlay.transform, "Hint", "Tap", Anchor.Top, Vector2.Zero, new Vector2(200, 40));
+            hint.gameObject.SetActive(false);
+            var clip = new AnimationClip("Guide", 1f)
+                .Track("Arrow", AnimProperty.Color, Keyframe.At(0f, Color.white), Keyframe.At(1f, Color.red))
+                .Track("Arrow", AnimProperty.AnchoredPosition, Keyframe.At(0f, Vector2.Zero), Keyframe.At(1f, new Vector2(100, 0)))
+                .Track("Hint", AnimProperty.Active, Keyframe.At(0f, 0f), Keyframe.At(0.5f, 1f));
+            var ctl = new AnimatorController();
+            ctl.State("Still");
+            ctl.State("Guide", clip);
+            anim = overlay.gameObject.AddComponent<Animator>();
+            anim.controller = ctl;
+        });
+        f.Host.Frame();
+        Assert.Equal("Still", anim!.currentState);
+        anim.Play("Guide", 0.5f);
+        Assert.Equal(new Vector2(50, 0), arrow!.rectTransform.anchoredPosition);
+        Assert.Equal(new Color(1, 0.5f, 0.5f), arrow.color);
+        Assert.True(GameObject.Find("Hint") != null);
+        f.Host.RunFor(1f);
+        Assert.Equal(Color.red, arrow.color);
+        anim.Play("Nowhere");
+        Assert.True(Log.Contains("Animator on 'Overlay' has no state 'Nowhere'."));
+    }
+
+    [Fact]
     public void An_event_that_pauses_the_animation_stops_it_on_that_frame()
     {
         Animator? anim = null;
