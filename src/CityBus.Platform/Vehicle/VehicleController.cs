@@ -149,6 +149,7 @@ public partial class VehicleController : Component
     protected internal override void OnUpdate()
     {
         DeveloperKeys();
+        TrackWheelDrag();
         if (repair && !repaired)
         {
             if (!deformable.repairing) deformable.BeginRepair();
@@ -403,27 +404,35 @@ public partial class VehicleController : Component
             float pad = Input.GetAxis(PadAxis.LeftX);
             if (Input.gamepadConnected && MathF.Abs(pad) > 0.05f) return pad;
             float half = MathF.Max(UI.Canvas.ScreenSize.X * 0.5f, 1f);
-            // The middle third is level; tilting starts beyond it.
+            // A narrow band around the middle is level; tilting starts beyond it.
             float x = (Input.mousePosition.X - half) / half;
             return Math.Clamp((MathF.Abs(x) - 0.1f) / 0.8f, 0f, 1f) * MathF.Sign(x);
         }
-        if (VehicleSettings.steeringWheel)
-        {
-            if (Input.mouseDown)
-            {
-                wheelDragging = true;
-                wheelDragStartX = Input.mousePosition.X;
-                wheelDragStartSteer = touchSteer;
-            }
-            if (wheelDragging && Input.mouseHeld)
-                touchSteer = Math.Clamp(wheelDragStartSteer + (Input.mousePosition.X - wheelDragStartX) / VehicleSettings.wheelDragPixels, -1f, 1f);
-            else if (wheelDragging)
-            {
-                wheelDragging = false;
-                touchSteer = 0f; // let go: the wheel springs back
-            }
-        }
         return touchSteer;
+    }
+
+    /// <summary>The on-screen wheel follows a mouse drag and springs back when let go. Per frame, so no press
+    /// is missed when a frame runs no physics step.</summary>
+    void TrackWheelDrag()
+    {
+        if (!canControl || VehicleSettings.controlMode != VehicleControlMode.Touch || !VehicleSettings.steeringWheel || VehicleSettings.tilt)
+        {
+            wheelDragging = false;
+            return;
+        }
+        if (Input.mouseDown)
+        {
+            wheelDragging = true;
+            wheelDragStartX = Input.mousePosition.X;
+            wheelDragStartSteer = touchSteer;
+        }
+        if (wheelDragging && Input.mouseHeld)
+            touchSteer = Math.Clamp(wheelDragStartSteer + (Input.mousePosition.X - wheelDragStartX) / VehicleSettings.wheelDragPixels, -1f, 1f);
+        else if (wheelDragging)
+        {
+            wheelDragging = false;
+            touchSteer = 0f;
+        }
     }
 
     static float Dead(float x) => x > 0.15f ? (x - 0.15f) / 0.85f : 0f;
