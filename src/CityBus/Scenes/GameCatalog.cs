@@ -13,6 +13,7 @@ public static class GameCatalog
         SceneManager.Register(DriveTestScene.Name, DriveTestScene.Build);
         City.CityCatalog.Register();
         ShowcaseScene.Register();
+        People.PersonFigurePreview.Register();
         GamePlayScene.Register();
     }
 
