@@ -110,9 +110,8 @@ public sealed class Engine
     {
         float real = float.IsFinite(realDeltaTime) ? Math.Clamp(realDeltaTime, 0f, Time.MaxFrameStep) : 0f;
         Time.unscaledDeltaTime = real;
-        Time.unscaledTime += real;
         Time.deltaTime = real * Time.timeScale;
-        Time.time += Time.deltaTime;
+        Time.Advance(real, Time.deltaTime);
         Time.frameCount++;
 
         RunStarts();

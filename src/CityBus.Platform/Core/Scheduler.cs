@@ -12,7 +12,7 @@ public sealed class Scheduler
     {
         public Component owner;
         public Action method;
-        public float due;
+        public double due;
         public long seq;
     }
 
@@ -21,7 +21,7 @@ public sealed class Scheduler
         public Component owner = null!;
         public string name = "";
         public IEnumerator body = null!;
-        public float resumeAt;
+        public double resumeAt;
         public int resumeFrame;
         public bool stopped;
     }
@@ -37,13 +37,13 @@ public sealed class Scheduler
     internal void Invoke(Component owner, Action method, float delay)
     {
         if (owner.isDestroyed) return;
-        delayed.Add(new Delayed { owner = owner, method = method, due = Time.time + Math.Max(0f, delay), seq = sequence++ });
+        delayed.Add(new Delayed { owner = owner, method = method, due = Time.timeAsDouble + Math.Max(0f, delay), seq = sequence++ });
     }
 
     internal void StartRoutine(Component owner, string name, IEnumerator body)
     {
         if (owner.isDestroyed || !owner.gameObject.activeInHierarchy) return;
-        var r = new Routine { owner = owner, name = name, body = body, resumeAt = Time.time };
+        var r = new Routine { owner = owner, name = name, body = body, resumeAt = Time.timeAsDouble };
         routines.Add(r);
         Advance(r);
     }
@@ -101,7 +101,7 @@ public sealed class Scheduler
             for (int i = 0; i < count && i < routines.Count; i++)
             {
                 var r = routines[i];
-                if (!r.stopped && Time.frameCount >= r.resumeFrame && Time.time >= r.resumeAt) Advance(r);
+                if (!r.stopped && Time.frameCount >= r.resumeFrame && Time.timeAsDouble >= r.resumeAt) Advance(r);
             }
             routines.RemoveAll(static r => r.stopped);
         }
@@ -114,7 +114,7 @@ public sealed class Scheduler
     void RunDueCalls()
     {
         // Calls scheduled by a call that runs now wait for the next frame, even with no delay.
-        float now = Time.time;
+        double now = Time.timeAsDouble;
         long limit = sequence;
         while (true)
         {
@@ -150,6 +150,6 @@ public sealed class Scheduler
         }
         // A routine never takes two steps in one frame; a wait of null (or anything else) is one frame.
         r.resumeFrame = Time.frameCount + 1;
-        r.resumeAt = r.body.Current is WaitForSeconds w ? Time.time + w.seconds : Time.time;
+        r.resumeAt = r.body.Current is WaitForSeconds w ? Time.timeAsDouble + w.seconds : Time.timeAsDouble;
     }
 }

@@ -8,8 +8,19 @@ public static class Time
 {
     public const float MaxFrameStep = 1f / 3f;
 
+    // Summed in double: a float clock drifts a frame late within seconds and loses steps after hours.
+    static double clock;
+    static double unscaledClock;
+
     /// <summary>Seconds of game time since the engine started.</summary>
-    public static float time { get; internal set; }
+    public static float time
+    {
+        get => (float)clock;
+        internal set => clock = value;
+    }
+
+    /// <summary>Game time at full precision (for schedules).</summary>
+    public static double timeAsDouble => clock;
 
     /// <summary>This frame's step of game time.</summary>
     public static float deltaTime { get; internal set; }
@@ -18,7 +29,11 @@ public static class Time
     public static float unscaledDeltaTime { get; internal set; }
 
     /// <summary>Real seconds the engine has run, unscaled.</summary>
-    public static float unscaledTime { get; internal set; }
+    public static float unscaledTime
+    {
+        get => (float)unscaledClock;
+        internal set => unscaledClock = value;
+    }
 
     public static float fixedDeltaTime { get; set; } = 1f / 60f;
 
@@ -30,6 +45,12 @@ public static class Time
     {
         get => scale;
         set => scale = value < 0 || !float.IsFinite(value) ? 0f : value;
+    }
+
+    internal static void Advance(float real, float scaled)
+    {
+        unscaledClock += real;
+        clock += scaled;
     }
 
     internal static void Reset()

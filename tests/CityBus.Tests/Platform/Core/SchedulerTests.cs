@@ -8,7 +8,7 @@ public sealed class SchedulerTests
     {
         public readonly List<string> log = new();
 
-        public void Call(string what, float delay) => Invoke(() => log.Add(what + "@" + Time.time.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)), delay);
+        public void Call(string what, float delay) => Invoke(() => log.Add(what + "@" + Time.time.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)), delay);
 
         public void Run(string name, string tagText, float wait, int steps = 3) => StartRoutine(name, Steps(tagText, wait, steps));
 
@@ -38,7 +38,7 @@ public sealed class SchedulerTests
         w.gameObject.SetActive(false);
         Assert.False(w.IsRoutineRunning("Park"));
         f.Host.RunFor(2f);
-        Assert.Equal(["park0", "door@1.0"], w.log); // within a frame of the second
+        Assert.Equal(["park0", "door@1.00"], w.log);
 
         // Reactivation does not bring the routine back.
         w.gameObject.SetActive(true);
@@ -118,6 +118,21 @@ public sealed class SchedulerTests
         f.Host.Frame();
         Assert.Equal(["zero"], w.log);
         f.Host.RunFor(0.5f);
-        Assert.Equal(["zero", "chained@2", "first@0.1", "second@0.3"], w.log);
+        Assert.Equal(["zero", "chained@2", "first@0.10", "second@0.30"], w.log);
+    }
+
+    [Fact]
+    public void Game_time_keeps_frame_precision_after_hours_of_play()
+    {
+        using var f = new EngineFixture();
+        var w = MakeWorker();
+        Time.time = 10 * 3600f; // ten hours in
+        w.Call("due", 0.2f);
+
+        f.Host.Frames(11);
+        Assert.Empty(w.log);
+        Assert.Equal(11 / 60.0, Time.timeAsDouble - 36000, 5);
+        f.Host.Frames(2);
+        Assert.Single(w.log);
     }
 }
