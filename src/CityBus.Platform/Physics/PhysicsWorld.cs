@@ -313,11 +313,13 @@ public sealed class PhysicsWorld : IEngineSystem
             var t = rb.transform;
             if (t.version != rb.syncedVersion)
             {
-                // Someone placed the object: the body jumps there.
+                // Someone placed the object: the body jumps there (unless the placement is not a number).
                 var rot = t.rotation;
-                b.Orientation = rot;
-                b.Position = t.position + Vector3.Transform(rb.centerOfMass, rot);
+                var at = t.position;
                 rb.syncedVersion = t.version;
+                if (!float.IsFinite(at.X) || !float.IsFinite(at.Y) || !float.IsFinite(at.Z) || !float.IsFinite(rot.W)) continue;
+                b.Orientation = rot;
+                b.Position = at + Vector3.Transform(rb.centerOfMass, rot);
             }
             if (rb.isKinematic && (rb.moveRequested || rb.rotateRequested)) KinematicMove(rb, b, dt);
         }

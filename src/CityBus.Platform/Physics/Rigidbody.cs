@@ -120,6 +120,7 @@ public sealed class Rigidbody : Component
         get => body == null ? Mask(pendingVelocity, 0) : Mask(body.Velocity, 0);
         set
         {
+            if (!Finite(value)) return;
             if (body == null) { pendingVelocity = value; return; }
             body.Velocity = Mask(value, 0);
             if (value != Vector3.Zero) body.SetActivationState(true);
@@ -132,6 +133,7 @@ public sealed class Rigidbody : Component
         get => body == null ? Mask(pendingAngular, 3) : Mask(body.AngularVelocity, 3);
         set
         {
+            if (!Finite(value)) return;
             if (body == null) { pendingAngular = value; return; }
             body.AngularVelocity = Mask(value, 3);
             if (value != Vector3.Zero) body.SetActivationState(true);
@@ -174,7 +176,7 @@ public sealed class Rigidbody : Component
     {
         if (body == null || kinematic) return;
         var impulse = ToImpulse(force, mode);
-        if (impulse == Vector3.Zero) return;
+        if (impulse == Vector3.Zero || !Finite(impulse)) return;
         JVector j = impulse;
         body.ApplyImpulse(j);
     }
@@ -183,7 +185,7 @@ public sealed class Rigidbody : Component
     {
         if (body == null || kinematic) return;
         var impulse = ToImpulse(force, mode);
-        if (impulse == Vector3.Zero) return;
+        if (impulse == Vector3.Zero || !Finite(impulse) || !Finite(worldPoint)) return;
         JVector j = impulse, p = worldPoint;
         body.ApplyImpulse(j, p);
     }
@@ -195,7 +197,7 @@ public sealed class Rigidbody : Component
     /// <summary>A torque in newton-metres over one fixed step.</summary>
     public void AddTorque(Vector3 torque)
     {
-        if (body == null || kinematic) return;
+        if (body == null || kinematic || !Finite(torque)) return;
         Vector3 dw = JVector.Transform(torque * Time.fixedDeltaTime, body.Data.InverseInertiaWorld);
         body.AngularVelocity = Mask(angularVelocity + dw, 3);
         body.SetActivationState(true);
@@ -205,6 +207,7 @@ public sealed class Rigidbody : Component
     /// Dynamic bodies are teleported.</summary>
     public void MovePosition(Vector3 target)
     {
+        if (!Finite(target)) return;
         if (body == null || !kinematic) { transform.position = target; return; }
         moveTarget = target;
         moveRequested = true;
@@ -239,6 +242,9 @@ public sealed class Rigidbody : Component
         if (pendingVelocity != Vector3.Zero) { b.Velocity = Mask(pendingVelocity, 0); pendingVelocity = Vector3.Zero; }
         if (pendingAngular != Vector3.Zero) { b.AngularVelocity = Mask(pendingAngular, 3); pendingAngular = Vector3.Zero; }
     }
+
+    // A single NaN handed to the solver spreads to everything this body touches; such requests are dropped.
+    static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     internal Vector3 Mask(Vector3 v, int shift)
     {

@@ -223,4 +223,20 @@ public sealed class PhysicsWorldTests
         f.Host.Frames(10);
         Assert.Equal(1, PhysicsWorld.Existing!.bodyCount);
     }
+
+    [Fact]
+    public void Requests_that_are_not_numbers_are_dropped_so_the_world_stays_sound()
+    {
+        GameObject crate = null!;
+        using var f = new EngineFixture(() => { Ground(); crate = Crate("Crate", new Vector3(0, 0.5f, 0)); });
+        var rb = crate.GetComponent<Rigidbody>()!;
+        rb.velocity = new Vector3(float.NaN, 0, 0);
+        rb.AddForce(new Vector3(0, float.PositiveInfinity, 0));
+        rb.AddForceAtPosition(Vector3.UnitX, new Vector3(float.NaN, 0, 0));
+        rb.angularVelocity = new Vector3(0, float.NaN, 0);
+        f.Host.RunFor(1f);
+        var p = crate.transform.position;
+        Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z));
+        Assert.InRange(p.Y, 0.45f, 0.55f);
+    }
 }
