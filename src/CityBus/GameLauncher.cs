@@ -144,6 +144,7 @@ public static class GameLauncher
         var settings = WindowSettingsFrom(options);
         settings.vsync = options.VSync ?? false;
         settings.mute = true;
-        return RenderBenchmark.Run(settings);
+        GameCatalog.RegisterAll();
+        return RenderBenchmark.Run(settings, ShowcaseScene.Name);
     }
 }

@@ -14,29 +14,36 @@ public static class RenderBenchmark
     const int WarmupFrames = 30;
     const double MeasureSeconds = 3.0;
 
-    public static int Run(WindowSettings settings)
+    /// <summary>Runs the block both ways, then <paramref name="extraScene"/> (a registered scene) if given.</summary>
+    public static int Run(WindowSettings settings, string? extraScene = null)
     {
         using var window = new RaylibWindow(settings);
-        var (batchedFps, batchedCalls) = Measure(window, batched: true);
-        var (rawFps, rawCalls) = Measure(window, batched: false);
+        SceneManager.Register("RenderBench.Batched", () => BuildBlock(isStatic: true));
+        SceneManager.Register("RenderBench.Raw", () => BuildBlock(isStatic: false));
+        var (batchedFps, batchedCalls, batchedBytes) = Measure(window, "RenderBench.Batched");
+        var (rawFps, rawCalls, rawBytes) = Measure(window, "RenderBench.Raw");
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv, $"render bench: {BoxCount} static boxes at {settings.width}x{settings.height}, vsync {(settings.vsync ? "on" : "off")}, msaa {(settings.msaa ? "4x" : "off")}"));
-        Console.WriteLine(string.Create(inv, $"  (a) batched: {batchedFps,7:0.0} FPS  ({batchedCalls} draw calls per frame)"));
-        Console.WriteLine(string.Create(inv, $"  (b) raw:     {rawFps,7:0.0} FPS  ({rawCalls} draw calls per frame)"));
+        Console.WriteLine(string.Create(inv, $"  (a) batched: {batchedFps,7:0.0} FPS  ({batchedCalls} draw calls per frame, {batchedBytes:0} bytes allocated per frame)"));
+        Console.WriteLine(string.Create(inv, $"  (b) raw:     {rawFps,7:0.0} FPS  ({rawCalls} draw calls per frame, {rawBytes:0} bytes allocated per frame)"));
         Console.WriteLine(string.Create(inv, $"  ratio batched/raw: {batchedFps / Math.Max(rawFps, 1e-6):0.0}x"));
+        if (extraScene != null)
+        {
+            var (fps, calls, bytes) = Measure(window, extraScene);
+            Console.WriteLine(string.Create(inv, $"  scene {extraScene}: {fps,7:0.0} FPS  ({calls} draw calls per frame, {bytes:0} bytes allocated per frame)"));
+        }
         return 0;
     }
 
-    static (double fps, int calls) Measure(RaylibWindow window, bool batched)
+    static (double fps, int calls, double bytesPerFrame) Measure(RaylibWindow window, string name)
     {
-        string name = batched ? "RenderBench.Batched" : "RenderBench.Raw";
-        SceneManager.Register(name, () => BuildBlock(batched));
         Application.ResetQuit();
         var engine = new Engine();
         try
         {
             engine.LoadSceneNow(name);
             for (int i = 0; i < WarmupFrames; i++) Frame(engine, window);
+            long before = GC.GetAllocatedBytesForCurrentThread();
             var clock = Stopwatch.StartNew();
             int frames = 0;
             while (clock.Elapsed.TotalSeconds < MeasureSeconds)
@@ -44,7 +51,9 @@ public static class RenderBenchmark
                 Frame(engine, window);
                 frames++;
             }
-            return (frames / clock.Elapsed.TotalSeconds, RenderStats.drawCalls);
+            double seconds = clock.Elapsed.TotalSeconds;
+            double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Math.Max(1, frames);
+            return (frames / seconds, RenderStats.drawCalls, bytes);
         }
         finally
         {

@@ -9,7 +9,7 @@ using RlMaterial = Raylib_cs.Material;
 namespace CityBus.Platform.Hosting;
 
 /// <summary>
-/// Draws the scene's 3D part from the main camera: the sky dome (or a solid colour), static batches, then the
+/// Draws the scene's 3D part from the main camera: the sky (or a solid colour), static batches, then the
 /// other opaque renderers, then transparent ones without depth writes. Counts draw calls into RenderStats.
 /// </summary>
 internal sealed unsafe class SceneDrawer : IDisposable
@@ -20,9 +20,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
     readonly GpuTextures textures = new();
     readonly List<MeshRenderer> renderers = new();
     readonly List<MeshRenderer> transparent = new();
-    readonly Mesh skyMesh = Primitives.Sphere(1f, 12, 24);
-    readonly Material skyMaterial = new("Sky", Color.white) { unlit = true };
-    Color skyTopPainted, skyHorizonPainted;
     RlMaterial material;
     RlMaterial cutoutMaterial;
 
@@ -35,8 +32,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
         if (lit.valid) material.Shader = lit.shader;
         cutoutMaterial = LoadMaterialDefault();
         if (cutoutLit.valid) cutoutMaterial.Shader = cutoutLit.shader;
-        skyMesh.colors = new Color[skyMesh.vertexCount];
-        PaintSky();
     }
 
     /// <summary>A new scene was loaded: drop per-material caches.</summary>
@@ -59,6 +54,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
         var t = cam.transform;
         var eye = t.position;
+        if (sky) SkyGradient.Draw(t.forward, cam.fieldOfView);
         var view = new Camera3D(eye, eye + t.forward, t.up, Math.Clamp(cam.fieldOfView, 1f, 170f), CameraProjection.Perspective);
         float near = Math.Max(0.01f, cam.nearClipPlane);
         Rlgl.SetClipPlanes(near, Math.Max(near + 1f, cam.farClipPlane));
@@ -72,7 +68,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
         lit.SetFrame(eye, RenderSettings.fogDensity);
         cutoutLit.SetFrame(eye, RenderSettings.fogDensity);
 
-        if (sky) DrawSky(eye, cam.farClipPlane);
 
         var batches = Engine.Current.GetSystem<StaticBatchSet>();
         if (batches != null)
@@ -127,36 +122,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
         for (int i = 0; i < set.batches.Count; i++)
             if (set.batches[i].material.transparent) return true;
         return false;
-    }
-
-    void DrawSky(Vector3 eye, float far)
-    {
-        if (skyTopPainted != RenderSettings.skyTop || skyHorizonPainted != RenderSettings.skyHorizon) PaintSky();
-        float radius = Math.Clamp(far * 0.5f, 1f, 500f);
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        lit.SetFog(0f);
-        cutoutLit.SetFog(0f);
-        DrawOne(skyMesh, skyMaterial, Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(eye));
-        Rlgl.DrawRenderBatchActive();
-        lit.SetFog(RenderSettings.fogDensity);
-        cutoutLit.SetFog(RenderSettings.fogDensity);
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
-    }
-
-    void PaintSky()
-    {
-        skyTopPainted = RenderSettings.skyTop;
-        skyHorizonPainted = RenderSettings.skyHorizon;
-        var v = skyMesh.vertices;
-        var c = skyMesh.colors!;
-        for (int i = 0; i < v.Length; i++)
-        {
-            float up = Math.Max(0f, v[i].Y);
-            c[i] = Color.Lerp(skyHorizonPainted, skyTopPainted, MathF.Pow(up, 0.6f));
-        }
-        skyMesh.MarkChanged();
     }
 
     void DrawOne(Mesh mesh, Material mat, in Matrix4x4 world)

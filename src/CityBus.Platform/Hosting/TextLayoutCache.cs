@@ -5,39 +5,42 @@ using static Raylib_cs.Raylib;
 namespace CityBus.Platform.Hosting;
 
 /// <summary>
-/// Lines and their widths for each label, rebuilt only when its text, size or box width changed, so steady
-/// frames measure and split nothing.
+/// Lines and their widths for each label, rebuilt only when its text changed (or, for wrapped labels, the ratio
+/// of glyph size to box width), so steady frames measure and split nothing. Widths are kept per unit of glyph
+/// height: text scales linearly, so a pulsing label does not re-measure every frame.
 /// </summary>
 internal sealed class TextLayoutCache
 {
     internal sealed class Layout
     {
         public string text = "";
-        public float size;
-        public float boxWidth;
+        public float sizePerWidth = -1f;
         public bool wrap;
         public string[] lines = [];
-        public float[] widths = [];
+        public float[] unitWidths = [];
     }
 
     readonly Dictionary<Text, Layout> cache = new(ReferenceEqualityComparer.Instance);
 
     public void Clear() => cache.Clear();
 
-    public Layout Get(Text t, Font font, float size, float boxWidth)
+    /// <summary>The layout of <paramref name="t"/>; <paramref name="sizePerWidth"/> is glyph height over box width.</summary>
+    public Layout Get(Text t, Font font, float sizePerWidth)
     {
         if (!cache.TryGetValue(t, out var l))
         {
             l = new Layout();
             cache.Add(t, l);
         }
-        if (ReferenceEquals(l.text, t.text) && l.size == size && l.wrap == t.wrap && (!t.wrap || l.boxWidth == boxWidth)) return l;
+        if (ReferenceEquals(l.text, t.text) && l.wrap == t.wrap && (!t.wrap || MathF.Abs(l.sizePerWidth - sizePerWidth) < 1e-4f * sizePerWidth)) return l;
         l.text = t.text;
-        l.size = size;
-        l.boxWidth = boxWidth;
+        l.sizePerWidth = sizePerWidth;
         l.wrap = t.wrap;
         var lines = new List<string>();
+        // Measured at the font's own size, in units of the glyph height.
+        const float size = UiFont.BaseSize;
         float spacing = size * UiFont.Spacing;
+        float boxWidth = size / MathF.Max(1e-6f, sizePerWidth);
         foreach (var paragraph in t.text.Split('\n'))
         {
             if (!t.wrap || Measure(font, paragraph, size, spacing) <= boxWidth)
@@ -61,8 +64,8 @@ internal sealed class TextLayoutCache
             lines.Add(current);
         }
         l.lines = lines.ToArray();
-        l.widths = new float[l.lines.Length];
-        for (int i = 0; i < l.lines.Length; i++) l.widths[i] = Measure(font, l.lines[i], size, spacing);
+        l.unitWidths = new float[l.lines.Length];
+        for (int i = 0; i < l.lines.Length; i++) l.unitWidths[i] = Measure(font, l.lines[i], size, spacing) / size;
         return l;
     }
 

@@ -122,7 +122,7 @@ internal sealed class UiDrawer
         float size = t.pixelFontSize;
         if (size < 1f) return;
         var box = t.rectTransform.screenRect;
-        var layout = layouts.Get(t, font.font, size, box.width);
+        var layout = layouts.Get(t, font.font, size / MathF.Max(1f, box.width));
         float spacing = size * UiFont.Spacing;
         float lineHeight = size * UiFont.LineHeight;
         float total = layout.lines.Length * lineHeight;
@@ -134,7 +134,7 @@ internal sealed class UiDrawer
         float d = MathF.Max(1f, t.effectDistance * k);
         for (int i = 0; i < layout.lines.Length; i++)
         {
-            float w = layout.widths[i];
+            float w = layout.unitWidths[i] * size;
             float x = h == 0 ? box.x : h == 1 ? box.x + (box.width - w) * 0.5f : box.xMax - w;
             var pos = new Vector2(MathF.Round(x), MathF.Round(y + i * lineHeight + (lineHeight - size) * 0.5f));
             string line = layout.lines[i];

@@ -37,9 +37,11 @@ public static class ShowcaseScene
             new Material("Facade", Color.white) { texture = "facade", textureScale = new Vector2(1, 2) }, isStatic: true);
         Shape("Roof", Primitives.Box(3.2f, 0.3f, 3.2f), new Vector3(-1.5f, 6.15f, 6),
             new Material("Roof", Color.white) { texture = "roof" }, isStatic: true);
-        var crate = Shape("Crate", Primitives.Box(1.6f, 1.6f, 1.6f), new Vector3(2.2f, 0.8f, 0.5f),
-            new Material("Checker", Color.white) { texture = "checker" });
+        var crateMesh = Primitives.Box(1.6f, 1.6f, 1.6f);
+        crateMesh.isDynamic = true;
+        var crate = Shape("Crate", crateMesh, new Vector3(2.2f, 0.8f, 0.5f), new Material("Checker", Color.white) { texture = "checker" });
         crate.transform.localRotation = MathUtil.Euler(0, 25, 0);
+        crate.AddComponent<ShowcaseDent>();
         Shape("Pillar", Primitives.Cylinder(0.7f, 3f, 24), new Vector3(-3.2f, 0, 1.5f), new Material("Red", Color.Rgb(200, 60, 50)));
         Shape("Ball", Primitives.Sphere(1f, 16, 24), new Vector3(0.2f, 1f, -1.8f), new Material("Blue", Color.Rgb(60, 110, 210)));
         Shape("Sign", Primitives.Box(1f, 1f, 0.08f), new Vector3(4.2f, 2.4f, -0.5f),

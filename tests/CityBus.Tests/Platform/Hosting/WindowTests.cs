@@ -55,6 +55,18 @@ public class WindowTests
             Assert.True(sb > sr, "the top of the picture is not sky");
             var (gr, gg, gb) = png.At(640, 700);
             Assert.True(gr + gg + gb > 120, "the ground is unlit");
+
+            // The UI is drawn over the 3D picture: a dark panel in the top left with white title text on it.
+            var (pr, pg, pb) = png.At(330, 175);
+            Assert.True(pr + pg + pb < 300, $"no dark panel where the showcase card is ({pr},{pg},{pb})");
+            int bright = 0;
+            for (int y = 45; y < 72; y++)
+                for (int x = 44; x < 300; x++)
+                {
+                    var (r, g, b) = png.At(x, y);
+                    if (r > 220 && g > 220 && b > 220) bright++;
+                }
+            Assert.True(bright > 100, $"the title text is missing ({bright} white pixels)");
         }
         finally
         {
