@@ -33,6 +33,7 @@ public static class GameLauncher
             {
                 case null: break;
                 case "render": break; // needs the window and the data folder: run below
+                case "city": break;
                 case "core": return CoreBench.Run();
                 case "ui": return UiBench.Run();
                 case "walk": return WalkBench.Run();
@@ -81,6 +82,7 @@ public static class GameLauncher
         if (options.Mission is int mission) GameManager.Instance.mission_no = mission;
         if (options.Bus != null) GameManager.Instance.bus_name = options.Bus;
         if (options.Bench == "render") return RenderBench(options);
+        if (options.Bench == "city") return Scenes.City.CityBench.Run(WindowSettingsFrom(options), options.VSync ?? false);
 
         GameCatalog.RegisterAll();
         string scene = options.Scene ?? (options.Mission != null ? "GamePlay" : "NewMenu");

@@ -20,6 +20,7 @@ static class StreetFurniture
     {
         crossings = map.crossings;
         int n = 0;
+        foreach (var site in map.stopSites) StopGreen(batch, map, site);
         foreach (var block in map.blocks)
         {
             if (block.kind == BlockKind.Edge && block.area.maxZ >= QuayZ) continue; // the promenade has its own
@@ -52,6 +53,16 @@ static class StreetFurniture
             var tree = corner + along * (s + step / 2) + inward * TreeFromKerb + new Vector3(0, KerbHeight, 0);
             if (Clear(block, tree)) Greenery.Tree(batch, tree, 0.85f + (n++ % 5) * 0.08f, n % 3 == 0 ? 1 : 0);
         }
+    }
+
+    /// <summary>Trees and a bench at the back of a stop's forecourt, ahead of the shelter, out of the fixed camera's way.</summary>
+    static void StopGreen(MeshBatch batch, CityMap map, StopSite site)
+    {
+        var e = map.edges[site.edge];
+        float back = HalfRoad + BayDepth + Sidewalk + 4f;
+        Greenery.Tree(batch, e.PointAt(site.along + 10f, back) + new Vector3(0, KerbHeight, 0), 1f, 0);
+        Greenery.Tree(batch, e.PointAt(site.along + 17f, back + 1.5f) + new Vector3(0, KerbHeight, 0), 1.15f, 1);
+        ParkBuilder.Bench(batch, e.PointAt(site.along + 13.5f, back - 1.5f) + new Vector3(0, KerbHeight, 0), e.heading - 90f);
     }
 
     static bool Clear(BlockInfo block, Vector3 p)
