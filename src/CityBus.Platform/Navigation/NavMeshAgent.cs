@@ -8,7 +8,8 @@ namespace CityBus.Platform.Navigation;
 /// agent is disabled or just warped, until its next update). Setting it again to nearly the same point costs
 /// a distance check. A path is kept in the space of the areas it crosses, and the agent steps from where it
 /// is now towards where its next corner is now: a walker that is a child of a bus walks relative to the bus
-/// and reaches its seat whether the bus stands or drives. <see cref="velocity"/> is that walking velocity,
+/// and reaches its seat whether the bus stands or drives, even when the bus drives off while the walker is
+/// still on its way to the door. <see cref="velocity"/> is that walking velocity,
 /// exactly zero once the agent has stopped. A disabled agent neither moves nor plans and forgets its walk;
 /// enabling it again leaves the object where it is.
 /// </summary>
@@ -142,7 +143,7 @@ public sealed class NavMeshAgent : Component
         var n = System();
         planCount++;
         planNeeded = false;
-        pathValid = n.Plan(transform.position, requested, path);
+        pathValid = n.Plan(transform.position, requested, path, transform.parent);
         pathVersion = n.version;
         corner = 0;
         if (pathValid)

@@ -96,7 +96,7 @@ public sealed class NavigationSystem : IEngineSystem
     }
 
     /// <summary>Plans a walk from one world point to another into <paramref name="path"/>.</summary>
-    internal bool Plan(Vector3 from, Vector3 to, NavPath path)
+    internal bool Plan(Vector3 from, Vector3 to, NavPath path, Transform? carrier = null)
     {
         EnsureBuilt();
         // A bus that started moving this frame must not offer its door any more.
@@ -104,7 +104,7 @@ public sealed class NavigationSystem : IEngineSystem
             if (areas[i].moving) Track(areas[i]);
         graph.RefreshMoving();
         plansMade++;
-        return planner.Plan(graph, from, to, path);
+        return planner.Plan(graph, from, to, path, carrier);
     }
 
     /// <summary>The nearest point of the walk graph (interiors only from inside them).</summary>

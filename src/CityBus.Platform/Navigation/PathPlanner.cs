@@ -29,7 +29,10 @@ sealed class PathPlanner
     /// <summary>Nodes taken off the heap by the last plan (for measuring).</summary>
     public int lastExpanded;
 
-    public bool Plan(WalkGraph graph, Vector3 from, Vector3 to, NavPath path)
+    /// <summary>Plans from one world point to another. A walker carried by a moving area (a child of the bus
+    /// whose inside the path reaches) walks the whole path relative to that area, so boarding goes on when
+    /// the bus drives off.</summary>
+    public bool Plan(WalkGraph graph, Vector3 from, Vector3 to, NavPath path, Transform? carrier)
     {
         path.Clear();
         if (!graph.Snap(from, out var hs) || !graph.Snap(to, out var hg)) return false;
@@ -55,7 +58,7 @@ sealed class PathPlanner
             ptArea.Add(area);
             ptNode.Add(u < n ? u : -1);
         }
-        Emit(graph, path);
+        Emit(graph, path, CarryingArea(graph, carrier));
         return true;
     }
 
@@ -169,18 +172,18 @@ sealed class PathPlanner
     }
 
     /// <summary>Drops corners a straight line within one area can skip, then writes the path in area space.</summary>
-    void Emit(WalkGraph graph, NavPath path)
+    void Emit(WalkGraph graph, NavPath path, int carry)
     {
         int i = 0;
-        Add(graph, path, 0);
+        Add(graph, path, 0, carry);
         while (i < pts.Count - 1)
         {
             int j = i + 1;
             while (j + 1 < pts.Count && ptArea[j + 1] == ptArea[i] && ptArea[j] == ptArea[i]
                    && (Collinear(pts[i], pts[j], pts[j + 1]) || graph.LineWalkable(ptArea[i], pts[i], pts[j + 1])))
                 j++;
-            Add(graph, path, j);
-            if (ptArea[j] != ptArea[i] && (graph.areas[ptArea[i]].moving || graph.areas[ptArea[j]].moving))
+            Add(graph, path, j, carry);
+            if (carry < 0 && ptArea[j] != ptArea[i] && (graph.areas[ptArea[i]].moving || graph.areas[ptArea[j]].moving))
             {
                 path.watchArea = graph.areas[graph.areas[ptArea[i]].moving ? ptArea[i] : ptArea[j]];
                 path.watchStamp = path.watchArea.moveStamp;
@@ -197,12 +200,30 @@ sealed class PathPlanner
         return WalkGraph.SegmentDistance(b, a, c, out _, out _) < 0.01f;
     }
 
-    void Add(WalkGraph graph, NavPath path, int k)
+    /// <summary>The moving area on the path that carries the walker (its transform is the walker's parent
+    /// or above it), or -1.</summary>
+    int CarryingArea(WalkGraph graph, Transform? carrier)
+    {
+        if (carrier == null) return -1;
+        for (int k = 0; k < ptArea.Count; k++)
+        {
+            var area = graph.areas[ptArea[k]];
+            if (area.moving && carrier.IsChildOf(area.transform)) return ptArea[k];
+        }
+        return -1;
+    }
+
+    void Add(WalkGraph graph, NavPath path, int k, int carry)
     {
         var area = graph.areas[ptArea[k]];
         if (!graph.loose[ptArea[k]])
         {
-            path.Add(null, pts[k]);
+            if (carry >= 0)
+            {
+                var frame = graph.areas[carry].transform;
+                path.Add(frame, frame.InverseTransformPoint(pts[k]));
+            }
+            else path.Add(null, pts[k]);
             return;
         }
         int node = ptNode[k];

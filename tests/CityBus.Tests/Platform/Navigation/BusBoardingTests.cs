@@ -47,6 +47,40 @@ public class BusBoardingTests
     }
 
     [Fact]
+    public void A_boarder_on_its_way_to_the_door_still_gets_in_when_the_bus_drives_off()
+    {
+        GameObject bus = null!;
+        NavMeshAgent agent = null!;
+        using var f = new EngineFixture(() =>
+        {
+            NavScenes.Sidewalk();
+            bus = NavScenes.Bus(Vector3.Zero);
+            agent = NavScenes.Walker("Boarder", new(4, 0, -6));
+        });
+        f.Host.Frames(3);
+        var seat = bus.transform.Find("Seat2")!;
+        var walker = Passenger(agent, seat);
+        agent.transform.SetParent(bus.transform, true);
+        walker.walking = true;
+        f.Host.RunFor(2f);
+        Assert.False(NavScenes.InsideBox(bus.transform, agent.transform.position, NavScenes.BusBoxCentre, NavScenes.BusBoxSize));
+
+        bus.AddComponent<Driver>().velocity = new(0, 0, 6);
+        Vector3? firstInside = null;
+        for (int i = 0; i < 1800 && !walker.arrived; i++)
+        {
+            f.Host.Frame();
+            var local = bus.transform.InverseTransformPoint(agent.transform.position);
+            if (firstInside == null && NavScenes.InsideBox(bus.transform, agent.transform.position, NavScenes.BusBoxCentre, NavScenes.BusBoxSize))
+                firstInside = local;
+        }
+        Assert.True(walker.arrived, "never reached the seat");
+        Assert.InRange(firstInside!.Value.Z, 4.0f, 5.0f);
+        Assert.Equal(1, agent.planCount);
+        Assert.True(bus.transform.position.Z > 10f);
+    }
+
+    [Fact]
     public void A_moving_bus_offers_no_way_in_until_it_stands_still()
     {
         GameObject bus = null!;
