@@ -3,7 +3,7 @@ using static CityBus.Scenes.City.CityGrid;
 namespace CityBus.Scenes.City;
 
 /// <summary>One building: footprint, floors and look.</summary>
-public readonly record struct BuildingPlan(AreaRect footprint, int floors, int facade, float tint, bool rooftop)
+public readonly record struct BuildingPlan(AreaRect footprint, int floors, int facade, float tint, bool rooftop, bool shops = false)
 {
     public float height => floors * 3f;
 }
@@ -50,7 +50,8 @@ public static class BuildingPlanner
                 if (Blocked(block, f)) continue;
                 float t = (float)rnd.NextDouble();
                 int floors = minFloors + (int)(MathF.Pow(t, 1.6f) * (maxFloors - minFloors + 0.99f));
-                list.Add(new BuildingPlan(f, floors, rnd.Next(CityMaterials.Facades.Length), Range(rnd, 0.86f, 1.06f), floors >= 6));
+                bool shops = block.kind is BlockKind.Downtown or BlockKind.Inner && floors >= 3 && rnd.NextDouble() < 0.75;
+                list.Add(new BuildingPlan(f, floors, rnd.Next(CityMaterials.Facades.Length), Range(rnd, 0.86f, 1.06f), floors >= 6, shops));
             }
         }
 

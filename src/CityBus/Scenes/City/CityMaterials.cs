@@ -37,6 +37,9 @@ public static class CityMaterials
         Facade("FacadeMint", Color.Rgb(180, 210, 190)),
     ];
 
+    /// <summary>Glazed ground floors of shops: the window grid, darker and a storey of 3.6 m.</summary>
+    public static readonly Material Shopfront = Tiled("Shopfront", Color.Rgb(92, 104, 118), "facade", 3.6f);
+
     public static readonly Material TreeTrunk = Plain("TreeTrunk", Color.Rgb(105, 78, 55));
     public static readonly Material[] Leaves = [Plain("LeavesLight", Color.Rgb(95, 150, 70)), Plain("LeavesDark", Color.Rgb(55, 110, 60))];
     public static readonly Material Metal = Plain("Metal", Color.Rgb(70, 74, 80));
