@@ -23,6 +23,7 @@ public sealed class ChaseCamera : Component
     float yaw;
     float yawRate;
     bool placed;
+    Transform? placedFor;
 
     protected internal override void OnLateUpdate()
     {
@@ -31,9 +32,12 @@ public sealed class ChaseCamera : Component
         float dt = Time.deltaTime;
         var t = target;
         float targetYaw = MathF.Atan2(t.forward.X, t.forward.Z);
-        if (!placed)
+        // A new target (a bus placed for a mission) is picked up at once, not flown to.
+        if (!placed || placedFor != t)
         {
+            placedFor = t;
             yaw = targetYaw;
+            yawRate = 0f;
             placed = true;
             Place(t, 1f);
             return;
@@ -53,6 +57,7 @@ public sealed class ChaseCamera : Component
         yaw = MathF.Atan2(target.forward.X, target.forward.Z);
         yawRate = 0f;
         placed = true;
+        placedFor = target;
         Place(target, 1f);
     }
 
