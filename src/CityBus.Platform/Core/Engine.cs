@@ -348,8 +348,8 @@ public sealed class Engine
                 c.OnDisable();
             }
             if (c.created) c.OnDestroy();
+            // Its calls and routines are skipped from now on and purged with the next compaction.
             c.destroyedFlag = true;
-            Scheduler.DropCalls(c);
             deadCount++;
         }
         o.destroyed = true;
@@ -361,6 +361,7 @@ public sealed class Engine
     {
         if (deadCount == 0) return;
         deadCount = 0;
+        Scheduler.PurgeDestroyed();
         objects.RemoveAll(static o => o.destroyed);
         components.RemoveAll(static c => c.destroyedFlag);
         updaters.RemoveAll(static c => c.destroyedFlag);

@@ -72,15 +72,17 @@ public sealed class Scheduler
     internal bool IsRunning(Component owner, string name)
     {
         for (int i = 0; i < routines.Count; i++)
-            if (!routines[i].stopped && routines[i].owner == owner && routines[i].name == name) return true;
+            if (!routines[i].stopped && !owner.isDestroyed && routines[i].owner == owner && routines[i].name == name) return true;
         return false;
     }
 
-    internal void DropCalls(Component owner)
+    /// <summary>Forgets the calls and routines of destroyed components. Run once after a batch of destroys:
+    /// until then they are skipped, so a scene unload costs one pass instead of one per component.</summary>
+    internal void PurgeDestroyed()
     {
-        for (int i = delayed.Count - 1; i >= 0; i--)
-            if (delayed[i].owner == owner) delayed.RemoveAt(i);
-        StopRoutines(owner);
+        if (running) return;
+        delayed.RemoveAll(static d => d.owner.isDestroyed);
+        routines.RemoveAll(static r => r.stopped || r.owner.isDestroyed);
     }
 
     internal void Clear()
@@ -101,9 +103,9 @@ public sealed class Scheduler
             for (int i = 0; i < count && i < routines.Count; i++)
             {
                 var r = routines[i];
-                if (!r.stopped && Time.frameCount >= r.resumeFrame && Time.timeAsDouble >= r.resumeAt) Advance(r);
+                if (!r.stopped && !r.owner.isDestroyed && Time.frameCount >= r.resumeFrame && Time.timeAsDouble >= r.resumeAt) Advance(r);
             }
-            routines.RemoveAll(static r => r.stopped);
+            routines.RemoveAll(static r => r.stopped || r.owner.isDestroyed);
         }
         finally
         {

@@ -154,11 +154,17 @@ static class CoreBench
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         int collections = GC.CollectionCount(0) - gcBefore;
 
+        int objects = host.Engine.ObjectCount, routines = host.Engine.Scheduler.RunningRoutines, calls = host.Engine.Scheduler.PendingCalls;
+        SceneManager.Register("CoreBenchEmpty", static () => { });
+        clock.Restart();
+        host.Engine.LoadSceneNow("CoreBenchEmpty");
+        double unload = clock.Elapsed.TotalMilliseconds;
+
         Array.Sort(times);
-        Console.WriteLine($"bench core, {label}: {Components} components on {host.Engine.ObjectCount} objects, " +
-                          $"{host.Engine.Scheduler.RunningRoutines} routines, {host.Engine.Scheduler.PendingCalls} delayed calls; " +
+        Console.WriteLine($"bench core, {label}: {Components} components on {objects} objects, " +
+                          $"{routines} routines, {calls} delayed calls; " +
                           $"{MeasuredFrames} frames after {WarmFrames} warm-up frames");
         Console.WriteLine($"  median frame {times[MeasuredFrames / 2]:F3} ms (p95 {times[MeasuredFrames * 95 / 100]:F3} ms, max {times[^1]:F3} ms); " +
-                          $"allocated {(double)allocated / MeasuredFrames:F1} B per frame ({allocated} B in all), gen0 collections {collections}");
+                          $"allocated {(double)allocated / MeasuredFrames:F1} B per frame ({allocated} B in all), gen0 collections {collections}; unloading the scene {unload:F1} ms");
     }
 }
