@@ -135,6 +135,8 @@ public sealed partial class GameController : Component
         minutes = missionHandler!.missionMinutes;
         seconds = missionHandler.missionSeconds;
 
+        if (Application.isAndroid) VehicleSettings.controlMode = VehicleControlMode.Touch;
+
         if (mission != 0) objectiveDialog?.SetActive(true);
         else howToPlay?.transform.parent?.gameObject.SetActive(true);
 

@@ -76,6 +76,18 @@ public class GamePlaySceneTests
     }
 
     [Fact]
+    public void The_headlights_button_switches_the_bus_lamps_on_and_off()
+    {
+        using var f = new GamePlayFixture(8, "CityBus2");
+        var lamps = f.Controller.placedBus!.headsLight!;
+        Assert.False(lamps.activeSelf);
+        f.Controller.Buttons("HeadLights");
+        Assert.True(lamps.activeSelf);
+        f.Controller.Buttons("HeadLights");
+        Assert.False(lamps.activeSelf);
+    }
+
+    [Fact]
     public void A_restart_replaces_the_stops_with_the_new_layout()
     {
         using var f = new GamePlayFixture(10, "CityBus3");
