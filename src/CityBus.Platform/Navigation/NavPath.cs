@@ -41,8 +41,6 @@ sealed class NavPath
 
     public Transform? Frame(int i) => frames[i];
 
-    public Vector3 Local(int i) => points[i];
-
     public Vector3 World(int i)
     {
         var f = frames[i];

@@ -155,11 +155,11 @@ public sealed class WalkArea : Component
     /// <summary>Call after changing nodes or edges of a live area.</summary>
     public void MarkChanged() => contentVersion++;
 
-    internal bool InsideInterior(Vector3 worldPoint, float margin = 0f)
+    internal bool InsideInterior(Vector3 worldPoint)
     {
         if (!interior) return false;
         var p = transform.InverseTransformPoint(worldPoint) - interiorCentre;
-        var h = interiorSize / 2 - new Vector3(margin);
+        var h = interiorSize / 2;
         return MathF.Abs(p.X) <= h.X && MathF.Abs(p.Y) <= h.Y && MathF.Abs(p.Z) <= h.Z;
     }
 

@@ -47,7 +47,9 @@ public sealed class PersonFigurePose : Component
     protected internal override void OnCreate()
     {
         hipsRest = hips.localPosition;
-        clock = (GetHashCode() & 1023) * 0.01f;
+        // People side by side should not sway in step.
+        var p = transform.position;
+        clock = MathF.Abs(p.X * 1.7f + p.Z * 2.3f) % 10f;
     }
 
     protected internal override void OnUpdate()

@@ -105,6 +105,28 @@ public class NavMeshAgentTests
     }
 
     [Fact]
+    public void A_warped_agent_plans_again_from_where_it_was_put()
+    {
+        NavMeshAgent agent = null!;
+        using var f = new EngineFixture(() =>
+        {
+            NavScenes.Square(withBlock: false);
+            agent = NavScenes.Walker("W", new(-5, 0, -5));
+        });
+        f.Host.Frame();
+        agent.destination = new Vector3(5, 0, -5);
+        f.Host.RunFor(1f);
+        agent.Warp(new Vector3(4, 0, 4));
+        Assert.Equal(new Vector3(4, 0, 4), agent.transform.position);
+        Assert.True(agent.pathPending);
+        f.Host.Frame();
+        Assert.False(agent.pathPending);
+        Assert.InRange(agent.remainingDistance, 8.9f, 9.1f);
+        f.Host.RunFor(10f);
+        Assert.True(Vector3.Distance(agent.transform.position, new(5, 0, -5)) <= agent.stoppingDistance);
+    }
+
+    [Fact]
     public void Re_issuing_the_destination_every_frame_plans_once_and_allocates_nothing()
     {
         NavMeshAgent agent = null!;
