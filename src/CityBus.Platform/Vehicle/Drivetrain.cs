@@ -2,7 +2,7 @@ namespace CityBus.Platform.Vehicle;
 
 /// <summary>
 /// Engine and automatic gearbox: gear bands up to the top speed, shifts by engine speed, a short torque gap
-/// while shifting, and pulling force limited by grip-free traction and by engine power.
+/// while shifting, and a pulling force capped at low speed by the drive force and above it by engine power.
 /// </summary>
 public sealed class Drivetrain
 {
