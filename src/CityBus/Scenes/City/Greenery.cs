@@ -6,7 +6,7 @@ namespace CityBus.Scenes.City;
 static class Greenery
 {
     static readonly CityBus.Platform.Rendering.Mesh Trunk = ShapeMeshes.Prism(0.18f, 3.4f, 5);
-    static readonly CityBus.Platform.Rendering.Mesh CrownMesh = ShapeMeshes.Crown(2.3f);
+    static readonly CityBus.Platform.Rendering.Mesh CrownMesh = ShapeMeshes.Crown(2.5f);
 
     public static void Tree(MeshBatch batch, Vector3 ground, float size, int kind)
     {

@@ -96,8 +96,40 @@ public static class ShapeMeshes
         return Make("Prism", v, n, uv, t);
     }
 
-    /// <summary>A low, faceted ball for tree crowns (few triangles: there are a thousand trees).</summary>
-    public static Mesh Crown(float radius) => Primitives.Sphere(radius, 4, 7);
+    /// <summary>A faceted ball for tree crowns: an icosahedron, 20 flat faces (there are a thousand trees).</summary>
+    public static Mesh Crown(float radius)
+    {
+        float g = (1f + MathF.Sqrt(5f)) / 2f;
+        Vector3[] p =
+        [
+            new(-1, g, 0), new(1, g, 0), new(-1, -g, 0), new(1, -g, 0),
+            new(0, -1, g), new(0, 1, g), new(0, -1, -g), new(0, 1, -g),
+            new(g, 0, -1), new(g, 0, 1), new(-g, 0, -1), new(-g, 0, 1),
+        ];
+        int[] faces =
+        [
+            0, 11, 5, 0, 5, 1, 0, 1, 7, 0, 7, 10, 0, 10, 11, 1, 5, 9, 5, 11, 4, 11, 10, 2, 10, 7, 6, 7, 1, 8,
+            3, 9, 4, 3, 4, 2, 3, 2, 6, 3, 6, 8, 3, 8, 9, 4, 9, 5, 2, 4, 11, 6, 2, 10, 8, 6, 7, 9, 8, 1,
+        ];
+        var v = new List<Vector3>();
+        var n = new List<Vector3>();
+        var uv = new List<Vector2>();
+        var t = new List<int>();
+        float scale = radius / MathF.Sqrt(1f + g * g);
+        for (int i = 0; i < faces.Length; i += 3)
+        {
+            var a = p[faces[i]] * scale;
+            var b = p[faces[i + 1]] * scale;
+            var c = p[faces[i + 2]] * scale;
+            var normal = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+            if (Vector3.Dot(normal, a + b + c) < 0) (b, c, normal) = (c, b, -normal);
+            t.Add(v.Count); t.Add(v.Count + 1); t.Add(v.Count + 2);
+            v.Add(a); v.Add(b); v.Add(c);
+            n.Add(normal); n.Add(normal); n.Add(normal);
+            uv.Add(Vector2.Zero); uv.Add(Vector2.UnitX); uv.Add(Vector2.UnitY);
+        }
+        return Make("Crown", v, n, uv, t);
+    }
 
     /// <summary>A curved kerb stone: the top of a quarter ring between two radii and its outer face, from y = 0 up.</summary>
     public static Mesh ArcRing(float inner, float outer, float height, int steps = 6)
