@@ -90,6 +90,38 @@ public class ClockTests
     }
 
     [Fact]
+    public void The_next_level_restarts_the_clock_from_its_limit_and_past_the_last_level_keeps_the_old_one()
+    {
+        using var m = new MiniMission(2, 30, mission: 1, layout: h => (h.missionMinutes, h.missionSeconds) = (1, 0));
+        m.RunToSecond(5);
+        Assert.Equal("00:54", m.Controller.clockText);
+
+        CityBus.State.GameManager.Instance.mission_no = 0;
+        m.Controller.SetMissionState();
+        Assert.True(Log.Contains("Then\t00:54"));
+        Assert.True(Log.Contains("Now\t00:54"));
+        m.Host.Frame();
+        Assert.Equal("02:30", m.Controller.clockText);
+
+        // There is no level 2 in this scene: the current layout's limit is used again.
+        CityBus.State.GameManager.Instance.mission_no = 2;
+        m.Controller.SetMissionState();
+        m.Host.Frame();
+        Assert.Equal("02:30", m.Controller.clockText);
+    }
+
+    [Fact]
+    public void A_paused_game_holds_the_clock()
+    {
+        using var m = new MiniMission(2, 30);
+        m.RunToSecond(3);
+        string shown = m.Controller.clockText;
+        Time.timeScale = 0.0001f;
+        m.Host.Frames(60 * 60);
+        Assert.Equal(shown, m.Controller.clockText);
+    }
+
+    [Fact]
     public void Elapsed_time_reads_as_minutes_and_seconds_and_drops_hours()
     {
         var t = new CityBus.Mission.Timer();
