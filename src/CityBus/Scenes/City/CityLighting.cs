@@ -20,7 +20,7 @@ public static class CityLighting
         RenderSettings.fogDensity = 0.0028f;
         RenderSettings.skyTop = Color.Rgb(60, 70, 130);
         RenderSettings.skyHorizon = Color.Rgb(245, 150, 95);
-        Lamps(Color.Rgb(255, 215, 140), 0.18f);
+        Lamps(Color.Rgb(255, 215, 140), 0.1f);
     }
 
     public static void Night()

@@ -43,6 +43,27 @@ static class HarbourBuilder
 
         Promenade(batch, map);
         Boats(batch);
+        Lighthouse(batch, solids);
+    }
+
+    /// <summary>A breakwater across the harbour with a lighthouse at its tip: a landmark from the northern streets, lit after dark.</summary>
+    static void Lighthouse(MeshBatch batch, Transform solids)
+    {
+        var mole = new Vector3(240f, (HarbourFloor + 0.8f) / 2, 610f);
+        var moleSize = new Vector3(290f, 0.8f - HarbourFloor, 9f);
+        batch.Box(CityMaterials.Concrete, moleSize, mole);
+        SceneKit.Wall(solids, "Breakwater", moleSize, mole);
+        var foot = new Vector3(92f, 0.8f, 610f);
+        void Drum(CityBus.Platform.Rendering.Material m, float radius, float from, float height) =>
+            batch.Add(m, CityBus.Platform.Rendering.Primitives.Cylinder(radius, height, 16), Matrix4x4.CreateTranslation(foot + new Vector3(0, from, 0)));
+        Drum(CityMaterials.Concrete, 4f, 0f, 1.2f);
+        Drum(CityMaterials.FuelCanopy, 2f, 1.2f, 18f);
+        Drum(CityMaterials.FuelRed, 2.05f, 5f, 2.2f);
+        Drum(CityMaterials.FuelRed, 2.05f, 11f, 2.2f);
+        Drum(CityMaterials.Metal, 2.7f, 19.2f, 0.35f);
+        Drum(CityMaterials.LampGlobe, 1.4f, 19.55f, 2.2f);
+        Drum(CityMaterials.FuelRed, 1.7f, 21.75f, 0.7f);
+        SceneKit.Wall(solids, "Lighthouse", new Vector3(8f, 23f, 8f), foot + new Vector3(0, 11.5f, 0));
     }
 
     static void Parapet(MeshBatch batch, Transform solids, float x0, float x1)
