@@ -140,6 +140,34 @@ public sealed class PrefsStoreTests
     }
 
     [Fact]
+    public void Rows_the_store_did_not_write_read_as_absent_and_the_rest_is_kept()
+    {
+        using var dir = new TempDataDir();
+        PrefsStore.Open(dir.Prefs);
+        PrefsStore.SetInt("UserEarning", 300);
+        PrefsStore.Close();
+        using (var c = new SqliteConnection($"Data Source={dir.Prefs};Pooling=False"))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "INSERT INTO prefs VALUES ('odd type', 9, 1), ('int as text', 1, 'five'), ('too big', 1, 99999999999), ('blob', 3, x'00ff');";
+            cmd.ExecuteNonQuery();
+        }
+
+        PrefsStore.Open(dir.Prefs);
+
+        Assert.Null(PrefsStore.movedAsidePath);
+        Assert.Equal(300, PrefsStore.GetInt("UserEarning"));
+        foreach (var key in new[] { "odd type", "int as text", "too big", "blob" })
+        {
+            Assert.False(PrefsStore.HasKey(key), key);
+            Assert.Equal(-1, PrefsStore.GetInt(key, -1));
+        }
+        PrefsStore.SetInt("too big", 7); // and they can be written over
+        Assert.Equal(7, PrefsStore.GetInt("too big"));
+    }
+
+    [Fact]
     public void A_store_that_cannot_be_opened_keeps_progress_in_memory_and_touches_nothing()
     {
         using var dir = new TempDataDir();
