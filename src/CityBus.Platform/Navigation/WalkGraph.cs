@@ -251,7 +251,8 @@ sealed class WalkGraph
         float step = Math.Clamp(tol / 2f, 0.05f, 0.5f);
         float len = Vector3.Distance(p, q);
         int steps = Math.Max(1, (int)MathF.Ceiling(len / step));
-        for (int s = 1; s < steps; s++)
+        // From the far end back: a shortcut being lengthened fails near its new end, if anywhere.
+        for (int s = steps - 1; s >= 1; s--)
             if (!NearArea(ai, Vector3.Lerp(p, q, (float)s / steps), tol)) return false;
         return true;
     }
