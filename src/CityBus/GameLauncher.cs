@@ -85,7 +85,7 @@ public static class GameLauncher
         if (options.Bench == "city") return Scenes.City.CityBench.Run(WindowSettingsFrom(options), options.VSync ?? false);
 
         GameCatalog.RegisterAll();
-        string scene = options.Scene ?? (options.Mission != null ? "GamePlay" : "NewMenu");
+        string scene = options.Scene ?? FirstScene(options);
         if (!SceneManager.Exists(scene))
         {
             Console.Error.WriteLine($"citybus: there is no scene named '{scene}'. Scenes: {string.Join(", ", SceneManager.Names)}.");
@@ -100,6 +100,10 @@ public static class GameLauncher
         host.Run(host.Engine, options.Frames);
         return AutoDrive.AutoDriver.exitCode ?? 0;
     }
+
+    // Until the menu scene exists a plain start plays the chosen (or first) mission, so the game always opens.
+    static string FirstScene(GameOptions options) =>
+        options.Mission == null && SceneManager.Exists("NewMenu") ? "NewMenu" : "GamePlay";
 
     static WindowSettings WindowSettingsFrom(GameOptions options) => new()
     {
