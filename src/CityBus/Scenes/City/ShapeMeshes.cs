@@ -96,7 +96,7 @@ public static class ShapeMeshes
         return Make("Prism", v, n, uv, t);
     }
 
-    /// <summary>A faceted ball for tree crowns: an icosahedron, 20 flat faces (there are a thousand trees).</summary>
+    /// <summary>A ball for tree crowns: an icosahedron, 20 faces on 12 corners (there are a thousand trees).</summary>
     public static Mesh Crown(float radius)
     {
         float g = (1f + MathF.Sqrt(5f)) / 2f;
@@ -111,22 +111,17 @@ public static class ShapeMeshes
             0, 11, 5, 0, 5, 1, 0, 1, 7, 0, 7, 10, 0, 10, 11, 1, 5, 9, 5, 11, 4, 11, 10, 2, 10, 7, 6, 7, 1, 8,
             3, 9, 4, 3, 4, 2, 3, 2, 6, 3, 6, 8, 3, 8, 9, 4, 9, 5, 2, 4, 11, 6, 2, 10, 8, 6, 7, 9, 8, 1,
         ];
-        var v = new List<Vector3>();
-        var n = new List<Vector3>();
-        var uv = new List<Vector2>();
-        var t = new List<int>();
+        // Twelve shared corners: few vertices for the software rasteriser, and a soft round crown.
         float scale = radius / MathF.Sqrt(1f + g * g);
+        var v = p.Select(x => x * scale).ToList();
+        var n = p.Select(Vector3.Normalize).ToList();
+        var uv = p.Select(x => new Vector2(x.X, x.Z)).ToList();
+        var t = new List<int>();
         for (int i = 0; i < faces.Length; i += 3)
         {
-            var a = p[faces[i]] * scale;
-            var b = p[faces[i + 1]] * scale;
-            var c = p[faces[i + 2]] * scale;
-            var normal = Vector3.Normalize(Vector3.Cross(b - a, c - a));
-            if (Vector3.Dot(normal, a + b + c) < 0) (b, c, normal) = (c, b, -normal);
-            t.Add(v.Count); t.Add(v.Count + 1); t.Add(v.Count + 2);
-            v.Add(a); v.Add(b); v.Add(c);
-            n.Add(normal); n.Add(normal); n.Add(normal);
-            uv.Add(Vector2.Zero); uv.Add(Vector2.UnitX); uv.Add(Vector2.UnitY);
+            int a = faces[i], b = faces[i + 1], c = faces[i + 2];
+            if (Vector3.Dot(Vector3.Cross(p[b] - p[a], p[c] - p[a]), p[a] + p[b] + p[c]) < 0) (b, c) = (c, b);
+            t.Add(a); t.Add(b); t.Add(c);
         }
         return Make("Crown", v, n, uv, t);
     }
