@@ -1,5 +1,6 @@
 using CityBus.Platform.Navigation;
 using CityBus.Platform.Rendering;
+using CityBus.Scenes.City;
 
 namespace CityBus.Scenes.Buses;
 
@@ -35,7 +36,9 @@ static class BusInterior
         area.AddPolyline(RowPitch, new Vector3(0, Floor, doorZ), new Vector3(0, Floor, back));
         area.Connect(entry, NodeAt(area, new Vector3(0, Floor, doorZ)));
 
-        BusParts.Box(bus.transform, "Floor", new Vector3(width - 0.2f, 0.05f, length - 0.4f), new Vector3(0, Floor - 0.03f, 0), FloorPaint);
+        // Floor and seats are one mesh per material: two draw calls however many seats.
+        var furniture = new MeshBatch();
+        furniture.Box(FloorPaint, new Vector3(width - 0.2f, 0.05f, length - 0.4f), new Vector3(0, Floor - 0.03f, 0));
 
         var spots = new GameObject[seats];
         for (int i = 0; i < seats; i++)
@@ -48,10 +51,11 @@ static class BusInterior
 
             var seat = new GameObject("Seat" + i, bus.transform);
             seat.transform.localPosition = local;
-            BusParts.Box(seat.transform, "Cushion", new Vector3(0.5f, 0.4f, 0.45f), new Vector3(0, 0.2f, -0.05f), Cushion);
-            BusParts.Box(seat.transform, "Back", new Vector3(0.5f, 0.7f, 0.08f), new Vector3(0, 0.75f, -0.3f), Cushion);
+            furniture.Box(Cushion, new Vector3(0.5f, 0.4f, 0.45f), local + new Vector3(0, 0.2f, -0.05f));
+            furniture.Box(Cushion, new Vector3(0.5f, 0.7f, 0.08f), local + new Vector3(0, 0.75f, -0.3f));
             spots[i] = seat;
         }
+        furniture.Emit(bus.transform, "Interior", isStatic: false);
         return spots;
     }
 
