@@ -35,6 +35,7 @@ public sealed class PersonFigurePose : Component
     float clock;
     float speed;
     Vector3 lastLocal;
+    Transform? lastParent;
     bool hasLast;
     Vector3 hipsRest;
 
@@ -110,6 +111,9 @@ public sealed class PersonFigurePose : Component
     void MeasureSpeed(float dt)
     {
         var local = transform.localPosition;
+        // Boarding or leaving the bus changes the frame, not the pace.
+        if (transform.parent != lastParent) hasLast = false;
+        lastParent = transform.parent;
         if (hasLast)
         {
             // A snap onto a seat is not a sprint.
