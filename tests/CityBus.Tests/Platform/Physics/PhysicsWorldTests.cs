@@ -239,4 +239,31 @@ public sealed class PhysicsWorldTests
         Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z));
         Assert.InRange(p.Y, 0.45f, 0.55f);
     }
+
+    [Theory]
+    [InlineData("box", 0.5f)]
+    [InlineData("sphere", 0.5f)]
+    [InlineData("capsule", 0.9f)]
+    [InlineData("scaled box", 1.5f)]
+    public void Each_shape_stands_where_its_size_says(string kind, float top)
+    {
+        using var f = new EngineFixture(() =>
+        {
+            var o = new GameObject("Shape");
+            o.transform.position = new Vector3(3, 0, 0);
+            switch (kind)
+            {
+                case "box": o.AddComponent<BoxCollider>(); break;
+                case "sphere": o.AddComponent<SphereCollider>(); break;
+                case "capsule": o.AddComponent<CapsuleCollider>(); break;
+                default:
+                    o.transform.localScale = new Vector3(1, 3, 1);
+                    o.AddComponent<BoxCollider>();
+                    break;
+            }
+        });
+        Assert.True(PhysicsWorld.Get().Raycast(new Vector3(3, 10, 0), -Vector3.UnitY, 20f, out var hit));
+        Assert.InRange(hit.point.Y, top - 0.01f, top + 0.01f);
+        Assert.False(PhysicsWorld.Get().Raycast(new Vector3(3.9f, 10, 0), -Vector3.UnitY, 20f, out _), "nothing beside it");
+    }
 }
