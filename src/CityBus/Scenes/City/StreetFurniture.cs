@@ -14,11 +14,8 @@ static class StreetFurniture
     static readonly Mesh Pole = ShapeMeshes.Prism(0.09f, 7.2f, 6);
     static readonly Mesh Glow = ShapeMeshes.Glow(5.5f);
 
-    static List<Crossing> crossings = new();
-
     public static void Build(MeshBatch batch, CityMap map)
     {
-        crossings = map.crossings;
         int n = 0;
         foreach (var site in map.stopSites) StopGreen(batch, map, site);
         foreach (var block in map.blocks)
@@ -27,10 +24,10 @@ static class StreetFurniture
             var a = block.area;
             float road = Last + HalfRoad;
             // Each kerb side that faces a road: start corner, direction along it, inward normal.
-            if (Faces(a.minZ, road, block)) Side(batch, block, new Vector3(a.minX, 0, a.minZ), Vector3.UnitX, Vector3.UnitZ, a.width, ref n);
-            if (Faces(a.maxZ, road, block)) Side(batch, block, new Vector3(a.maxX, 0, a.maxZ), -Vector3.UnitX, -Vector3.UnitZ, a.width, ref n);
-            if (Faces(a.minX, road, block)) Side(batch, block, new Vector3(a.minX, 0, a.maxZ), -Vector3.UnitZ, Vector3.UnitX, a.depth, ref n);
-            if (Faces(a.maxX, road, block)) Side(batch, block, new Vector3(a.maxX, 0, a.minZ), Vector3.UnitZ, -Vector3.UnitX, a.depth, ref n);
+            if (Faces(a.minZ, road, block)) Side(batch, map, block, new Vector3(a.minX, 0, a.minZ), Vector3.UnitX, Vector3.UnitZ, a.width, ref n);
+            if (Faces(a.maxZ, road, block)) Side(batch, map, block, new Vector3(a.maxX, 0, a.maxZ), -Vector3.UnitX, -Vector3.UnitZ, a.width, ref n);
+            if (Faces(a.minX, road, block)) Side(batch, map, block, new Vector3(a.minX, 0, a.maxZ), -Vector3.UnitZ, Vector3.UnitX, a.depth, ref n);
+            if (Faces(a.maxX, road, block)) Side(batch, map, block, new Vector3(a.maxX, 0, a.minZ), Vector3.UnitZ, -Vector3.UnitX, a.depth, ref n);
         }
     }
 
@@ -38,7 +35,7 @@ static class StreetFurniture
     static bool Faces(float coordinate, float road, BlockInfo block) =>
         block.kind != BlockKind.Edge || MathF.Abs(MathF.Abs(coordinate) - road) < 0.1f;
 
-    static void Side(MeshBatch batch, BlockInfo block, Vector3 corner, Vector3 along, Vector3 inward, float length, ref int n)
+    static void Side(MeshBatch batch, CityMap map, BlockInfo block, Vector3 corner, Vector3 along, Vector3 inward, float length, ref int n)
     {
         float clearance = block.kind == BlockKind.Edge ? 4f : CornerClearance;
         float usable = length - 2 * clearance;
@@ -48,10 +45,10 @@ static class StreetFurniture
         {
             float s = clearance + i * step;
             var lamp = corner + along * s + inward * LampFromKerb + new Vector3(0, KerbHeight, 0);
-            if (Clear(block, lamp)) Lamp(batch, lamp, -inward);
+            if (Clear(map, block, lamp)) Lamp(batch, lamp, -inward);
             if (i == lamps - 1) break;
             var tree = corner + along * (s + step / 2) + inward * TreeFromKerb + new Vector3(0, KerbHeight, 0);
-            if (Clear(block, tree)) Greenery.Tree(batch, tree, 0.85f + (n++ % 5) * 0.08f, n % 3 == 0 ? 1 : 0);
+            if (Clear(map, block, tree)) Greenery.Tree(batch, tree, 0.85f + (n++ % 5) * 0.08f, n % 3 == 0 ? 1 : 0);
         }
     }
 
@@ -65,11 +62,11 @@ static class StreetFurniture
         ParkBuilder.Bench(batch, e.PointAt(site.along + 13.5f, back - 1.5f) + new Vector3(0, KerbHeight, 0), e.heading - 90f);
     }
 
-    static bool Clear(BlockInfo block, Vector3 p)
+    static bool Clear(CityMap map, BlockInfo block, Vector3 p)
     {
         foreach (var c in block.keepClear)
             if (c.Inset(-2f).Contains(p)) return false;
-        foreach (var c in crossings)
+        foreach (var c in map.crossings)
             if (Vector3.Distance(c.a, p) < 4f || Vector3.Distance(c.b, p) < 4f) return false;
         return true;
     }
