@@ -20,6 +20,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         public bool dynamic;
         public bool expanded; // more vertices than 16-bit indices reach: stored as a plain triangle list
         public int lastUsedFrame;
+        public Vector3 min, max; // local bounds, for culling
     }
 
     const int EvictAfterFrames = 600;
@@ -31,8 +32,12 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     public int Count => entries.Count;
 
     /// <summary>The GPU mesh for <paramref name="mesh"/>, uploading or updating it as needed; false for an empty mesh.</summary>
-    public bool TryGet(Mesh mesh, out RlMesh gpu)
+    public bool TryGet(Mesh mesh, out RlMesh gpu) => TryGet(mesh, out gpu, out _, out _);
+
+    /// <summary>As <see cref="TryGet(Mesh, out RlMesh)"/>, with the mesh's local bounds.</summary>
+    public bool TryGet(Mesh mesh, out RlMesh gpu, out Vector3 min, out Vector3 max)
     {
+        min = max = default;
         if (!entries.TryGetValue(mesh, out var e))
         {
             if (mesh.vertexCount == 0 || mesh.triangles.Length < 3)
@@ -61,6 +66,8 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         }
         e.lastUsedFrame = frame;
         gpu = e.gpu;
+        min = e.min;
+        max = e.max;
         return true;
     }
 
@@ -92,6 +99,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         if (!expanded) m.AllocIndices();
 
         Fill(mesh, ref m, expanded);
+        (e.min, e.max) = mesh.Bounds();
         var uv = m.TexCoordsAs<Vector2>();
         var colors = mesh.colors != null ? m.ColorsAs<Raylib_cs.Color>() : default;
         for (int i = 0; i < gpuVertices; i++)
@@ -131,6 +139,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     {
         var m = e.gpu;
         Fill(mesh, ref m, e.expanded);
+        (e.min, e.max) = mesh.Bounds();
         int bytes = m.VertexCount * sizeof(Vector3);
         UpdateMeshBuffer(m, 0, m.Vertices, bytes, 0);
         UpdateMeshBuffer(m, 2, m.Normals, bytes, 0);

@@ -61,6 +61,7 @@ public sealed class RaylibWindow : IFrameBackend
     public int Run(Engine engine, int maxFrames)
     {
         int n = 0;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!Application.quitRequested && !WindowShouldClose())
         {
             if (maxFrames > 0 && n >= maxFrames) break;
@@ -86,6 +87,9 @@ public sealed class RaylibWindow : IFrameBackend
             if (last && settings.screenshotPath != null) ScreenshotSaved = ScreenCapture.Save(settings.screenshotPath);
             EndDrawing();
         }
+        double seconds = clock.Elapsed.TotalSeconds;
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Window: {n} frames in {seconds:0.0} s ({(seconds > 0 ? n / seconds : 0):0} FPS), {RenderStats.drawCalls} draw calls and {RenderStats.triangles} triangles in the last frame"));
         return n;
     }
 

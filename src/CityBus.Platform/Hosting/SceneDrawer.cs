@@ -22,6 +22,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     readonly List<MeshRenderer> transparent = new();
     RlMaterial material;
     RlMaterial cutoutMaterial;
+    Frustum frustum;
 
     public GpuMeshCache Meshes => meshes;
     public GpuTextures Textures => textures;
@@ -42,6 +43,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         RenderStats.drawCalls = 0;
         RenderStats.triangles = 0;
         RenderStats.batchesDrawn = 0;
+        RenderStats.culled = 0;
         var cam = Camera.main;
         if (cam == null)
         {
@@ -58,6 +60,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         var view = new Camera3D(eye, eye + t.forward, t.up, Math.Clamp(cam.fieldOfView, 1f, 170f), CameraProjection.Perspective);
         float near = Math.Max(0.01f, cam.nearClipPlane);
         Rlgl.SetClipPlanes(near, Math.Max(near + 1f, cam.farClipPlane));
+        float aspect = GetScreenHeight() > 0 ? (float)GetScreenWidth() / GetScreenHeight() : 16f / 9f;
+        frustum = Frustum.FromCamera(eye, t.forward, t.up, view.FovY, aspect, near, Math.Max(near + 1f, cam.farClipPlane));
         BeginMode3D(view);
         // Our scenes are left-handed (+X right of +Z forward), GL is right-handed: mirror the picture in X.
         // That flips the winding on screen, so the faces to cull become the front ones.
@@ -77,7 +81,12 @@ internal sealed unsafe class SceneDrawer : IDisposable
             {
                 var b = list[i];
                 if (b.material.transparent) continue;
-                DrawOne(b.mesh, b.material, Matrix4x4.Identity);
+                if (!frustum.Intersects(b.boundsMin, b.boundsMax))
+                {
+                    RenderStats.culled++;
+                    continue;
+                }
+                DrawOne(b.mesh, b.material, Matrix4x4.Identity, cull: false);
                 RenderStats.batchesDrawn++;
             }
         }
@@ -90,7 +99,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             var r = renderers[i];
             if (r.batched || !r.visible || r.mesh == null || r.material == null || !r.isActiveAndEnabled) continue;
             if (r.material.transparent) { transparent.Add(r); continue; }
-            DrawOne(r.mesh, r.material, r.transform.localToWorldMatrix);
+            DrawOne(r.mesh, r.material, r.transform.localToWorldMatrix, cull: true);
         }
 
         if (transparent.Count > 0 || HasTransparentBatches(batches))
@@ -101,10 +110,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 for (int i = 0; i < batches.batches.Count; i++)
                 {
                     var b = batches.batches[i];
-                    if (b.material.transparent) DrawOne(b.mesh, b.material, Matrix4x4.Identity);
+                    if (b.material.transparent && frustum.Intersects(b.boundsMin, b.boundsMax)) DrawOne(b.mesh, b.material, Matrix4x4.Identity, cull: false);
                 }
             for (int i = 0; i < transparent.Count; i++)
-                DrawOne(transparent[i].mesh, transparent[i].material, transparent[i].transform.localToWorldMatrix);
+                DrawOne(transparent[i].mesh, transparent[i].material, transparent[i].transform.localToWorldMatrix, cull: true);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
         }
@@ -124,9 +133,18 @@ internal sealed unsafe class SceneDrawer : IDisposable
         return false;
     }
 
-    void DrawOne(Mesh mesh, Material mat, in Matrix4x4 world)
+    void DrawOne(Mesh mesh, Material mat, in Matrix4x4 world, bool cull)
     {
-        if (!meshes.TryGet(mesh, out var gpu)) return;
+        if (!meshes.TryGet(mesh, out var gpu, out var min, out var max)) return;
+        if (cull)
+        {
+            var (wmin, wmax) = Frustum.Transform(min, max, world);
+            if (!frustum.Intersects(wmin, wmax))
+            {
+                RenderStats.culled++;
+                return;
+            }
+        }
         var texture = textures.For(mat, out bool holes);
         bool cut = holes || mat.transparent;
         ref RlMaterial target = ref cut ? ref cutoutMaterial : ref material;

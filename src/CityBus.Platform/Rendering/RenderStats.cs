@@ -11,4 +11,7 @@ public static class RenderStats
 
     /// <summary>Static batches drawn in the last frame.</summary>
     public static int batchesDrawn;
+
+    /// <summary>Batches and renderers skipped last frame because they lay outside the camera's view.</summary>
+    public static int culled;
 }

@@ -1,17 +1,22 @@
 namespace CityBus.Platform.Rendering;
 
-/// <summary>Static geometry of one material merged into one mesh in world space; drawn with one call.</summary>
+/// <summary>Static geometry of one material in one area, merged into one mesh in world space; drawn with one
+/// call, or skipped when its box is outside the picture.</summary>
 public sealed class StaticBatch
 {
     public readonly Mesh mesh;
     public readonly Material material;
 
-    /// <summary>How many renderers went into this batch.</summary>
+    /// <summary>World-space box around the batch's vertices.</summary>
+    public readonly Vector3 boundsMin, boundsMax;
+
+    /// <summary>How many renderers put triangles into this batch.</summary>
     public int sourceCount { get; internal set; }
 
     public StaticBatch(Mesh mesh, Material material)
     {
         this.mesh = mesh;
         this.material = material;
+        (boundsMin, boundsMax) = mesh.Bounds();
     }
 }

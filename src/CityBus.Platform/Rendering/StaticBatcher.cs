@@ -2,27 +2,32 @@ namespace CityBus.Platform.Rendering;
 
 /// <summary>
 /// Merges static mesh renderers that share a material into a few world-space meshes, so fixed city geometry
-/// costs a handful of draw calls. Batches hold at most <see cref="MaxVerticesPerBatch"/> vertices so they
-/// fit 16-bit indices. Merged renderers are marked <see cref="MeshRenderer.batched"/> and are not drawn
-/// on their own any more.
+/// costs a handful of draw calls. A material with a lot of geometry has its triangles sorted into square areas
+/// by their centre (at least <see cref="DefaultCellSize"/> metres, large enough that an area holds about
+/// <see cref="TargetVerticesPerCell"/> vertices), so the window can skip areas outside the camera's view; a
+/// big pre-merged mesh is split the same way. Batches hold at most <see cref="MaxVerticesPerBatch"/> vertices so they fit 16-bit
+/// indices. Merged renderers are marked <see cref="MeshRenderer.batched"/> and are not drawn on their own.
 /// </summary>
 public static class StaticBatcher
 {
     public const int MaxVerticesPerBatch = 65535;
+    public const float DefaultCellSize = 96f;
+    public const int TargetVerticesPerCell = 4096;
 
     /// <summary>Batches every eligible static renderer of the running scene; returns the new batches.</summary>
-    public static IReadOnlyList<StaticBatch> BatchScene()
+    public static IReadOnlyList<StaticBatch> BatchScene(float cellSize = DefaultCellSize)
     {
         var engine = Engine.Current;
         var renderers = new List<MeshRenderer>();
         engine.CollectComponents(renderers);
-        var made = Combine(renderers);
+        var made = Combine(renderers, cellSize);
         var set = engine.GetOrAddSystem(static () => new StaticBatchSet());
         set.batches.AddRange(made);
         if (made.Count > 0)
         {
             int merged = 0;
-            for (int i = 0; i < made.Count; i++) merged += made[i].sourceCount;
+            foreach (var r in renderers)
+                if (r.batched) merged++;
             Log.Info($"Static batching: {merged} renderers merged into {made.Count} batches");
         }
         return made;
@@ -33,8 +38,8 @@ public static class StaticBatcher
         r.isStatic && !r.batched && r.visible && r.isActiveAndEnabled && !r.gameObject.isDestroyed
         && r.mesh != null && r.material != null && r.mesh.vertexCount > 0 && r.mesh.triangles.Length >= 3;
 
-    /// <summary>Merges the eligible renderers of <paramref name="renderers"/> by material, in first-seen order.</summary>
-    public static List<StaticBatch> Combine(IReadOnlyList<MeshRenderer> renderers)
+    /// <summary>Merges the eligible renderers of <paramref name="renderers"/> by material and area, in first-seen order.</summary>
+    public static List<StaticBatch> Combine(IReadOnlyList<MeshRenderer> renderers, float cellSize = DefaultCellSize)
     {
         var groups = new Dictionary<Material, List<MeshRenderer>>(ReferenceEqualityComparer.Instance);
         var order = new List<Material>();
@@ -53,73 +58,158 @@ public static class StaticBatcher
 
         var batches = new List<StaticBatch>();
         foreach (var material in order)
-        {
-            var list = groups[material];
-            int start = 0;
-            while (start < list.Count)
-            {
-                // Take renderers until the next one would overflow 16-bit indices; an oversized mesh goes alone.
-                int end = start, verts = 0;
-                while (end < list.Count && (end == start || verts + list[end].mesh.vertexCount <= MaxVerticesPerBatch))
-                {
-                    verts += list[end].mesh.vertexCount;
-                    end++;
-                }
-                batches.Add(Merge(material, list, start, end, batches.Count));
-                start = end;
-            }
-        }
+            new GroupBuilder(material, groups[material], cellSize, batches).Build();
         return batches;
     }
 
-    static StaticBatch Merge(Material material, List<MeshRenderer> list, int start, int end, int index)
+    /// <summary>One material's renderers, sorted into areas.</summary>
+    sealed class GroupBuilder
     {
-        int vertexCount = 0, indexCount = 0;
-        bool anyColors = false;
-        for (int i = start; i < end; i++)
-        {
-            vertexCount += list[i].mesh.vertexCount;
-            indexCount += list[i].mesh.triangles.Length / 3 * 3;
-            anyColors |= list[i].mesh.colors != null;
-        }
-        var v = new Vector3[vertexCount];
-        var n = new Vector3[vertexCount];
-        var uv = new Vector2[vertexCount];
-        var col = anyColors ? new Color[vertexCount] : null;
-        var tri = new int[indexCount];
+        readonly Material material;
+        readonly List<MeshRenderer> renderers;
+        readonly float cellSize;
+        readonly List<StaticBatch> output;
+        readonly bool withColors;
+        readonly Dictionary<(int, int), Cell> cells = new();
+        readonly List<Cell> cellOrder = new();
 
-        int vBase = 0, tBase = 0;
-        for (int i = start; i < end; i++)
+        public GroupBuilder(Material material, List<MeshRenderer> renderers, float cellSize, List<StaticBatch> output)
         {
-            var r = list[i];
-            var m = r.mesh;
-            var world = r.transform.localToWorldMatrix;
-            Matrix4x4.Invert(world, out var inverse);
-            var normalMatrix = Matrix4x4.Transpose(inverse);
-            int count = m.vertexCount;
-            for (int k = 0; k < count; k++)
-            {
-                v[vBase + k] = Vector3.Transform(m.vertices[k], world);
-                var nk = k < m.normals.Length ? Vector3.TransformNormal(m.normals[k], normalMatrix) : Vector3.UnitY;
-                float len = nk.Length();
-                n[vBase + k] = len > 1e-12f ? nk / len : Vector3.UnitY;
-                uv[vBase + k] = k < m.uv.Length ? m.uv[k] : Vector2.Zero;
-                if (col != null) col[vBase + k] = m.colors != null && k < m.colors.Length ? m.colors[k] : Color.white;
-            }
-            // A mirrored placement flips the winding; keep the faces facing out.
-            bool mirrored = world.GetDeterminant() < 0;
-            int triCount = m.triangles.Length / 3 * 3;
-            for (int k = 0; k < triCount; k += 3)
-            {
-                tri[tBase + k] = m.triangles[k] + vBase;
-                tri[tBase + k + 1] = m.triangles[mirrored ? k + 2 : k + 1] + vBase;
-                tri[tBase + k + 2] = m.triangles[mirrored ? k + 1 : k + 2] + vBase;
-            }
-            vBase += count;
-            tBase += triCount;
-            r.batched = true;
+            this.material = material;
+            this.renderers = renderers;
+            this.output = output;
+            foreach (var r in renderers) withColors |= r.mesh.colors != null;
+            this.cellSize = CellSizeFor(renderers, cellSize);
         }
-        var mesh = new Mesh { name = $"Batch {index} ({material.name})", vertices = v, normals = n, uv = uv, colors = col, triangles = tri };
-        return new StaticBatch(mesh, material) { sourceCount = end - start };
+
+        // Small groups stay whole (one draw beats culling); big ones get areas of about the target size.
+        static float CellSizeFor(List<MeshRenderer> renderers, float minimum)
+        {
+            if (!(minimum > 0) || !float.IsFinite(minimum)) return float.PositiveInfinity;
+            long vertices = 0;
+            var lo = new Vector2(float.MaxValue);
+            var hi = new Vector2(float.MinValue);
+            foreach (var r in renderers)
+            {
+                vertices += r.mesh.vertexCount;
+                var (min, max) = r.mesh.Bounds();
+                var (wmin, wmax) = Frustum.Transform(min, max, r.transform.localToWorldMatrix);
+                lo = Vector2.Min(lo, new Vector2(wmin.X, wmin.Z));
+                hi = Vector2.Max(hi, new Vector2(wmax.X, wmax.Z));
+            }
+            if (vertices <= TargetVerticesPerCell) return float.PositiveInfinity;
+            var extent = hi - lo;
+            float area = MathF.Max(1f, extent.X) * MathF.Max(1f, extent.Y);
+            float cells = vertices / (float)TargetVerticesPerCell;
+            return MathF.Max(minimum, MathF.Sqrt(area / cells));
+        }
+
+        public void Build()
+        {
+            int[] remapCell = [], remapIndex = [];
+            Vector3[] pos = [], nrm = [];
+            foreach (var r in renderers)
+            {
+                var m = r.mesh;
+                int count = m.vertexCount;
+                if (pos.Length < count)
+                {
+                    pos = new Vector3[count];
+                    nrm = new Vector3[count];
+                    remapCell = new int[count];
+                    remapIndex = new int[count];
+                }
+                Array.Fill(remapCell, -1, 0, count);
+                var world = r.transform.localToWorldMatrix;
+                Matrix4x4.Invert(world, out var inverse);
+                var normalMatrix = Matrix4x4.Transpose(inverse);
+                for (int k = 0; k < count; k++)
+                {
+                    pos[k] = Vector3.Transform(m.vertices[k], world);
+                    var nk = k < m.normals.Length ? Vector3.TransformNormal(m.normals[k], normalMatrix) : Vector3.UnitY;
+                    float len = nk.Length();
+                    nrm[k] = len > 1e-12f ? nk / len : Vector3.UnitY;
+                }
+                // A mirrored placement flips the winding; keep the faces facing out.
+                bool mirrored = world.GetDeterminant() < 0;
+                int triCount = m.triangles.Length / 3 * 3;
+                for (int t = 0; t < triCount; t += 3)
+                {
+                    int a = m.triangles[t], b = m.triangles[mirrored ? t + 2 : t + 1], c = m.triangles[mirrored ? t + 1 : t + 2];
+                    if ((uint)a >= (uint)count || (uint)b >= (uint)count || (uint)c >= (uint)count) continue;
+                    var centre = (pos[a] + pos[b] + pos[c]) / 3f;
+                    var cell = CellAt(centre);
+                    if (cell.vertices.Count + 3 > MaxVerticesPerBatch) cell.Flush(this);
+                    if (cell.lastRenderer != r)
+                    {
+                        cell.lastRenderer = r;
+                        cell.sources++;
+                    }
+                    cell.tri.Add(Vertex(cell, a));
+                    cell.tri.Add(Vertex(cell, b));
+                    cell.tri.Add(Vertex(cell, c));
+                }
+                r.batched = true;
+
+                int Vertex(Cell cell, int v)
+                {
+                    if (remapCell[v] == cell.id) return remapIndex[v];
+                    remapCell[v] = cell.id;
+                    remapIndex[v] = cell.vertices.Count;
+                    cell.vertices.Add(pos[v]);
+                    cell.normals.Add(nrm[v]);
+                    cell.uv.Add(v < m.uv.Length ? m.uv[v] : Vector2.Zero);
+                    if (withColors) cell.colors!.Add(m.colors != null && v < m.colors.Length ? m.colors[v] : Color.white);
+                    return remapIndex[v];
+                }
+            }
+            foreach (var cell in cellOrder) cell.Flush(this);
+        }
+
+        int nextId;
+
+        Cell CellAt(Vector3 p)
+        {
+            var key = float.IsPositiveInfinity(cellSize) ? (0, 0) : ((int)MathF.Floor(p.X / cellSize), (int)MathF.Floor(p.Z / cellSize));
+            if (!cells.TryGetValue(key, out var cell))
+            {
+                cell = new Cell(nextId++, withColors);
+                cells.Add(key, cell);
+                cellOrder.Add(cell);
+            }
+            return cell;
+        }
+
+        sealed class Cell(int id, bool withColors)
+        {
+            public int id = id;
+            public readonly List<Vector3> vertices = new();
+            public readonly List<Vector3> normals = new();
+            public readonly List<Vector2> uv = new();
+            public readonly List<Color>? colors = withColors ? new() : null;
+            public readonly List<int> tri = new();
+            public MeshRenderer? lastRenderer;
+            public int sources;
+
+            public void Flush(GroupBuilder g)
+            {
+                if (tri.Count == 0) return;
+                var mesh = new Mesh
+                {
+                    name = $"Batch {g.output.Count} ({g.material.name})",
+                    vertices = vertices.ToArray(),
+                    normals = normals.ToArray(),
+                    uv = uv.ToArray(),
+                    colors = colors?.ToArray(),
+                    triangles = tri.ToArray(),
+                };
+                g.output.Add(new StaticBatch(mesh, g.material) { sourceCount = sources });
+                vertices.Clear(); normals.Clear(); uv.Clear(); colors?.Clear(); tri.Clear();
+                sources = 0;
+                lastRenderer = null;
+                // A fresh id: vertices already remapped into the flushed mesh are added again.
+                id = g.nextId++;
+            }
+        }
     }
 }

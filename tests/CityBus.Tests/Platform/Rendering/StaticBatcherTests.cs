@@ -33,7 +33,7 @@ public class StaticBatcherTests
             parts.Add(Renderer(box, stone, new Vector3(9, 9, 9), isStatic: false));
         });
 
-        var batches = StaticBatcher.BatchScene();
+        var batches = StaticBatcher.BatchScene(cellSize: float.PositiveInfinity);
 
         Assert.Equal(2, batches.Count);
         var stoneBatch = batches.Single(b => b.material == stone);
@@ -54,7 +54,7 @@ public class StaticBatcherTests
         Assert.Equal(box.triangles[0] + box.vertexCount, stoneBatch.mesh.triangles[box.triangles.Length]);
 
         // A second pass finds nothing new and the scene keeps its batches.
-        Assert.Empty(StaticBatcher.BatchScene());
+        Assert.Empty(StaticBatcher.BatchScene(cellSize: float.PositiveInfinity));
         Assert.Equal(2, Engine.Current.GetSystem<StaticBatchSet>()!.batches.Count);
     }
 
@@ -76,11 +76,73 @@ public class StaticBatcherTests
 
         var batches = StaticBatcher.BatchScene();
 
-        Assert.Equal(3, batches.Count); // 2 + 2 + 1 parts of 30k vertices
+        // 5 x 29,997 used vertices (the unused three are dropped) fill 65,535 + 65,535 + the rest.
+        Assert.Equal(3, batches.Count);
         Assert.All(batches, b => Assert.True(b.mesh.vertexCount <= StaticBatcher.MaxVerticesPerBatch));
         Assert.All(batches, b => Assert.True(b.mesh.triangles.Max() < b.mesh.vertexCount));
-        Assert.Equal(5 * 30_000, batches.Sum(b => b.mesh.vertexCount));
+        Assert.Equal(5 * 29_997, batches.Sum(b => b.mesh.vertexCount));
         Assert.Equal(5 * 29_997, batches.Sum(b => b.mesh.triangles.Length));
+    }
+
+    [Fact]
+    public void Splits_by_area_so_far_geometry_can_be_skipped_and_keeps_every_triangle_in_place()
+    {
+        var mat = new Material("Road", Color.white);
+        // One long pre-merged strip across three areas (dense enough to be split), and a small box in the first.
+        var strip = Dense(Primitives.Box(250, 1, 4), StaticBatcher.TargetVerticesPerCell * 3);
+        using var fx = new EngineFixture(() =>
+        {
+            Renderer(strip, mat, new Vector3(125, 0, 10));
+            Renderer(Primitives.Box(1, 1, 1), mat, new Vector3(10, 0, 10));
+        });
+
+        var batches = StaticBatcher.BatchScene(cellSize: 100f);
+
+        Assert.Equal(3, batches.Count);
+        Assert.Equal(strip.triangles.Length + 36, batches.Sum(b => b.mesh.triangles.Length));
+        foreach (var b in batches)
+        {
+            // Every triangle's centre lies in the batch's own 100 m square.
+            int cell = -1;
+            for (int t = 0; t < b.mesh.triangles.Length; t += 3)
+            {
+                var c = (b.mesh.vertices[b.mesh.triangles[t]] + b.mesh.vertices[b.mesh.triangles[t + 1]] + b.mesh.vertices[b.mesh.triangles[t + 2]]) / 3f;
+                int here = (int)MathF.Floor(c.X / 100f);
+                if (cell < 0) cell = here;
+                Assert.Equal(cell, here);
+            }
+            Assert.True(b.boundsMin.X <= b.boundsMax.X);
+        }
+        Assert.Equal(2, batches[0].sourceCount);
+        // The strip spans x 0..250 in world space, whatever batch its pieces went to.
+        Assert.Equal(0f, batches.Min(b => b.boundsMin.X), 3);
+        Assert.Equal(250f, batches.Max(b => b.boundsMax.X), 3);
+    }
+
+    // The same surface with its triangles repeated until the mesh has about this many vertices.
+    static Mesh Dense(Mesh m, int vertices)
+    {
+        int copies = vertices / m.vertexCount + 1;
+        var v = new List<Vector3>(); var n = new List<Vector3>(); var uv = new List<Vector2>(); var t = new List<int>();
+        for (int c = 0; c < copies; c++)
+        {
+            int b = v.Count;
+            v.AddRange(m.vertices); n.AddRange(m.normals); uv.AddRange(m.uv);
+            foreach (var i in m.triangles) t.Add(i + b);
+        }
+        return new Mesh { vertices = v.ToArray(), normals = n.ToArray(), uv = uv.ToArray(), triangles = t.ToArray() };
+    }
+
+    [Fact]
+    public void A_small_group_stays_one_batch_however_far_apart()
+    {
+        var mat = new Material("Lamp", Color.white);
+        using var fx = new EngineFixture(() =>
+        {
+            Renderer(Primitives.Box(1, 1, 1), mat, new Vector3(10, 0, 10));
+            Renderer(Primitives.Box(1, 1, 1), mat, new Vector3(900, 0, 900));
+        });
+        Assert.Single(StaticBatcher.BatchScene());
     }
 
     [Fact]
@@ -97,8 +159,8 @@ public class StaticBatcherTests
             inactive = Renderer(Primitives.Box(1, 1, 1), mat, Vector3.Zero);
             inactive.gameObject.SetActive(false);
             empty = Renderer(new Mesh(), mat, Vector3.Zero);
-            Renderer(tinted, mat, Vector3.Zero);
-            mirrored = Renderer(Primitives.Box(1, 1, 1), mat, new Vector3(5, 0, 0));
+            Renderer(tinted, mat, new Vector3(10, 0, 10));
+            mirrored = Renderer(Primitives.Box(1, 1, 1), mat, new Vector3(15, 0, 10));
             mirrored.transform.localScale = new Vector3(-1, 1, 1);
         });
 
