@@ -190,7 +190,7 @@ public sealed partial class GameController : Component
         PrefsStore.SetFloat("Health" + busName, health);
         Log.Info("Mision Complete Fuel " + fuel.ToString(System.Globalization.CultureInfo.InvariantCulture));
         isMissionComplete = true;
-        PrefsStore.SetInt("UserEarning", PrefsStore.GetInt("UserEarning") + missionHandler!.fair);
+        Progress.AddMoney(missionHandler!.fair);
         if (GameManager.Instance.isHowToPlay)
         {
             PrefsStore.SetInt("Tutorial", 1);

@@ -15,6 +15,7 @@ public static class GameCatalog
         ShowcaseScene.Register();
         People.PersonFigurePreview.Register();
         GamePlayScene.Register();
+        QuickMenuScene.Register();
     }
 
     /// <summary>Forgets everything (tests that register their own scenes).</summary>
