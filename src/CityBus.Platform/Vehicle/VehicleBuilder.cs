@@ -16,26 +16,26 @@ public static class VehicleBuilder
     const float MountHeight = 0.45f;
 
     /// <summary>Places a new bus.</summary>
-    public static GameObject Build(BusSpec spec, Vector3 position, Quaternion rotation, Transform? parent = null)
+    public static GameObject Build(BusSpec design, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         GameObject root = null!;
         Engine.Current.Build(() =>
         {
-            root = new GameObject(spec.name, parent);
+            root = new GameObject(design.name, parent);
             root.transform.position = position;
             root.transform.rotation = rotation;
-            BuildInto(root, spec);
+            BuildInto(root, design);
         });
         return root;
     }
 
     /// <summary>Fills an empty root (a template's) with the bus. Call while building.</summary>
-    public static VehicleController BuildInto(GameObject root, BusSpec spec)
+    public static VehicleController BuildInto(GameObject root, BusSpec design)
     {
-        float L = spec.length, W = spec.width, H = spec.height;
+        float L = design.length, W = design.width, H = design.height;
 
         var rb = root.AddComponent<Rigidbody>();
-        rb.mass = spec.mass;
+        rb.mass = design.mass;
         rb.centerOfMass = new Vector3(0, 0.6f, 0);
         rb.angularDrag = 0.3f;
         rb.neverSleep = true;
@@ -44,8 +44,8 @@ public static class VehicleBuilder
         box.size = new Vector3(W, H - 0.1f, L);
         box.center = new Vector3(0, (H + 0.1f) / 2f, 0);
 
-        var paint = new Material(spec.name + "Paint", spec.color);
-        var roofPaint = new Material(spec.name + "Roof", spec.roofColor);
+        var paint = new Material(design.name + "Paint", design.color);
+        var roofPaint = new Material(design.name + "Roof", design.roofColor);
         var glass = new Material("BusGlass", Color.Rgb(40, 55, 70));
         var rubber = new Material("Tyre", Color.Rgb(25, 25, 25));
         var trim = new Material("BusTrim", Color.Rgb(50, 50, 55));
@@ -55,12 +55,12 @@ public static class VehicleBuilder
 
         root.AddComponent<EngineHum>().volume = 0.35f;
         var vc = root.AddComponent<VehicleController>();
-        vc.maxSpeed = spec.maxSpeed;
-        vc.enginePower = spec.enginePower;
-        vc.maxDriveForce = spec.maxDriveForce;
-        vc.brakeForce = spec.brakeForce;
-        vc.steerAngle = spec.steerAngle;
-        vc.grip = spec.grip;
+        vc.maxSpeed = design.maxSpeed;
+        vc.enginePower = design.enginePower;
+        vc.maxDriveForce = design.maxDriveForce;
+        vc.brakeForce = design.brakeForce;
+        vc.steerAngle = design.steerAngle;
+        vc.grip = design.grip;
         vc.driverSeat = new Vector3(-(W / 2f - 0.65f), 2.25f, L / 2f - 1.1f);
 
         // Dentable panels, in their fixed order.
@@ -87,21 +87,21 @@ public static class VehicleBuilder
         float rearZ = -L / 2f + 3.2f;
         // Tyres stand a little proud of the sides, so they show below and beside the body.
         float x = W / 2f - 0.12f;
-        AddAxle(root, vc, spec, frontZ, x, steers: true, rubber, hub);
-        if (spec.wheelCount >= 6)
+        AddAxle(root, vc, design, frontZ, x, steers: true, rubber, hub);
+        if (design.wheelCount >= 6)
         {
-            AddAxle(root, vc, spec, rearZ + 0.7f, x, steers: false, rubber, hub);
-            AddAxle(root, vc, spec, rearZ - 0.7f, x, steers: false, rubber, hub);
+            AddAxle(root, vc, design, rearZ + 0.7f, x, steers: false, rubber, hub);
+            AddAxle(root, vc, design, rearZ - 0.7f, x, steers: false, rubber, hub);
         }
-        else AddAxle(root, vc, spec, rearZ, x, steers: false, rubber, hub);
+        else AddAxle(root, vc, design, rearZ, x, steers: false, rubber, hub);
         return vc;
     }
 
-    static void AddAxle(GameObject root, VehicleController vc, BusSpec spec, float z, float x, bool steers, Material rubber, Material hub)
+    static void AddAxle(GameObject root, VehicleController vc, BusSpec design, float z, float x, bool steers, Material rubber, Material hub)
     {
         for (int s = -1; s <= 1; s += 2)
         {
-            var w = new Wheel(new Vector3(s * x, MountHeight, z), spec.wheelRadius, steers, drives: !steers);
+            var w = new Wheel(new Vector3(s * x, MountHeight, z), design.wheelRadius, steers, drives: !steers);
             var pivot = new GameObject($"Wheel{vc.wheels.Count}", root.transform);
             pivot.transform.localPosition = w.mount - new Vector3(0, w.suspensionLength * 0.5f, 0);
             float width = 0.32f;
@@ -110,13 +110,13 @@ public static class VehicleBuilder
             tyre.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
             tyre.transform.localPosition = new Vector3(width / 2f, 0, 0);
             var r = tyre.AddComponent<MeshRenderer>();
-            r.mesh = Primitives.Cylinder(spec.wheelRadius, width, 14);
+            r.mesh = Primitives.Cylinder(design.wheelRadius, width, 14);
             r.material = rubber;
             var cap = new GameObject("Hub", pivot.transform);
             cap.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
             cap.transform.localPosition = new Vector3(s > 0 ? width / 2f + 0.02f : -width / 2f, 0, 0);
             var hr = cap.AddComponent<MeshRenderer>();
-            hr.mesh = Primitives.Cylinder(spec.wheelRadius * 0.55f, 0.02f, 10);
+            hr.mesh = Primitives.Cylinder(design.wheelRadius * 0.55f, 0.02f, 10);
             hr.material = hub;
             w.visual = pivot.transform;
             vc.wheels.Add(w);

@@ -3,7 +3,7 @@ using CityBus.Platform.Vehicle;
 namespace CityBus.Scenes.Buses;
 
 /// <summary>A garage bus: its driving model and look, and how many seats it has.</summary>
-public sealed record BusModel(BusSpec spec, int seats, Color stripe);
+public sealed record BusModel(BusSpec design, int seats, Color stripe);
 
 /// <summary>
 /// The six buses of the garage, from a short, forgiving starter to a long, quick three-axle. Longer buses carry
@@ -36,7 +36,7 @@ public static class BusCatalog
     public static BusModel Get(string busName)
     {
         foreach (var m in Models)
-            if (m.spec.name == busName) return m;
+            if (m.design.name == busName) return m;
         throw new KeyNotFoundException($"No bus named '{busName}'.");
     }
 }

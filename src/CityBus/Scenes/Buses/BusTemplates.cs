@@ -14,20 +14,20 @@ public static class BusTemplates
         foreach (var model in BusCatalog.Models)
         {
             var m = model;
-            Templates.Register("Buses/" + m.spec.name, m.spec.name, root => Build(root, m));
+            Templates.Register("Buses/" + m.design.name, m.design.name, root => Build(root, m));
         }
     }
 
     static void Build(GameObject root, BusModel model)
     {
-        var spec = model.spec;
-        VehicleBuilder.BuildInto(root, spec);
+        var design = model.design;
+        VehicleBuilder.BuildInto(root, design);
         BusLivery.Paint(root, model);
 
         var bus = root.AddComponent<BusController>();
-        bus.anim = BusDoors.Build(root, spec.width, spec.length);
-        bus.seats = BusInterior.Build(root, spec.width, spec.height, spec.length, model.seats);
-        bus.headsLight = BusLights.Build(root, spec.width, spec.length);
-        GuideArrow.Build(root, spec.height);
+        bus.anim = BusDoors.Build(root, design.width, design.length);
+        bus.seats = BusInterior.Build(root, design.width, design.height, design.length, model.seats);
+        bus.headsLight = BusLights.Build(root, design.width, design.length);
+        GuideArrow.Build(root, design.height);
     }
 }
