@@ -16,7 +16,7 @@ namespace CityBus.AutoDrive;
 /// </summary>
 public sealed class AutoDriver : Component
 {
-    enum Step { Driving, Parking, Dwelling, Done }
+    enum Step { Driving, Refuelling, Parking, Dwelling, Done }
 
     /// <summary>Game time past the mission's limit after which the run is given up.</summary>
     public const float SafetyMargin = 120f;
@@ -26,6 +26,9 @@ public sealed class AutoDriver : Component
 
     /// <summary>What the finished run asks the program to exit with; null while it runs.</summary>
     public static int? exitCode { get; private set; }
+
+    /// <summary>Stops where the doors were opened and closed in the last run.</summary>
+    public static int stopsServed { get; private set; }
 
     /// <summary>The line printed at the end, for tests.</summary>
     public static string? result { get; private set; }
@@ -38,6 +41,11 @@ public sealed class AutoDriver : Component
     float wheelbase = 6f;
     float quietUntil;
     float nextTrace;
+    float standingSince = -1f;
+    bool noFuelDialog;
+
+    /// <summary>Fuel the tank loses per metre above walking pace (0.12: a × rate per frame at 60 frames a second).</summary>
+    public const float FuelPerMetre = 0.12f;
 
     /// <summary>CITYBUS_AUTODRIVE_TRACE=1 prints where the driver is every two seconds.</summary>
     static readonly bool Trace = Environment.GetEnvironmentVariable("CITYBUS_AUTODRIVE_TRACE") == "1";
@@ -47,6 +55,7 @@ public sealed class AutoDriver : Component
     {
         exitCode = null;
         result = null;
+        stopsServed = 0;
         SceneManager.sceneLoaded -= OnSceneLoaded;
         SceneManager.sceneLoaded += OnSceneLoaded;
     }
@@ -88,6 +97,7 @@ public sealed class AutoDriver : Component
         switch (step)
         {
             case Step.Driving: Drive(gc, vehicle, map); break;
+            case Step.Refuelling: Refuel(gc, vehicle); break;
             case Step.Parking: Park(gc, vehicle); break;
             case Step.Dwelling: Dwell(gc); break;
         }
@@ -103,11 +113,76 @@ public sealed class AutoDriver : Component
         {
             targetStop = stop;
             var site = SiteOf(map, stop);
-            follower.Follow(RoutePath.To(map, vehicle.transform.position, vehicle.transform.forward, site));
+            var way = RoutePath.To(map, vehicle.transform.position, vehicle.transform.forward, site);
+            float need = (way.length + RestOfRoute(map, stop)) * FuelPerMetre * 1.15f + 5f;
+            if (!noFuelDialog && gc.fuel < need && gc.fuel < 90f && FuelStationWay(map, vehicle) is RoutePath toPumps
+                && toPumps.length * FuelPerMetre < gc.fuel - 3f)
+            {
+                follower.Follow(toPumps);
+                standingSince = -1f;
+                step = Step.Refuelling;
+                return;
+            }
+            follower.Follow(way);
         }
         follower.Drive(vehicle, wheelbase);
         if (vehicle.speed > 0.5f) stillSince = Time.time;
         else if (Time.time - stillSince > StuckSeconds) { Finish(gc, "stuck at " + Where(vehicle)); return; }
+    }
+
+    /// <summary>Metres of road from <paramref name="stop"/> past every later stop of the route.</summary>
+    static float RestOfRoute(CityMap map, GameObject stop)
+    {
+        var stops = GameManager.Instance.bus_stops;
+        int at = stops.IndexOf(stop);
+        float metres = 0f;
+        for (int i = at; i >= 0 && i + 1 < stops.Count; i++)
+        {
+            var a = SiteOf(map, stops[i]);
+            var b = SiteOf(map, stops[i + 1]);
+            var e = map.edges[a.edge];
+            metres += RoutePath.To(map, a.position, e.direction, b).length;
+        }
+        return metres;
+    }
+
+    /// <summary>The way to the nearest fuel station, as the streets run.</summary>
+    static RoutePath? FuelStationWay(CityMap map, VehicleController vehicle)
+    {
+        RoutePath? best = null;
+        foreach (var station in map.fuelStations)
+        {
+            var way = RoutePath.To(map, vehicle.transform.position, vehicle.transform.forward, map.edges[station.edge], station.along, station.position);
+            if (best == null || way.length < best.length) best = way;
+        }
+        return best;
+    }
+
+    /// <summary>At the pumps: stand until the station's dialog opens, fill up, drive on.</summary>
+    void Refuel(GameController gc, VehicleController vehicle)
+    {
+        if (standingSince < 0f)
+        {
+            bool standing = follower.Drive(vehicle, wheelbase) || (follower.remaining < 3f && vehicle.speed < 0.3f);
+            if (!standing) return;
+        }
+        PathFollower.Hold(vehicle);
+        if (standingSince < 0f) standingSince = Time.time;
+        var dialog = gc.fuelDialog;
+        if (dialog != null && dialog.activeInHierarchy)
+        {
+            if (Time.time < quietUntil) return;
+            quietUntil = Time.time + 0.5f;
+            Tap("Fill");
+            return;
+        }
+        bool filled = gc.fuel >= 95f;
+        // A station without its dialog can't sell fuel; carry on with what is left.
+        if (!filled && Time.time - standingSince < 8f) return;
+        if (!filled) noFuelDialog = true;
+        targetStop = null;
+        stillSince = Time.time;
+        step = Step.Driving;
     }
 
     void Park(GameController gc, VehicleController vehicle)
@@ -125,6 +200,7 @@ public sealed class AutoDriver : Component
         if (vehicle != null) PathFollower.Hold(vehicle);
         if (gc.openDoorButton == null || !gc.openDoorButton.activeInHierarchy) return;
         if (!Tap("OpenDoor")) return;
+        stopsServed++;
         targetStop = null;
         stillSince = Time.time;
         step = Step.Driving;

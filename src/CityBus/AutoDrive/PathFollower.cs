@@ -14,7 +14,7 @@ public sealed class PathFollower
     public const float Deceleration = 1.6f;
 
     /// <summary>Close enough to the last point to count as there.</summary>
-    public const float ArriveDistance = 0.6f;
+    public const float ArriveDistance = 1.2f;
 
     RoutePath? path;
     int nearest;

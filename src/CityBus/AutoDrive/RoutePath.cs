@@ -42,31 +42,46 @@ public sealed class RoutePath
     }
 
     /// <summary>The way from the bus to the bay of <paramref name="site"/>.</summary>
-    public static RoutePath To(CityMap map, Vector3 position, Vector3 forward, StopSite site)
+    public static RoutePath To(CityMap map, Vector3 position, Vector3 forward, StopSite site) =>
+        To(map, position, forward, map.edges[site.edge], site.along, site.position);
+
+    /// <summary>The way from the bus to <paramref name="place"/>, beside street <paramref name="target"/>
+    /// <paramref name="along"/> metres from its start (a stop's bay, a fuel station's lane).</summary>
+    public static RoutePath To(CityMap map, Vector3 position, Vector3 forward, RoadEdge target, float along, Vector3 place)
     {
         var path = new RoutePath();
-        var edge = EdgeUnder(map, position, forward, out float along);
+        var edge = EdgeUnder(map, position, forward, out float here);
         path.Add(position + forward * 4f, CruiseSpeed);
 
-        var target = map.edges[site.edge];
-        float approach = site.along - CityGrid.LayByLength / 2f - 10f;
-        if (edge.index == target.index && approach > along + 8f)
+        float approach = along - CityGrid.LayByLength / 2f - 10f;
+        if (edge.index == target.index && approach > here + 8f)
         {
-            path.Bay(target, site, along + 10f);
+            path.PullIn(target, along, place, here + 10f);
             return path;
         }
 
         var edges = Streets(map, edge, target);
         float laneEnd = edge.length - CityGrid.StopLine;
-        path.Lane(edge, MathF.Min(along + 14f, laneEnd), laneEnd);
+        path.Lane(edge, MathF.Min(here + 14f, laneEnd), laneEnd);
         for (int i = 1; i < edges.Count; i++)
         {
             path.Turn(map, edges[i - 1], edges[i]);
             var e = edges[i];
             if (i < edges.Count - 1) path.Lane(e, CityGrid.StopLine, e.length - CityGrid.StopLine);
         }
-        path.Bay(target, site, CityGrid.StopLine);
+        path.PullIn(target, along, place, CityGrid.StopLine);
         return path;
+    }
+
+    /// <summary>Metres along the whole way.</summary>
+    public float length
+    {
+        get
+        {
+            float sum = 0f;
+            for (int i = 1; i < points.Count; i++) sum += Vector3.Distance(points[i - 1], points[i]);
+            return sum;
+        }
     }
 
     /// <summary>Streets from <paramref name="from"/> to <paramref name="to"/>, both included; no U-turns.</summary>
@@ -149,19 +164,20 @@ public sealed class RoutePath
         }
     }
 
-    /// <summary>Along the kerb lane, then a smooth pull-in to the bay's centre.</summary>
-    void Bay(RoadEdge e, StopSite site, float from)
+    /// <summary>Along the kerb lane, then a smooth pull-in beside the street to <paramref name="place"/>.</summary>
+    void PullIn(RoadEdge e, float along, Vector3 place, float from)
     {
-        float pullIn = site.along - CityGrid.LayByLength / 2f - 6f;
+        float pullIn = along - CityGrid.LayByLength / 2f - 6f;
         for (float a = from; a < pullIn; a += 8f) Add(e.PointAt(a, CityGrid.OuterLane), CruiseSpeed);
-        float entry = site.along - CityGrid.LayByLength / 2f + 8f;
+        float entry = along - CityGrid.LayByLength / 2f + 8f;
+        float target = Vector3.Dot(new Vector3(place.X - e.start.X, 0, place.Z - e.start.Z), e.right);
         for (int k = 0; k <= 6; k++)
         {
             float t = k / 6f;
-            float side = CityGrid.OuterLane + (CityGrid.BayCentre - CityGrid.OuterLane) * (t * t * (3 - 2 * t));
+            float side = CityGrid.OuterLane + (target - CityGrid.OuterLane) * (t * t * (3 - 2 * t));
             Add(e.PointAt(pullIn + (entry - pullIn) * t, side), BaySpeed);
         }
-        Add(site.position, 0f);
+        Add(place, 0f);
     }
 
     void Add(Vector3 p, float speed)

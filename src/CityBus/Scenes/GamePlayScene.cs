@@ -31,6 +31,7 @@ public static class GamePlayScene
         var chosen = LevelCatalog.Levels[Math.Clamp(GameManager.Instance.mission_no, 0, LevelCatalog.Levels.Length - 1)];
         LevelLighting.Apply(chosen.light);
         var map = CityBuilder.Build();
+        new GameObject("Pedestrians").AddComponent<World.Pedestrians>().map = map;
 
         new GameObject("Timer").AddComponent<Timer>();
         var gc = new GameObject("GameController").AddComponent<GameController>();
