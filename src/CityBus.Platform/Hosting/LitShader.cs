@@ -11,6 +11,8 @@ namespace CityBus.Platform.Hosting;
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
+    // Light is worked out per vertex (exact for the flat faces most of the city has) and fog per pixel, which
+    // keeps the per-pixel work small: software GL pays for every instruction there.
     const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -22,16 +24,21 @@ internal sealed class LitShader : IDisposable
         uniform mat4 matNormal;
         uniform vec2 texScale;
         uniform vec2 texOffset;
-        out vec3 fragPosition;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPos;
+        uniform float unlit;
+        out vec3 fragFromEye;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragNormal;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 light = ambientColor + lightColor * max(dot(n, -lightDir), 0.0);
+            fragFromEye = vec3(matModel * vec4(vertexPosition, 1.0)) - viewPos;
             fragTexCoord = vertexTexCoord * texScale + texOffset;
-            fragColor = vertexColor;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = vec4(vertexColor.rgb * mix(light, vec3(1.0), unlit), vertexColor.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -42,30 +49,20 @@ internal sealed class LitShader : IDisposable
 
     const string Fragment = """
         #version 330
-        in vec3 fragPosition;
+        in vec3 fragFromEye;
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragNormal;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
-        uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform float fogDensity;
-        uniform float unlit;
         out vec4 finalColor;
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             //CUTOUT
-            vec3 n = normalize(fragNormal);
-            float diffuse = max(dot(n, -lightDir), 0.0);
-            vec3 lit = mix(base.rgb * (ambientColor + lightColor * diffuse), base.rgb, unlit);
-            float d = length(viewPos - fragPosition) * fogDensity;
-            float f = clamp(exp(-d * d), 0.0, 1.0);
-            finalColor = vec4(mix(fogColor, lit, f), base.a);
+            float d = length(fragFromEye) * fogDensity;
+            finalColor = vec4(mix(fogColor, base.rgb, clamp(exp(-d * d), 0.0, 1.0)), base.a);
         }
         """;
 
