@@ -99,7 +99,13 @@ public sealed class CityStopTests : IDisposable
     [Fact]
     public void Night_darkens_the_sky_and_lights_the_lamps_and_day_restores_it()
     {
+        CityLighting.Day();
+        CityBuilder.Build();
+        var pools = CityFixture.Renderers(GameObject.Find("City")!).FindAll(r => r.material == CityMaterials.LampPool);
+        Assert.NotEmpty(pools);
+        Assert.All(pools, p => Assert.False(p.visible || p.isStatic));
         CityLighting.Night();
+        Assert.All(pools, p => Assert.True(p.visible));
         Assert.True(RenderSettings.skyTop.b < 0.2f && RenderSettings.sunColor.r < 0.5f);
         Assert.True(CityMaterials.LampPool.color.a > 0.1f);
         Assert.True(CityMaterials.LampGlobe.unlit);

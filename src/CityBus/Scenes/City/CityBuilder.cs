@@ -31,7 +31,11 @@ public static class CityBuilder
         TrafficLightBuilder.Build(batch, root.transform, solids, map);
 
         lastTriangleCount = batch.triangleCount;
-        batch.Emit(SceneKit.Empty(root.transform, "Static", Vector3.Zero).transform, "City", isStatic: true, DrawOrder);
+        var made = batch.Emit(SceneKit.Empty(root.transform, "Static", Vector3.Zero).transform, "City", isStatic: true, DrawOrder);
+        // Lamp light is seen only after dark: kept out of the static batches so daytime need not draw it.
+        var pools = made.FindAll(r => r.material == CityMaterials.LampPool);
+        foreach (var r in pools) r.isStatic = false;
+        CityLighting.TrackLampPools(pools);
         CityMap.current = map;
         return map;
     }
@@ -40,7 +44,8 @@ public static class CityBuilder
     // the software rasteriser most of the ground hidden behind them.
     static int DrawOrder(Material m) =>
         Array.IndexOf(CityMaterials.Facades, m) >= 0 || m == CityMaterials.Brick ? 0
-        : m == CityMaterials.Asphalt || m == CityMaterials.Grass || m == CityMaterials.Water || m == CityMaterials.Sidewalk ? 2
+        : m == CityMaterials.Sidewalk ? 2
+        : m == CityMaterials.Asphalt || m == CityMaterials.Grass || m == CityMaterials.Water ? 3
         : 1;
 
     /// <summary>Triangles of the merged city geometry built last (for the benchmark's figures).</summary>
