@@ -45,10 +45,15 @@ public sealed class AutoDriver : Component
     bool noFuelDialog;
 
     /// <summary>Fuel the tank loses per metre above walking pace (0.12: a × rate per frame at 60 frames a second).</summary>
-    public const float FuelPerMetre = 0.12f;
+    public const float FuelPerMetre = 0.12f; // a little more than it burns: slow stretches burn nothing
 
     /// <summary>CITYBUS_AUTODRIVE_TRACE=1 prints where the driver is every two seconds.</summary>
     static readonly bool Trace = Environment.GetEnvironmentVariable("CITYBUS_AUTODRIVE_TRACE") == "1";
+
+    /// <summary>CITYBUS_AUTODRIVE_FREEZE=S stops game time S seconds after the doors first open, so a window run
+    /// with --frames and --screenshot pictures the passengers boarding.</summary>
+    static readonly float FreezeAfterDoors = float.TryParse(Environment.GetEnvironmentVariable("CITYBUS_AUTODRIVE_FREEZE"),
+        NumberStyles.Float, CultureInfo.InvariantCulture, out float s) ? s : -1f;
 
     /// <summary>Puts a driver into every gameplay scene loaded from now on.</summary>
     public static void Enable()
@@ -81,7 +86,12 @@ public sealed class AutoDriver : Component
         var vehicle = VehicleController.obj;
         var map = CityMap.current;
         if (gc == null || vehicle == null || map == null || gc.layout == null) return;
-        if (wheelbase == 6f) wheelbase = Wheelbase(vehicle);
+        if (wheelbase == 6f)
+        {
+            wheelbase = Wheelbase(vehicle);
+            // Without the station's dialog nobody sells fuel: a detour would only burn what is left.
+            noFuelDialog = gc.fuelDialog == null;
+        }
 
         if (gc.isMissionComplete && !gc.missionFailed) { Finish(gc, null); return; }
         var failure = Failure(gc);
@@ -114,9 +124,11 @@ public sealed class AutoDriver : Component
             targetStop = stop;
             var site = SiteOf(map, stop);
             var way = RoutePath.To(map, vehicle.transform.position, vehicle.transform.forward, site);
-            float need = (way.length + RestOfRoute(map, stop)) * FuelPerMetre * 1.15f + 5f;
-            if (!noFuelDialog && gc.fuel < need && gc.fuel < 90f && FuelStationWay(map, vehicle) is RoutePath toPumps
-                && toPumps.length * FuelPerMetre < gc.fuel - 3f)
+            // Fill up as late as is safe: only when, after the next stop, no station could be reached.
+            float rest = (way.length + RestOfRoute(map, stop)) * FuelPerMetre + 3f;
+            float onward = (way.length + StationBeyond(map, site)) * FuelPerMetre + 3f;
+            if (!noFuelDialog && gc.fuel < rest && gc.fuel < onward && gc.fuel < 90f && FuelStationWay(map, vehicle) is RoutePath toPumps
+                && toPumps.length * FuelPerMetre < gc.fuel)
             {
                 follower.Follow(toPumps);
                 standingSince = -1f;
@@ -144,6 +156,16 @@ public sealed class AutoDriver : Component
             metres += RoutePath.To(map, a.position, e.direction, b).length;
         }
         return metres;
+    }
+
+    /// <summary>Metres from a stop's bay to the nearest fuel station.</summary>
+    static float StationBeyond(CityMap map, StopSite site)
+    {
+        float best = float.PositiveInfinity;
+        var dir = map.edges[site.edge].direction;
+        foreach (var station in map.fuelStations)
+            best = MathF.Min(best, RoutePath.To(map, site.position, dir, map.edges[station.edge], station.along, station.position).length);
+        return best;
     }
 
     /// <summary>The way to the nearest fuel station, as the streets run.</summary>
@@ -190,6 +212,7 @@ public sealed class AutoDriver : Component
         PathFollower.Hold(vehicle);
         if (gc.openDoorButton == null || !gc.openDoorButton.activeInHierarchy) return;
         if (!Tap("OpenDoor")) return;
+        if (FreezeAfterDoors >= 0f && stopsServed == 0) Invoke(Freeze, FreezeAfterDoors);
         follower.Clear();
         step = Step.Dwelling;
     }
@@ -205,6 +228,8 @@ public sealed class AutoDriver : Component
         stillSince = Time.time;
         step = Step.Driving;
     }
+
+    static void Freeze() => Time.timeScale = 0f;
 
     static bool Tap(string button)
     {
@@ -278,7 +303,7 @@ public sealed class AutoDriver : Component
         }
         else
         {
-            result = $"autodrive: mission {mission} failed: {failure}";
+            result = $"autodrive: mission {mission} failed: {failure} after {stopsServed} of {GameManager.Instance.bus_stops.Count} stops";
             exitCode = 1;
         }
         Console.WriteLine(result);

@@ -59,7 +59,7 @@ public sealed class AutoDriveTests
             Assert.Matches("^autodrive: mission 10 complete in \\d\\d:\\d\\d of \\d\\d:\\d\\d$", line);
             return;
         }
-        Assert.Equal("autodrive: mission 10 failed: the tank ran dry", line);
+        Assert.StartsWith("autodrive: mission 10 failed: the tank ran dry after ", line);
         Assert.Equal(1, AutoDriver.exitCode);
         Assert.True(AutoDriver.stopsServed >= 1, "the first stop was served");
     }
