@@ -76,10 +76,10 @@ static class BlockBuilder
             {
                 if (!filled[i, j]) continue;
                 float x0 = xs[i], x1 = xs[i + 1], z0 = zs[j], z1 = zs[j + 1];
-                if (j == 0 || !filled[i, j - 1]) Kerb(batch, new AreaRect(x0, z0, x1, z0 + KerbStone));
-                if (j == nz - 1 || !filled[i, j + 1]) Kerb(batch, new AreaRect(x0, z1 - KerbStone, x1, z1));
-                if (i == 0 || !filled[i - 1, j]) Kerb(batch, new AreaRect(x0, z0, x0 + KerbStone, z1));
-                if (i == nx - 1 || !filled[i + 1, j]) Kerb(batch, new AreaRect(x1 - KerbStone, z0, x1, z1));
+                if (j == 0 || !filled[i, j - 1]) Kerb(batch, new AreaRect(x0, z0, x1, z0 + KerbStone), 180f);
+                if (j == nz - 1 || !filled[i, j + 1]) Kerb(batch, new AreaRect(x0, z1 - KerbStone, x1, z1), 0f);
+                if (i == 0 || !filled[i - 1, j]) Kerb(batch, new AreaRect(x0, z0, x0 + KerbStone, z1), 270f);
+                if (i == nx - 1 || !filled[i + 1, j]) Kerb(batch, new AreaRect(x1 - KerbStone, z0, x1, z1), 90f);
             }
         if (r <= 0) return;
         Corner(batch, solids, new Vector3(a.maxX - r, 0, a.maxZ - r), 0f);
@@ -96,8 +96,18 @@ static class BlockBuilder
         SceneKit.Wall(solids, "Kerb", size, centre);
     }
 
-    static void Kerb(MeshBatch batch, AreaRect strip) =>
-        batch.Box(CityMaterials.Kerb, new Vector3(strip.width, KerbHeight + 0.02f, strip.depth), strip.centre + new Vector3(0, (KerbHeight + 0.02f) / 2, 0));
+    static readonly CityBus.Platform.Rendering.Mesh Stone = ShapeMeshes.KerbStone();
+
+    /// <summary>A kerb stone along a strip, its face turned to <paramref name="outward"/> (a heading: 0 is +Z).</summary>
+    static void Kerb(MeshBatch batch, AreaRect strip, float outward)
+    {
+        float h = KerbHeight + 0.02f;
+        bool alongX = outward is 0f or 180f;
+        var size = alongX ? new Vector3(strip.width, h, strip.depth) : new Vector3(strip.depth, h, strip.width);
+        var place = Matrix4x4.CreateScale(size) * Matrix4x4.CreateRotationY(outward * MathUtil.Deg2Rad)
+            * Matrix4x4.CreateTranslation(strip.centre + new Vector3(0, h / 2, 0));
+        batch.Add(CityMaterials.Kerb, Stone, place, worldUv: true);
+    }
 
     /// <summary>A rounded corner: quarter disc of sidewalk with a curved kerb; its collider is a few slices.</summary>
     static void Corner(MeshBatch batch, Transform solids, Vector3 centre, float heading)

@@ -8,6 +8,9 @@ namespace CityBus.Scenes.City;
 /// </summary>
 public static class CityMaterials
 {
+    /// <summary>The one material of every plain colour below once merged: white, the colour goes in the vertices.</summary>
+    public static readonly Material Paint = new("Paint", Color.white);
+
     public static readonly Material Asphalt = Tiled("Asphalt", Color.Rgb(120, 120, 124), "asphalt", 6f);
     public static readonly Material Sidewalk = Tiled("Sidewalk", Color.Rgb(205, 200, 190), "sidewalk", 2f);
     public static readonly Material Kerb = Plain("Kerb", Color.Rgb(175, 172, 165));

@@ -83,6 +83,13 @@ public sealed class MeshBatch
     /// <summary>Any mesh placed by a transform (row-vector order: scale, rotate, translate).</summary>
     public void Add(Material m, Mesh mesh, Matrix4x4 transform, Color? tint = null, bool worldUv = false)
     {
+        // Plain lit colours share one material and carry their colour per vertex: one batch instead of twenty.
+        if (m.texture == null && !m.unlit && !m.transparent && m != CityMaterials.Paint)
+        {
+            var t0 = tint ?? Color.white;
+            tint = new Color(t0.r * m.color.r, t0.g * m.color.g, t0.b * m.color.b, t0.a * m.color.a);
+            m = CityMaterials.Paint;
+        }
         var part = PartFor(m, mesh.vertexCount);
         Matrix4x4.Invert(transform, out var inv);
         var normalMatrix = Matrix4x4.Transpose(inv);

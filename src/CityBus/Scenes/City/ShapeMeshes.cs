@@ -182,6 +182,28 @@ public static class ShapeMeshes
         return mesh;
     }
 
+    /// <summary>A unit kerb stone: only the top and the face toward the road (+Z) are ever seen, so only they are built.</summary>
+    public static Mesh KerbStone()
+    {
+        var box = Primitives.Box(Vector3.One);
+        // Primitives.Box lays out its faces +Z, -Z, +X, -X, +Y, -Y, four corners each.
+        int[] keep = [0, 4];
+        var v = new List<Vector3>();
+        var n = new List<Vector3>();
+        var uv = new List<Vector2>();
+        var t = new List<int>();
+        foreach (int face in keep)
+        {
+            int b = v.Count;
+            for (int k = 0; k < 4; k++)
+            {
+                v.Add(box.vertices[face * 4 + k]); n.Add(box.normals[face * 4 + k]); uv.Add(box.uv[face * 4 + k]);
+            }
+            for (int k = 0; k < 6; k++) t.Add(b + box.triangles[face * 6 + k] - face * 4);
+        }
+        return Make("KerbStone", v, n, uv, t);
+    }
+
     static Mesh Make(string name, List<Vector3> v, List<Vector3> n, List<Vector2> uv, List<int> t) =>
         new() { name = name, vertices = v.ToArray(), normals = n.ToArray(), uv = uv.ToArray(), triangles = t.ToArray() };
 }

@@ -6,7 +6,7 @@ namespace CityBus.Scenes.City;
 /// <summary>Street lamps near the kerb and trees between them, along every straight stretch of sidewalk.</summary>
 static class StreetFurniture
 {
-    const float LampSpacing = 32f;
+    const float LampSpacing = 40f;
     const float LampFromKerb = 0.7f;
     const float TreeFromKerb = 1.8f;
     const float CornerClearance = CornerRadius + 8f;
