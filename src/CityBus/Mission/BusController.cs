@@ -28,6 +28,9 @@ public sealed class BusController : Component
     /// <summary>What the scene hides while the bus stands parked (the driving controls of the HUD).</summary>
     public List<GameObject> objectForHide = new();
 
+    /// <summary>The bus is placed after the scene is built, so the scene marks its parked-hide objects with this tag.</summary>
+    public const string ParkedHideTag = "HideWhenParked";
+
     /// <summary>Where a pedestrian that was hit is put, out of everyone's way.</summary>
     public static readonly Vector3 HitPedestrianPlace = new(50000f, 50000f, 50000f);
 
@@ -44,6 +47,7 @@ public sealed class BusController : Component
         obj = this;
         rigid = GetComponent<Rigidbody>();
         for (int i = 0; i < seats.Length; i++) tempSeats.Add(seats[i]);
+        if (objectForHide.Count == 0) objectForHide.AddRange(GameObject.FindGameObjectsWithTag(ParkedHideTag));
         gameController = GameObject.Find("GameController")?.GetComponent<GameController>();
         var levels = gameController?.levels;
         int mission = GameManager.Instance.mission_no;

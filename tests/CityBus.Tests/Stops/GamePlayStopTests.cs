@@ -43,6 +43,9 @@ public sealed class GamePlayStopTests
             Assert.Equal(height, bus.transform.position.Y, 0);
             Assert.Equal(camSpot.position, gc.carCamera!.position);
             Assert.False(bus.GetComponent<VehicleController>()!.canControl);
+            var lights = GameObject.Find("HeadLights");
+            Assert.Null(lights);
+            Assert.Contains(bus.objectForHide, o => o.name == "HeadLights" && !o.activeSelf);
 
             host.RunFor(1.2f);
             Assert.True(Ui.Click("OpenDoor"));
@@ -59,6 +62,7 @@ public sealed class GamePlayStopTests
             Assert.True(host.RunUntil(() => gc.openDoorButton.activeInHierarchy, 60 * 15), "the button returns after the dwell");
             Assert.True(Ui.Click("OpenDoor"));
             Assert.True(GameManager.Instance.bus_stops[1].activeSelf);
+            Assert.All(bus.objectForHide, o => Assert.True(o.activeSelf, "shown again when the doors close"));
             body.velocity = bus.transform.forward * 5f;
             var seat = riders[0].target!.transform;
             host.RunFor(1f);

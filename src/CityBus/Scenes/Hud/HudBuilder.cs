@@ -72,7 +72,7 @@ public static class HudBuilder
         gc.openDoorButton = door.gameObject;
 
         Button(root, "HeadLights", "LIGHTS", Anchor.TopRight, new Vector2(-108, 20), new Vector2(112, 56), gc.Buttons,
-            HudColors.Neutral, 20f);
+            HudColors.Neutral, 20f).gameObject.tag = BusController.ParkedHideTag;
         Button(root, "Pause", "II", Anchor.TopRight, new Vector2(-20, 20), new Vector2(72, 56), _ => gc.pausebtnAds(),
             HudColors.Glass, 28f);
     }
