@@ -39,6 +39,7 @@ public sealed class AutoDriveTests
     [Theory]
     [InlineData(0)]
     [InlineData(5)]
+    [InlineData(10)]
     public void The_driver_completes_the_mission_within_its_limit(int mission)
     {
         string line = Play(mission);
@@ -46,21 +47,5 @@ public sealed class AutoDriveTests
         Assert.Equal(0, AutoDriver.exitCode);
         Assert.True(GameController.obj == null || GameManager.Instance.mission_reward > 0);
         Assert.Single(Log.Lines, l => l.Text.StartsWith("autodrive: mission", StringComparison.Ordinal));
-    }
-
-    [Fact]
-    public void A_long_route_is_driven_stop_by_stop_and_refuelling_needs_the_stations_dialog()
-    {
-        string line = Play(10);
-        // A tank carries the bus about 830 m; this route is longer, so it is playable only where a fuel
-        // station's dialog sells fuel. Until the scene has one the driver serves the stops it can reach.
-        if (GameController.obj?.fuelDialog != null || line.Contains("complete", StringComparison.Ordinal))
-        {
-            Assert.Matches("^autodrive: mission 10 complete in \\d\\d:\\d\\d of \\d\\d:\\d\\d$", line);
-            return;
-        }
-        Assert.StartsWith("autodrive: mission 10 failed: the tank ran dry after ", line);
-        Assert.Equal(1, AutoDriver.exitCode);
-        Assert.True(AutoDriver.stopsServed >= 1, "the first stop was served");
     }
 }

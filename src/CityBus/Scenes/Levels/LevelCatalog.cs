@@ -3,7 +3,8 @@ namespace CityBus.Scenes.Levels;
 /// <summary>
 /// The fifteen missions. Missions 0-4 run StopA to StopB, 5-9 add NewStopD between them, 10-14 run NewStopD,
 /// NewStopE, NewStopF and StopB. Routes grow longer, more people wait, fares rise, and the later levels are
-/// played at dusk and at night. Mission 0, the tutorial, is a short quiet route.
+/// played at dusk and at night. Mission 0, the tutorial, is a short quiet route. No route is longer than a
+/// full tank carries the bus (about a kilometre), so a level started full never needs a detour to a station.
 /// </summary>
 public static class LevelCatalog
 {
@@ -21,17 +22,17 @@ public static class LevelCatalog
         new(5, [A, D, B], ["Library", "Harbour Front", "Park Gate"], 4, [6, 6, 7], 430, LevelLight.Day, true, None),
         new(6, [A, D, B], ["Cathedral", "Central Station", "Hospital"], 5, [6, 7, 8], 500, LevelLight.Dusk, true, None),
         new(7, [A, D, B], ["Hospital", "Museum", "Central Station"], 5, [6, 7, 8], 580, LevelLight.Day, true, None),
-        new(8, [A, D, B], ["University", "East Gate", "Fish Market"], 6, [7, 7, 8], 660, LevelLight.Night, true, None),
-        new(9, [A, D, B], ["South Terminal", "Stadium", "Cathedral"], 6, [7, 7, 8], 740, LevelLight.Dusk, true, None),
-        new(10, [D, E, F, B], ["City Hall", "Old Town", "Harbour Front", "Park Gate"], 7, [6, 6, 7, 8], 820, LevelLight.Day, true,
+        new(8, [A, D, B], ["Central Station", "Museum", "Hospital"], 6, [7, 7, 8], 660, LevelLight.Night, true, None),
+        new(9, [A, D, B], ["Market Square", "City Hall", "Old Town"], 6, [7, 7, 8], 740, LevelLight.Dusk, true, None),
+        new(10, [D, E, F, B], ["City Hall", "Library", "Museum", "Hospital"], 7, [6, 6, 7, 8], 820, LevelLight.Day, true,
             [new(E + "(Clone)", F + "(Clone)")]),
-        new(11, [D, E, F, B], ["Stadium", "Cathedral", "Market Square", "Library"], 7, [6, 7, 7, 8], 900, LevelLight.Dusk, true,
+        new(11, [D, E, F, B], ["Cathedral", "City Hall", "Library", "Museum"], 7, [6, 7, 7, 8], 900, LevelLight.Dusk, true,
             [new(E + "(Clone)", B + "(Clone)")]),
-        new(12, [D, E, F, B], ["South Terminal", "Shopping Mall", "Stadium", "Cathedral"], 8, [7, 7, 7, 8], 990, LevelLight.Night, true,
+        new(12, [D, E, F, B], ["City Hall", "Library", "Museum", "Hospital"], 8, [7, 7, 7, 8], 990, LevelLight.Night, true,
             [new(E + "(Clone)", F + "(Clone)"), new(D + "(Clone)", F + "(Clone)")]),
-        new(13, [D, E, F, B], ["Central Station", "University", "East Gate", "Hospital"], 8, [7, 7, 8, 8], 1090, LevelLight.Dusk, true,
+        new(13, [D, E, F, B], ["Market Square", "Central Station", "Hospital", "Fish Market"], 8, [7, 7, 8, 8], 1090, LevelLight.Dusk, true,
             [new(D + "(Clone)", E + "(Clone)"), new(E + "(Clone)", B + "(Clone)")]),
-        new(14, [D, E, F, B], ["Old Town", "Library", "Museum", "Fish Market"], 9, [7, 8, 8, 9], 1200, LevelLight.Night, true,
+        new(14, [D, E, F, B], ["Market Square", "Library", "Museum", "Hospital"], 9, [7, 8, 8, 9], 1200, LevelLight.Night, true,
             [new(E + "(Clone)", F + "(Clone)"), new(D + "(Clone)", F + "(Clone)"), new(F + "(Clone)", B + "(Clone)")]),
     };
 }
