@@ -5,7 +5,7 @@ using CityBus.Platform.Rendering;
 namespace CityBus.Platform.Vehicle;
 
 /// <summary>
-/// Builds a drivable bus from a <see cref="BusSpec"/>: a root with a rigid body, one box collider and the
+/// Builds a drivable bus from a <see cref="BusDesign"/>: a root with a rigid body, one box collider and the
 /// vehicle controller; a body of dentable panels (lower body, window band, roof, in that order); bumpers,
 /// lights and raycast wheels. The root stands on the road at its origin's height minus about 0.2 m.
 /// </summary>
@@ -16,7 +16,7 @@ public static class VehicleBuilder
     const float MountHeight = 0.45f;
 
     /// <summary>Places a new bus.</summary>
-    public static GameObject Build(BusSpec design, Vector3 position, Quaternion rotation, Transform? parent = null)
+    public static GameObject Build(BusDesign design, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         GameObject root = null!;
         Engine.Current.Build(() =>
@@ -30,7 +30,7 @@ public static class VehicleBuilder
     }
 
     /// <summary>Fills an empty root (a template's) with the bus. Call while building.</summary>
-    public static VehicleController BuildInto(GameObject root, BusSpec design)
+    public static VehicleController BuildInto(GameObject root, BusDesign design)
     {
         float L = design.length, W = design.width, H = design.height;
 
@@ -97,7 +97,7 @@ public static class VehicleBuilder
         return vc;
     }
 
-    static void AddAxle(GameObject root, VehicleController vc, BusSpec design, float z, float x, bool steers, Material rubber, Material hub)
+    static void AddAxle(GameObject root, VehicleController vc, BusDesign design, float z, float x, bool steers, Material rubber, Material hub)
     {
         for (int s = -1; s <= 1; s += 2)
         {

@@ -64,7 +64,7 @@ static class PhysicsBench
             c.limit = half;
         }
         // The bus drives up the middle street, between two rows of buildings, through the crossing traffic.
-        var bus = VehicleBuilder.Build(new BusSpec { name = "CityBus1" }, new Vector3(0f, 0.25f, -half + 20f), Quaternion.Identity);
+        var bus = VehicleBuilder.Build(new BusDesign { name = "CityBus1" }, new Vector3(0f, 0.25f, -half + 20f), Quaternion.Identity);
         bus.GetComponent<VehicleController>()!.touchThrottle = 1f;
         var cam = new GameObject("Main Camera") { tag = "MainCamera" };
         cam.AddComponent<CityBus.Platform.Rendering.Camera>();
@@ -115,7 +115,7 @@ static class PhysicsBench
             var ground = new GameObject("Ground");
             ground.transform.position = new Vector3(0, -0.5f, 0);
             ground.AddComponent<BoxCollider>().size = new Vector3(3000, 1, 3000);
-            VehicleBuilder.Build(new BusSpec { name = "CityBus1" }, new Vector3(0, 0.25f, -1400), Quaternion.Identity);
+            VehicleBuilder.Build(new BusDesign { name = "CityBus1" }, new Vector3(0, 0.25f, -1400), Quaternion.Identity);
         });
         using var host = new HeadlessHost();
         host.Load("Road");

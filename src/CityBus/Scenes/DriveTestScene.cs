@@ -39,7 +39,7 @@ public static class DriveTestScene
         var crate = Box("Crate", "Crate", new Vector3(1.5f, 1.5f, 1.5f), new Vector3(9, 0.75f, 25), crateWood);
         crate.AddComponent<Rigidbody>().mass = 150f;
 
-        var bus = VehicleBuilder.Build(new BusSpec { name = "CityBus1" }, Vector3.Zero + new Vector3(0, 0.25f, 0), Quaternion.Identity);
+        var bus = VehicleBuilder.Build(new BusDesign { name = "CityBus1" }, Vector3.Zero + new Vector3(0, 0.25f, 0), Quaternion.Identity);
 
         var cam = new GameObject("Main Camera") { tag = "MainCamera" };
         cam.transform.position = new Vector3(0, 5, -13);

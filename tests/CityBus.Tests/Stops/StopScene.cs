@@ -85,7 +85,7 @@ public sealed class StopScene : IDisposable
 
     static void BusTemplate(GameObject root, int seats)
     {
-        VehicleBuilder.BuildInto(root, new BusSpec { name = "CityBus1" });
+        VehicleBuilder.BuildInto(root, new BusDesign { name = "CityBus1" });
         var bus = root.AddComponent<BusController>();
         bus.anim = root.AddComponent<Animator>();
         // Inside: a door on the right, an aisle down the middle, seats on both sides of it.

@@ -16,7 +16,7 @@ public sealed class BusLayoutTests
             var g = new GameObject("Ground");
             g.transform.position = new Vector3(0, -0.5f, 0);
             g.AddComponent<BoxCollider>().size = new Vector3(600, 1, 600);
-            VehicleBuilder.Build(new BusSpec { name = "Bus", wheelCount = wheels, length = length }, new Vector3(0, 0.25f, 0), Quaternion.Identity);
+            VehicleBuilder.Build(new BusDesign { name = "Bus", wheelCount = wheels, length = length }, new Vector3(0, 0.25f, 0), Quaternion.Identity);
         });
         var bus = GameObject.Find("Bus")!;
         var vc = bus.GetComponent<VehicleController>()!;

@@ -1,7 +1,7 @@
 namespace CityBus.Platform.Vehicle;
 
 /// <summary>What a bus is like: its size and colour and its driving knobs. Each of the garage's buses is one of these.</summary>
-public sealed class BusSpec
+public sealed class BusDesign
 {
     public string name = "Bus";
     public float length = 12f;
