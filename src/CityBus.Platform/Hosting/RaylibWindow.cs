@@ -83,7 +83,8 @@ public sealed class RaylibWindow : IFrameBackend
             ui.Draw(font);
             stats.Draw(font);
             if (shot) ScreenCapture.Save(ScreenCapture.NextPathInDataFolder());
-            bool last = maxFrames > 0 && n >= maxFrames;
+            // The frame cap or a quit (a finished autodrive) ends the run; either way this frame is the shot.
+            bool last = (maxFrames > 0 && n >= maxFrames) || Application.quitRequested;
             if (last && settings.screenshotPath != null) ScreenshotSaved = ScreenCapture.Save(settings.screenshotPath);
             EndDrawing();
         }
