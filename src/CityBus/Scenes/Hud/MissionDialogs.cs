@@ -1,4 +1,5 @@
 using CityBus.Mission;
+using CityBus.Platform.Audio;
 using CityBus.Platform.UI;
 using CityBus.Scenes.Levels;
 using static CityBus.Platform.UI.UiBuilder;
@@ -7,7 +8,7 @@ namespace CityBus.Scenes.Hud;
 
 /// <summary>
 /// The mission's dialogs on a canvas above the HUD: the objective panel at the start, mission complete,
-/// mission failed and time-out. Each is a shaded screen with a card; all start hidden.
+/// mission failed, time-out, the fuel station and the empty tank. Each is a shaded screen with a card; all start hidden.
 /// </summary>
 public static class MissionDialogs
 {
@@ -20,6 +21,8 @@ public static class MissionDialogs
         gc.missionCompleteDialog = Complete(root, gc);
         gc.missionFailedDialog = Failed(root, gc, "MissionFailed", "MISSION FAILED", "The bus can go no further.");
         gc.missionFailedTimeEnd = Failed(root, gc, "TimeOut", "TIME IS UP", "The passengers waited too long.");
+        gc.fuelDialog = FuelStation(root, gc);
+        gc.watchAdToRefillTankDialog = EmptyTank(root, gc);
         return canvas;
     }
 
@@ -72,6 +75,41 @@ public static class MissionDialogs
     {
         var (dialog, card) = Dialog(root, name, title, HudColors.Stop, 300);
         Label(card, "Reason", reason, Anchor.Top, new Vector2(0, 110), new Vector2(500, 40), 26f);
+        Buttons(card, gc, null);
+        return dialog;
+    }
+
+    /// <summary>The pumps: the balance, the money to pay, steps up and down, fill or cancel, and free money.</summary>
+    static GameObject FuelStation(Transform root, GameController gc)
+    {
+        var (dialog, card) = Dialog(root, "FuelDialog", "FUEL STATION", HudColors.Accent, 470);
+        var fuel = dialog.AddComponent<FuelDialogScript>();
+        fuel.gameController = gc;
+        // The sound plays on as the dialog closes, so its source lives on the controller.
+        fuel.audioSource = gc.gameObject.AddComponent<AudioSource>();
+        fuel.fuelRefill = SoundLibrary.FuelFilling;
+        fuel.warningClip = SoundLibrary.FuelWarning;
+
+        Label(card, "BalanceCaption", "BALANCE", Anchor.Top, new Vector2(-130, 92), new Vector2(220, 28), 22f, HudColors.Muted, bold: true);
+        fuel.userEarningText = Label(card, "Balance", "$0", Anchor.Top, new Vector2(-130, 122), new Vector2(240, 50), 38f, HudColors.Go, bold: true);
+        Label(card, "AmountCaption", "TO PAY", Anchor.Top, new Vector2(130, 92), new Vector2(240, 28), 22f, HudColors.Muted, bold: true);
+        fuel.fuelFillingText = Label(card, "Amount", "0", Anchor.Top, new Vector2(130, 122), new Vector2(260, 50), 34f, HudColors.Accent, bold: true);
+
+        Button(card, "Minus", "-", Anchor.Top, new Vector2(-80, 196), new Vector2(120, 64), fuel.Buttons, HudColors.Neutral, 40f);
+        Button(card, "Plus", "+", Anchor.Top, new Vector2(80, 196), new Vector2(120, 64), fuel.Buttons, HudColors.Neutral, 40f);
+        Label(card, "Price", "5 fuel for every $100, up to a full tank", Anchor.Top, new Vector2(0, 268), new Vector2(520, 26), 19f, HudColors.Muted);
+        Button(card, "FreeCash", "FREE CASH", Anchor.Bottom, new Vector2(0, -104), new Vector2(240, 52), fuel.Buttons, HudColors.Accent, 22f, HudColors.Dialog);
+        Button(card, "Cancel", "CANCEL", Anchor.Bottom, new Vector2(-110, -24), new Vector2(200, 60), fuel.Buttons, HudColors.Glass);
+        Button(card, "Fill", "FILL", Anchor.Bottom, new Vector2(110, -24), new Vector2(200, 60), fuel.Buttons, HudColors.Go);
+        return dialog;
+    }
+
+    /// <summary>The tank ran dry: the mission is over; a refill for watching an ad comes with the ads.</summary>
+    static GameObject EmptyTank(Transform root, GameController gc)
+    {
+        var (dialog, card) = Dialog(root, "OutOfFuel", "OUT OF FUEL", HudColors.Stop, 360);
+        Label(card, "Reason", "The tank is empty: the bus can go no further.", Anchor.Top, new Vector2(0, 100), new Vector2(520, 40), 24f);
+        Button(card, "WatchAd", "WATCH AD TO REFILL", Anchor.Top, new Vector2(0, 160), new Vector2(320, 56), null, HudColors.Go, 22f).interactable = false;
         Buttons(card, gc, null);
         return dialog;
     }

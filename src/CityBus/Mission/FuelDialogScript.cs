@@ -1,0 +1,123 @@
+using System.Globalization;
+using CityBus.Platform.Audio;
+using CityBus.Platform.Services;
+using CityBus.Platform.UI;
+using CityBus.State;
+
+namespace CityBus.Mission;
+
+/// <summary>
+/// The fuel station's dialog: the player buys fuel in steps of 100 money for 5 units, up to 100 units at a
+/// time, then fills the tank or cancels. While it is open the world runs at a hundredth of its speed.
+/// </summary>
+public sealed class FuelDialogScript : Component
+{
+    public const int StepPrice = 100;
+    public const float StepFuel = 5f;
+    public const float MostFuel = 100f;
+
+    public Text? userEarningText;
+    public Text? fuelFillingText;
+    int earning;
+    int fuelAmount;
+    public AudioSource? audioSource;
+    public AudioClip? fuelRefill;
+    public AudioClip? warningClip;
+    float tempFuel;
+    public GameObject? rewardedAdDialog;
+    public GameController? gameController;
+
+    protected internal override void OnEnable()
+    {
+        tempFuel = 0f;
+        if (audioSource != null)
+        {
+            audioSource.loop = false;
+            audioSource.clip = fuelRefill;
+        }
+        earning = PrefsStore.GetInt(Progress.UserEarning);
+        // Nothing ever arrives here "from the station", so the balance shown starts 50 short; those 50 are never charged.
+        if (!GameManager.Instance.fromFuelStation) earning -= 50;
+        SetText(userEarningText, "$" + Number(earning));
+        SetText(fuelFillingText, "0");
+        Time.timeScale = 0.01f;
+    }
+
+    protected internal override void OnDisable()
+    {
+        earning = 0;
+        fuelAmount = 0;
+        Time.timeScale = 1f;
+    }
+
+    public void Buttons(string name)
+    {
+        switch (name)
+        {
+            case "Plus": Plus(); break;
+            case "Minus": Minus(); break;
+            case "Fill": Fill(); break;
+            case "Cancel":
+                gameObject.SetActive(false);
+                gameController?.FillTank(0f);
+                break;
+            case "FreeCash":
+                // The free-money offer comes with the ads; until it is in the scene the button does nothing.
+                rewardedAdDialog?.SetActive(true);
+                break;
+        }
+    }
+
+    void Plus()
+    {
+        if (earning < StepPrice || tempFuel >= MostFuel)
+        {
+            SetText(fuelFillingText, "Max " + Number(fuelAmount));
+            return;
+        }
+        earning -= StepPrice;
+        fuelAmount += StepPrice;
+        tempFuel += StepFuel;
+        ShowStep();
+    }
+
+    void Minus()
+    {
+        if (fuelAmount < StepPrice) return;
+        earning += StepPrice;
+        fuelAmount -= StepPrice;
+        tempFuel -= StepFuel;
+        ShowStep();
+    }
+
+    void Fill()
+    {
+        if (fuelAmount <= 0)
+        {
+            SetText(fuelFillingText, "Amount is too Low");
+            return;
+        }
+        Time.timeScale = 1f;
+        if (audioSource != null)
+        {
+            audioSource.clip = fuelRefill;
+            audioSource.Play();
+        }
+        gameController?.FillTank(tempFuel);
+        PrefsStore.SetInt(Progress.UserEarning, PrefsStore.GetInt(Progress.UserEarning) - fuelAmount);
+        gameObject.SetActive(false);
+    }
+
+    void ShowStep()
+    {
+        SetText(userEarningText, "$" + Number(earning));
+        SetText(fuelFillingText, Number(fuelAmount));
+    }
+
+    static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    static void SetText(Text? t, string s)
+    {
+        if (t != null) t.text = s;
+    }
+}

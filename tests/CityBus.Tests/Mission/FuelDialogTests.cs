@@ -1,0 +1,155 @@
+using CityBus.Menu;
+using CityBus.Mission;
+using CityBus.Platform.Audio;
+using CityBus.Platform.Services;
+using CityBus.Platform.UI;
+using CityBus.Tests.Platform;
+using CityBus.Tests.Scenes.GamePlay;
+
+namespace CityBus.Tests.Mission;
+
+/// <summary>The fuel station's dialog and the empty tank's on the real gameplay scene, clicked as a player would.</summary>
+public sealed class FuelDialogTests
+{
+    static string Text(string name) => Ui.Find<Text>(name)!.text;
+
+    static void Open(GamePlayFixture f, int money)
+    {
+        PrefsStore.SetInt("UserEarning", money);
+        f.Controller.fuelDialog!.SetActive(true);
+        f.Host.Frame();
+    }
+
+    static void Click(GamePlayFixture f, string button, int times = 1)
+    {
+        for (int i = 0; i < times; i++) Assert.True(Ui.Click(button), $"{button} was not clickable");
+        f.Host.Frame();
+    }
+
+    [Fact]
+    public void Steps_stop_at_the_money_or_a_full_purchase_and_minus_stops_at_nothing()
+    {
+        using var f = new GamePlayFixture(3);
+        var dialog = f.Controller.fuelDialog!;
+        Assert.False(dialog.activeSelf);
+
+        // money, Plus clicks, balance after them, what the last click shows
+        (int money, int plus, string balance, string amount)[] cases =
+        {
+            (1000, 9, "$50", "900"),
+            (1000, 10, "$50", "Max 900"),
+            (149, 1, "$99", "Max 0"),
+            (100000, 21, "$97950", "Max 2000"),
+        };
+        foreach (var (money, plus, balance, amount) in cases)
+        {
+            Open(f, money);
+            Assert.Equal("$" + (money - 50), Text("Balance"));
+            Assert.Equal("0", Text("Amount"));
+            Assert.Equal(0.01f, Time.timeScale);
+            Click(f, "Plus", plus);
+            Assert.Equal(balance, Text("Balance"));
+            Assert.Equal(amount, Text("Amount"));
+            dialog.SetActive(false);
+            Assert.Equal(1f, Time.timeScale);
+        }
+
+        Open(f, 1000);
+        Click(f, "Minus");
+        Assert.Equal(("$950", "0"), (Text("Balance"), Text("Amount")));
+        Click(f, "Plus", 2);
+        Click(f, "Minus");
+        Assert.Equal(("$850", "100"), (Text("Balance"), Text("Amount")));
+        Assert.Equal(1000, PrefsStore.GetInt("UserEarning"));
+    }
+
+    [Fact]
+    public void Fill_pays_for_what_was_chosen_and_closes_the_dialog()
+    {
+        using var f = new GamePlayFixture(3);
+        var c = f.Controller;
+        c.fuel = 20f;
+        Open(f, 1000);
+        Click(f, "Fill");
+        Assert.Equal("Amount is too Low", Text("Amount"));
+        Assert.True(c.fuelDialog!.activeSelf);
+        Assert.Equal(0.01f, Time.timeScale);
+
+        Click(f, "Plus", 3);
+        Click(f, "Fill");
+        Assert.False(c.fuelDialog.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(35f, c.fuel, 3);
+        Assert.Equal(700, PrefsStore.GetInt("UserEarning"));
+        var sound = c.fuelDialog.GetComponent<FuelDialogScript>()!.audioSource!;
+        Assert.Same(SoundLibrary.FuelFilling, sound.clip);
+        Assert.True(sound.isPlaying);
+        Assert.False(sound.loop);
+
+        // Reopened, it starts afresh from the money now stored.
+        Open(f, PrefsStore.GetInt("UserEarning"));
+        Assert.Equal(("$650", "0"), (Text("Balance"), Text("Amount")));
+    }
+
+    [Fact]
+    public void Cancel_charges_nothing_and_with_an_empty_tank_fails_the_mission()
+    {
+        using var f = new GamePlayFixture(3);
+        var c = f.Controller;
+        Open(f, 1000);
+        Click(f, "Plus", 4);
+        Click(f, "FreeCash"); // no reward offer in the scene yet: nothing happens
+        Assert.True(c.fuelDialog!.activeSelf);
+        Log.ClearMemory();
+        c.fuel = 0f;
+        Click(f, "Cancel");
+        Assert.False(c.fuelDialog.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(1000, PrefsStore.GetInt("UserEarning"));
+        Assert.True(Log.Contains("ChangeFuel"));
+        Assert.True(c.missionFailed);
+        Assert.True(c.missionFailedDialog!.activeSelf);
+    }
+
+    [Fact]
+    public void A_dry_tank_shows_the_out_of_fuel_dialog()
+    {
+        using var f = new GamePlayFixture(3);
+        var c = f.Controller;
+        var dialog = c.watchAdToRefillTankDialog!;
+        Assert.False(dialog.activeSelf);
+        c.fuel = 0f;
+        f.Host.Frame();
+        Assert.True(dialog.activeInHierarchy);
+        Assert.True(c.missionFailed);
+        Assert.False(Ui.FindButton("WatchAd")!.interactable);
+        Assert.True(Ui.FindButton("Restart")!.isActiveAndEnabled);
+        Assert.Same(dialog, Ui.FindButton("Restart")!.transform.parent!.parent!.gameObject);
+    }
+
+    [Fact]
+    public void The_repair_button_follows_the_money_until_it_is_destroyed()
+    {
+        using var e = new EngineFixture();
+        PrefsStore.OpenInMemory();
+        PrefsStore.DeleteAll();
+        var o = new GameObject("Repair");
+        var button = o.AddComponent<Button>();
+        var repair = o.AddComponent<RepairForMoney>();
+        repair.price = 2000;
+        repair.button = button;
+        e.Host.Frame();
+
+        PrefsStore.SetInt("UserEarning", 1999);
+        Assert.True(button.interactable, "the scene's state holds until the money changes");
+        MainMenu.SetMoney(0);
+        Assert.False(button.interactable);
+        MainMenu.SetMoney(1);
+        Assert.True(button.interactable);
+
+        GameObject.Destroy(o);
+        e.Host.Frame();
+        MainMenu.DecrementMoney(500);
+        Assert.True(button.interactable, "a destroyed button is no longer updated");
+    }
+}
