@@ -43,6 +43,8 @@ public sealed class AutoDriver : Component
     float nextTrace;
     float standingSince = -1f;
     bool noFuelDialog;
+    bool bought;
+    float dialogSeen = -1f;
 
     /// <summary>Fuel the tank loses per metre above walking pace (0.12: a × rate per frame at 60 frames a second).</summary>
     public const float FuelPerMetre = 0.12f; // a little more than it burns: slow stretches burn nothing
@@ -193,18 +195,42 @@ public sealed class AutoDriver : Component
         var dialog = gc.fuelDialog;
         if (dialog != null && dialog.activeInHierarchy)
         {
-            if (Time.time < quietUntil) return;
-            quietUntil = Time.time + 0.5f;
-            Tap("Fill");
+            // The world runs at a hundredth of its speed while the dialog is open: wait in real time.
+            if (dialogSeen < 0f) dialogSeen = Time.unscaledTime;
+            if (Time.unscaledTime - dialogSeen < 0.3f) return;
+            BuyFuel(gc, dialog);
             return;
         }
-        bool filled = gc.fuel >= 95f;
+        bool filled = gc.fuel >= 95f || bought;
         // A station without its dialog can't sell fuel; carry on with what is left.
         if (!filled && Time.time - standingSince < 8f) return;
         if (!filled) noFuelDialog = true;
+        bought = false;
+        dialogSeen = -1f;
         targetStop = null;
         stillSince = Time.time;
         step = Step.Driving;
+    }
+
+    /// <summary>Steps up to a full tank, or as far as the money goes, then fills; with nothing affordable, cancels.</summary>
+    void BuyFuel(GameController gc, GameObject dialog)
+    {
+        int steps = Math.Clamp((int)((100f - gc.fuel) / FuelDialogScript.StepFuel), 1, 20);
+        for (int i = 0; i < steps; i++) TapDialog(dialog, "Plus");
+        TapDialog(dialog, "Fill");
+        if (dialog.activeInHierarchy)
+        {
+            // Too little money for a single step: nobody will sell to this driver.
+            TapDialog(dialog, "Cancel");
+            noFuelDialog = true;
+        }
+        bought = true;
+    }
+
+    static void TapDialog(GameObject dialog, string button)
+    {
+        if (Ui.Click(button)) return;
+        if (UiSystem.Find() == null) dialog.GetComponent<FuelDialogScript>()?.Buttons(button);
     }
 
     void Park(GameController gc, VehicleController vehicle)

@@ -69,9 +69,11 @@ public sealed class PathFollower
         if (Blocked(vehicle)) target = 0f;
         bool arrived = remaining < ArriveDistance && p.speeds[^1] == 0f;
         float throttle = 0f, brake = 0f;
+        bool standing = MathF.Abs(speed) < 0.3f;
         if (arrived || target <= 0.05f)
         {
-            brake = 1f;
+            // At a standstill the handbrake holds: the pedal held there would select reverse.
+            brake = standing ? 0f : 1f;
         }
         else
         {
@@ -82,7 +84,8 @@ public sealed class PathFollower
         vehicle.touchThrottle = throttle;
         vehicle.touchBrake = brake;
         vehicle.touchSteer = steer;
-        return arrived && MathF.Abs(speed) < 0.3f;
+        vehicle.touchHandbrake = brake == 0f && throttle == 0f && standing;
+        return arrived && standing;
     }
 
     /// <summary>The fastest speed from which the bus still slows in time for every point ahead.</summary>
@@ -123,8 +126,10 @@ public sealed class PathFollower
 
     public static void Hold(VehicleController vehicle)
     {
+        bool standing = MathF.Abs(vehicle.forwardSpeed) < 0.3f;
         vehicle.touchThrottle = 0f;
-        vehicle.touchBrake = 1f;
+        vehicle.touchBrake = standing ? 0f : 1f;
+        vehicle.touchHandbrake = standing;
         vehicle.touchSteer = 0f;
     }
 
