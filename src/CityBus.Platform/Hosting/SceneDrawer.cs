@@ -23,6 +23,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
     RlMaterial material;
     RlMaterial cutoutMaterial;
     Frustum frustum;
+    Vector3 eye;
+    float fogFar;
+
+    // Fog leaves less than this share of a surface's own colour: from there on it is drawn as sky.
+    const float FogCutoff = 0.03f;
 
     public GpuMeshCache Meshes => meshes;
     public GpuTextures Textures => textures;
@@ -55,7 +60,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         ClearBackground(RaylibConvert.ToRaylib(sky ? RenderSettings.skyHorizon : cam.backgroundColor));
 
         var t = cam.transform;
-        var eye = t.position;
+        eye = t.position;
+        fogFar = FogDistance(RenderSettings.fogDensity);
         if (sky) SkyGradient.Draw(t.forward, cam.fieldOfView);
         var view = new Camera3D(eye, eye + t.forward, t.up, Math.Clamp(cam.fieldOfView, 1f, 170f), CameraProjection.Perspective);
         float near = Math.Max(0.01f, cam.nearClipPlane);
@@ -81,7 +87,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             {
                 var b = list[i];
                 if (b.material.transparent) continue;
-                if (!frustum.Intersects(b.boundsMin, b.boundsMax))
+                if (!frustum.Intersects(b.boundsMin, b.boundsMax) || TooFar(b.boundsMin, b.boundsMax, b.material))
                 {
                     RenderStats.culled++;
                     continue;
@@ -110,7 +116,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 for (int i = 0; i < batches.batches.Count; i++)
                 {
                     var b = batches.batches[i];
-                    if (b.material.transparent && frustum.Intersects(b.boundsMin, b.boundsMax)) DrawOne(b.mesh, b.material, Matrix4x4.Identity, cull: false);
+                    if (b.material.transparent && frustum.Intersects(b.boundsMin, b.boundsMax) && !TooFar(b.boundsMin, b.boundsMax, b.material)) DrawOne(b.mesh, b.material, Matrix4x4.Identity, cull: false);
                 }
             for (int i = 0; i < transparent.Count; i++)
                 DrawOne(transparent[i].mesh, transparent[i].material, transparent[i].transform.localToWorldMatrix, cull: true);
@@ -123,6 +129,19 @@ internal sealed unsafe class SceneDrawer : IDisposable
         renderers.Clear();
         transparent.Clear();
         meshes.EndFrame();
+    }
+
+    /// <summary>Where fog of this density (exp(-(d*density)^2)) hides a surface all but <see cref="FogCutoff"/>.</summary>
+    internal static float FogDistance(float density) =>
+        density > 0f ? MathF.Sqrt(-MathF.Log(FogCutoff)) / density : float.PositiveInfinity;
+
+    /// <summary>True when the nearest point of the box lies beyond the fog or the material's draw distance.</summary>
+    bool TooFar(Vector3 min, Vector3 max, Material mat)
+    {
+        float limit = mat.drawDistance > 0f ? MathF.Min(mat.drawDistance, fogFar) : fogFar;
+        if (float.IsPositiveInfinity(limit)) return false;
+        var nearest = Vector3.Clamp(eye, min, max);
+        return Vector3.DistanceSquared(nearest, eye) > limit * limit;
     }
 
     static bool HasTransparentBatches(StaticBatchSet? set)
@@ -139,7 +158,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         if (cull)
         {
             var (wmin, wmax) = Frustum.Transform(min, max, world);
-            if (!frustum.Intersects(wmin, wmax))
+            if (!frustum.Intersects(wmin, wmax) || TooFar(wmin, wmax, mat))
             {
                 RenderStats.culled++;
                 return;

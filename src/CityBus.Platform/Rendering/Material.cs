@@ -22,6 +22,10 @@ public sealed class Material
     /// <summary>Drawn after opaque surfaces with blending.</summary>
     public bool transparent;
 
+    /// <summary>Beyond this distance from the eye (metres) the surface is not drawn; 0 for no limit. For small
+    /// props (trees, lamps, kerb stones) that a few pixels far away would cost as much as a building.</summary>
+    public float drawDistance;
+
     public Material(string name, Color color)
     {
         this.name = name;

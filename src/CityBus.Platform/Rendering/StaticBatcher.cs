@@ -14,6 +14,9 @@ public static class StaticBatcher
     public const float DefaultCellSize = 96f;
     public const int TargetVerticesPerCell = 4096;
 
+    /// <summary>Area side for a material with a draw distance, as a share of that distance.</summary>
+    public const float DetailCellFraction = 1f;
+
     /// <summary>Batches every eligible static renderer of the running scene; returns the new batches.</summary>
     public static IReadOnlyList<StaticBatch> BatchScene(float cellSize = DefaultCellSize)
     {
@@ -79,13 +82,15 @@ public static class StaticBatcher
             this.renderers = renderers;
             this.output = output;
             foreach (var r in renderers) withColors |= r.mesh.colors != null;
-            this.cellSize = CellSizeFor(renderers, cellSize);
+            this.cellSize = CellSizeFor(material, renderers, cellSize);
         }
 
         // Small groups stay whole (one draw beats culling); big ones get areas of about the target size.
-        static float CellSizeFor(List<MeshRenderer> renderers, float minimum)
+        static float CellSizeFor(Material material, List<MeshRenderer> renderers, float minimum)
         {
             if (!(minimum > 0) || !float.IsFinite(minimum)) return float.PositiveInfinity;
+            // Props with a draw distance get areas small enough that only those near the eye are drawn.
+            if (material.drawDistance > 0) return MathF.Max(minimum, material.drawDistance * DetailCellFraction);
             long vertices = 0;
             var lo = new Vector2(float.MaxValue);
             var hi = new Vector2(float.MinValue);

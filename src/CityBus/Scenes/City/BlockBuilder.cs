@@ -106,7 +106,10 @@ static class BlockBuilder
         var size = alongX ? new Vector3(strip.width, h, strip.depth) : new Vector3(strip.depth, h, strip.width);
         var place = Matrix4x4.CreateScale(size) * Matrix4x4.CreateRotationY(outward * MathUtil.Deg2Rad)
             * Matrix4x4.CreateTranslation(strip.centre + new Vector3(0, h / 2, 0));
+        bool was = batch.props;
+        batch.props = true;
         batch.Add(CityMaterials.Kerb, Stone, place, worldUv: true);
+        batch.props = was;
     }
 
     /// <summary>A rounded corner: quarter disc of sidewalk with a curved kerb; its collider is a few slices.</summary>

@@ -48,6 +48,7 @@ public static class CityLighting
     static void Lamps(Color globe, float pool)
     {
         CityMaterials.LampGlobe.color = globe;
+        CityMaterials.PropLampGlobe.color = globe;
         CityMaterials.LampPool.color = CityMaterials.LampPool.color.WithAlpha(pool);
         ShowPools();
     }

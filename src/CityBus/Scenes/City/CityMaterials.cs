@@ -11,6 +11,12 @@ public static class CityMaterials
     /// <summary>The one material of every plain colour below once merged: white, the colour goes in the vertices.</summary>
     public static readonly Material Paint = new("Paint", Color.white);
 
+    /// <summary>How far small props (trees, lamps, kerb stones) are drawn: a few pixels there, and mostly fog.</summary>
+    public const float PropDrawDistance = 260f;
+
+    /// <summary>Paint and lamp globes of small props, not drawn beyond <see cref="PropDrawDistance"/>.</summary>
+    public static readonly Material PropPaint = new("PropPaint", Color.white) { drawDistance = PropDrawDistance };
+
     public static readonly Material Asphalt = Tiled("Asphalt", Color.Rgb(120, 120, 124), "asphalt", 6f);
     public static readonly Material Sidewalk = Tiled("Sidewalk", Color.Rgb(205, 200, 190), "sidewalk", 2f);
     public static readonly Material Kerb = Plain("Kerb", Color.Rgb(175, 172, 165));
@@ -52,6 +58,7 @@ public static class CityMaterials
 
     /// <summary>Street lamp globes: unlit, so they glow at night; their colour follows the time of day.</summary>
     public static readonly Material LampGlobe = Unlit("LampGlobe", Color.Rgb(235, 232, 215));
+    public static readonly Material PropLampGlobe = new("PropLampGlobe", LampGlobe.color) { unlit = true, drawDistance = PropDrawDistance };
 
     /// <summary>A pool of lamp light on the ground, seen only after dark.</summary>
     public static readonly Material LampPool = new("LampPool", new Color(1f, 0.84f, 0.52f, 0f)) { unlit = true, transparent = true };

@@ -10,10 +10,13 @@ static class Greenery
 
     public static void Tree(MeshBatch batch, Vector3 ground, float size, int kind)
     {
+        bool was = batch.props;
+        batch.props = true;
         batch.Add(CityMaterials.TreeTrunk, Trunk, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(ground));
         var crown = Matrix4x4.CreateScale(size, size * 1.15f, size) * Matrix4x4.CreateRotationY(kind * 0.7f)
             * Matrix4x4.CreateTranslation(ground + new Vector3(0, 4.6f * size, 0));
         batch.Add(CityMaterials.Leaves[kind & 1], CrownMesh, crown);
+        batch.props = was;
     }
 
     /// <summary>A few trees in a block's courtyard.</summary>

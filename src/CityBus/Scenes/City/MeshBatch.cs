@@ -28,6 +28,9 @@ public sealed class MeshBatch
 
     public int triangleCount { get; private set; }
 
+    /// <summary>While true, pieces added are small props: their paint and lamp globes get a draw distance.</summary>
+    public bool props;
+
     /// <summary>A box of full size <paramref name="size"/> at <paramref name="centre"/>, turned by <paramref name="heading"/> degrees.</summary>
     public void Box(Material m, Vector3 size, Vector3 centre, float heading = 0f, Color? tint = null) =>
         Add(m, UnitBox, Matrix4x4.CreateScale(size) * Matrix4x4.CreateRotationY(heading * MathUtil.Deg2Rad) * Matrix4x4.CreateTranslation(centre), tint, worldUv: true);
@@ -90,6 +93,8 @@ public sealed class MeshBatch
             tint = new Color(t0.r * m.color.r, t0.g * m.color.g, t0.b * m.color.b, t0.a * m.color.a);
             m = CityMaterials.Paint;
         }
+        if (props && m == CityMaterials.Paint) m = CityMaterials.PropPaint;
+        else if (props && m == CityMaterials.LampGlobe) m = CityMaterials.PropLampGlobe;
         var part = PartFor(m, mesh.vertexCount);
         Matrix4x4.Invert(transform, out var inv);
         var normalMatrix = Matrix4x4.Transpose(inv);
