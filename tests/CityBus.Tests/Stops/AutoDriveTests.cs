@@ -11,12 +11,13 @@ namespace CityBus.Tests.Stops;
 /// <summary>Our driver plays real levels of the gameplay scene from start to end, as a player would.</summary>
 public sealed class AutoDriveTests
 {
-    static string Play(int mission)
+    static string Play(int mission, Action? progress = null)
     {
         GameCatalog.Reset();
         GameCatalog.RegisterAll();
         GameManager.ResetForTests();
         PrefsStore.DeleteAll();
+        progress?.Invoke();
         Log.ClearMemory();
         GameManager.Instance.mission_no = mission;
         AutoDriver.Enable();
@@ -47,5 +48,22 @@ public sealed class AutoDriveTests
         Assert.Equal(0, AutoDriver.exitCode);
         Assert.True(GameController.obj == null || GameManager.Instance.mission_reward > 0);
         Assert.Single(Log.Lines, l => l.Text.StartsWith("autodrive: mission", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Short_of_fuel_the_driver_buys_it_at_the_station_and_still_completes()
+    {
+        string line = Play(1, () =>
+        {
+            PrefsStore.SetFloat("FuelCityBus1", 40f);
+            PrefsStore.SetInt("UserEarning", 3000);
+        });
+        Assert.Matches("^autodrive: mission 1 complete in ", line);
+        Assert.True(Log.Contains("ChangeFuel"), "the station's dialog filled the tank");
+        // Paid for the fuel, then the fare on top.
+        int paid = 3000 + GameManager.Instance.mission_reward - PrefsStore.GetInt("UserEarning");
+        Assert.InRange(paid, 1000, 2000);
+        Assert.Equal(0, paid % 100);
+        Assert.True(PrefsStore.GetFloat("FuelCityBus1") > 40f);
     }
 }
