@@ -55,14 +55,14 @@ internal sealed class LitShader : IDisposable
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 fogColor;
-        uniform float fogDensity;
+        uniform float fogFalloff;
         out vec4 finalColor;
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             //CUTOUT
-            float d = length(fragFromEye) * fogDensity;
-            finalColor = vec4(mix(fogColor, base.rgb, clamp(exp(-d * d), 0.0, 1.0)), base.a);
+            // exp(-(distance * density)^2) as exp2 of the squared distance: no square root per pixel.
+            finalColor = vec4(mix(fogColor, base.rgb, exp2(-dot(fragFromEye, fragFromEye) * fogFalloff)), base.a);
         }
         """;
 
@@ -88,7 +88,7 @@ internal sealed class LitShader : IDisposable
         locAmbient = GetShaderLocation(shader, "ambientColor");
         locViewPos = GetShaderLocation(shader, "viewPos");
         locFogColor = GetShaderLocation(shader, "fogColor");
-        locFogDensity = GetShaderLocation(shader, "fogDensity");
+        locFogDensity = GetShaderLocation(shader, "fogFalloff");
         locUnlit = GetShaderLocation(shader, "unlit");
         locTexScale = GetShaderLocation(shader, "texScale");
         locTexOffset = GetShaderLocation(shader, "texOffset");
@@ -109,7 +109,9 @@ internal sealed class LitShader : IDisposable
 
     public void SetFog(float density)
     {
-        if (valid) SetShaderValue(shader, locFogDensity, Math.Max(0f, density), ShaderUniformDataType.Float);
+        if (!valid) return;
+        float d = Math.Max(0f, density);
+        SetShaderValue(shader, locFogDensity, d * d * 1.44269504f, ShaderUniformDataType.Float);
     }
 
     /// <summary>Per draw: the material's texture placement and whether it is lit.</summary>
