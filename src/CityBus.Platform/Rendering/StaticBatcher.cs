@@ -142,9 +142,8 @@ public static class StaticBatcher
                 {
                     int a = m.triangles[t], b = m.triangles[mirrored ? t + 2 : t + 1], c = m.triangles[mirrored ? t + 1 : t + 2];
                     if ((uint)a >= (uint)count || (uint)b >= (uint)count || (uint)c >= (uint)count) continue;
-                    var lo = Vector3.Min(pos[a], Vector3.Min(pos[b], pos[c]));
-                    var hi = Vector3.Max(pos[a], Vector3.Max(pos[b], pos[c]));
-                    var cell = CellAt((lo + hi) * 0.5f, MathF.Max(hi.X - lo.X, hi.Z - lo.Z));
+                    var centre = (pos[a] + pos[b] + pos[c]) / 3f;
+                    var cell = CellAt(centre);
                     if (cell.vertices.Count + 3 > MaxVerticesPerBatch) cell.Flush(this);
                     if (cell.lastRenderer != r)
                     {
@@ -174,13 +173,9 @@ public static class StaticBatcher
 
         int nextId;
 
-        // Triangles longer than an area (a road or wall along the whole city) share an area of their own, so
-        // they do not stretch the boxes of the areas they start in and those can still be skipped.
-        Cell CellAt(Vector3 p, float extent)
+        Cell CellAt(Vector3 p)
         {
-            var key = float.IsPositiveInfinity(cellSize) ? (0, 0)
-                : extent > cellSize ? (int.MinValue, int.MinValue)
-                : ((int)MathF.Floor(p.X / cellSize), (int)MathF.Floor(p.Z / cellSize));
+            var key = float.IsPositiveInfinity(cellSize) ? (0, 0) : ((int)MathF.Floor(p.X / cellSize), (int)MathF.Floor(p.Z / cellSize));
             if (!cells.TryGetValue(key, out var cell))
             {
                 cell = new Cell(nextId++, withColors);
