@@ -29,6 +29,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
     // Fog leaves less than this share of a surface's own colour: from there on it is drawn as sky.
     const float FogCutoff = 0.03f;
 
+    // A loose object whose box would cover fewer pixels across than this is not drawn (a far figure's limb).
+    const float MinPixels = 1.5f;
+    float pixelsPerMetre;
+
     public GpuMeshCache Meshes => meshes;
     public GpuTextures Textures => textures;
 
@@ -66,6 +70,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         var view = new Camera3D(eye, eye + t.forward, t.up, Math.Clamp(cam.fieldOfView, 1f, 170f), CameraProjection.Perspective);
         float near = Math.Max(0.01f, cam.nearClipPlane);
         Rlgl.SetClipPlanes(near, Math.Max(near + 1f, cam.farClipPlane));
+        pixelsPerMetre = GetScreenHeight() / (2f * MathF.Tan(view.FovY * MathF.PI / 360f));
         float aspect = GetScreenHeight() > 0 ? (float)GetScreenWidth() / GetScreenHeight() : 16f / 9f;
         frustum = Frustum.FromCamera(eye, t.forward, t.up, view.FovY, aspect, near, Math.Max(near + 1f, cam.farClipPlane));
         BeginMode3D(view);
@@ -144,6 +149,14 @@ internal sealed unsafe class SceneDrawer : IDisposable
         return Vector3.DistanceSquared(nearest, eye) > limit * limit;
     }
 
+    /// <summary>True when the box, seen from the eye, spans less than <see cref="MinPixels"/> on screen.</summary>
+    bool TooSmall(Vector3 min, Vector3 max)
+    {
+        float size = Vector3.Distance(min, max);
+        float distance = Vector3.Distance((min + max) * 0.5f, eye) - size * 0.5f;
+        return distance > 0f && size * pixelsPerMetre < MinPixels * distance;
+    }
+
     static bool HasTransparentBatches(StaticBatchSet? set)
     {
         if (set == null) return false;
@@ -158,7 +171,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         if (cull)
         {
             var (wmin, wmax) = Frustum.Transform(min, max, world);
-            if (!frustum.Intersects(wmin, wmax) || TooFar(wmin, wmax, mat))
+            if (!frustum.Intersects(wmin, wmax) || TooFar(wmin, wmax, mat) || TooSmall(wmin, wmax))
             {
                 RenderStats.culled++;
                 return;
