@@ -94,6 +94,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 if (b.material.transparent) continue;
                 if (!frustum.Intersects(b.boundsMin, b.boundsMax) || TooFar(b.boundsMin, b.boundsMax, b.material))
                 {
+                    // Kept on the GPU all the same: uploaded with the scene, never evicted and sent again later.
+                    meshes.TryGet(b.mesh, out _);
                     RenderStats.culled++;
                     continue;
                 }
