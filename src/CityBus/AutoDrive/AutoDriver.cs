@@ -129,7 +129,7 @@ public sealed class AutoDriver : Component
             // Fill up as late as is safe: only when, after the next stop, no station could be reached.
             float rest = (way.length + RestOfRoute(map, stop)) * FuelPerMetre + 3f;
             float onward = (way.length + StationBeyond(map, site)) * FuelPerMetre + 3f;
-            if (!noFuelDialog && gc.fuel < rest && gc.fuel < onward && gc.fuel < 90f && FuelStationWay(map, vehicle) is RoutePath toPumps
+            if (!noFuelDialog && CanBuyFuel() && gc.fuel < rest && gc.fuel < onward && gc.fuel < 90f && FuelStationWay(map, vehicle) is RoutePath toPumps
                 && toPumps.length * FuelPerMetre < gc.fuel)
             {
                 follower.Follow(toPumps);
@@ -211,6 +211,9 @@ public sealed class AutoDriver : Component
         stillSince = Time.time;
         step = Step.Driving;
     }
+
+    // The station offers 50 less than the stored money and sells in steps: with less, a detour only burns fuel.
+    static bool CanBuyFuel() => Menu.MainMenu.HaveEnoughMoney(FuelDialogScript.StepPrice + 50);
 
     /// <summary>Steps up to a full tank, or as far as the money goes, then fills; with nothing affordable, cancels.</summary>
     void BuyFuel(GameController gc, GameObject dialog)

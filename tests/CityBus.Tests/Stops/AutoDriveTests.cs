@@ -40,6 +40,7 @@ public sealed class AutoDriveTests
     [Theory]
     [InlineData(0)]
     [InlineData(5)]
+    [InlineData(7)] // long enough that a penniless driver used to turn off for a station it could not pay
     [InlineData(10)]
     public void The_driver_completes_the_mission_within_its_limit(int mission)
     {
