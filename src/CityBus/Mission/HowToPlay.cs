@@ -14,5 +14,10 @@ public sealed class HowToPlay : Component
     public bool completed { get; private set; }
 
     /// <summary>The tutorial mission is complete.</summary>
-    public void TutorialComplete() => completed = true;
+    public void TutorialComplete()
+    {
+        var record = State.GameManager.Instance;
+        State.LevelUnlock.Complete(record.mission_no, record.totalMissions);
+        completed = true;
+    }
 }
