@@ -9,6 +9,8 @@ namespace CityBus;
 /// <summary>Sets up logging and data, registers the game, and runs it in the window, headless or as a benchmark.</summary>
 public static class GameLauncher
 {
+    public const string AlreadyRunningMessage = "CityBus is already running with this data folder";
+
     public static int Run(GameOptions options)
     {
         if (options.ShowHelp)
@@ -47,6 +49,13 @@ public static class GameLauncher
             if (dataDir == null)
             {
                 Console.Error.WriteLine($"citybus: {dataError}");
+                return 2;
+            }
+            // Taken before the log is rotated: a second copy must not touch the running game's files.
+            using var folderLock = DataFolderLock.TryAcquire(dataDir);
+            if (folderLock == null)
+            {
+                Console.Error.WriteLine(AlreadyRunningMessage);
                 return 2;
             }
             Application.dataPath = dataDir;

@@ -114,7 +114,7 @@ public sealed class GameOptions
                     break;
                 case "--resolution":
                     var r = Value();
-                    if (!TryResolution(r, out var res)) return Fail(out error, "--resolution needs WIDTHxHEIGHT, for example 1280x720.");
+                    if (!TryResolution(r, out var res)) return Fail(out error, "--resolution needs WIDTHxHEIGHT from 320x200 to 7680x4320, for example 1280x720.");
                     o.Resolution = res;
                     break;
                 case "probe-prefs" when i == 0:
@@ -142,12 +142,15 @@ public sealed class GameOptions
     static bool TryInt(string? s, int min, int max, out int value) =>
         int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) && value >= min && value <= max;
 
+    // 8K is the largest screen sold; a bigger window only eats memory (16384x16384 took 2.4 GB).
+    const int MaxWidth = 7680, MaxHeight = 4320;
+
     static bool TryResolution(string? s, out (int, int) res)
     {
         res = default;
         if (s == null) return false;
         var parts = s.Split('x', 'X');
-        if (parts.Length != 2 || !TryInt(parts[0], 320, 16384, out int w) || !TryInt(parts[1], 200, 16384, out int h)) return false;
+        if (parts.Length != 2 || !TryInt(parts[0], 320, MaxWidth, out int w) || !TryInt(parts[1], 200, MaxHeight, out int h)) return false;
         res = (w, h);
         return true;
     }

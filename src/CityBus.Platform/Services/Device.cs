@@ -79,7 +79,13 @@ public static class Device
         if (OperatingSystem.IsWindows()) start = new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true };
         else
         {
-            start = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
+            string? opener = SystemPrograms.Find(OperatingSystem.IsMacOS() ? "open" : "xdg-open");
+            if (opener == null)
+            {
+                Log.Error($"Could not open link {uri.AbsoluteUri}: no link opener in the system's folders");
+                return false;
+            }
+            start = new ProcessStartInfo(opener) { UseShellExecute = false };
             start.ArgumentList.Add(uri.AbsoluteUri);
         }
         try

@@ -42,12 +42,8 @@ public sealed class XdgScreenSleep : IScreenSleep
     public static IScreenSleep For(ulong windowId)
     {
         if (windowId == 0 || !OperatingSystem.IsLinux()) return NoScreenSleep.Instance;
-        var path = Environment.GetEnvironmentVariable("PATH") ?? "";
-        foreach (var dir in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
-        {
-            var candidate = Path.Combine(dir, "xdg-screensaver");
-            if (File.Exists(candidate)) return new XdgScreenSleep(candidate, windowId);
-        }
+        var tool = SystemPrograms.Find("xdg-screensaver");
+        if (tool != null) return new XdgScreenSleep(tool, windowId);
         return NoScreenSleep.Instance;
     }
 

@@ -13,6 +13,7 @@ public sealed class LogFile : IDisposable
 
     readonly StreamWriter writer;
     readonly Action<LogLevel, string> sink;
+    bool failed;
 
     public string path { get; }
 
@@ -23,6 +24,10 @@ public sealed class LogFile : IDisposable
         sink = Write;
         Log.AddSink(sink);
     }
+
+    /// <summary>A log on an already open stream (tests: a device that is always full).</summary>
+    internal static LogFile OnStream(string path, Stream stream) =>
+        new(path, new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true });
 
     /// <summary>Starts the log file in <paramref name="folder"/>; null and a message when it cannot be written.</summary>
     public static LogFile? Start(string folder, out string? error)
@@ -42,23 +47,36 @@ public sealed class LogFile : IDisposable
         }
     }
 
+    /// <summary>True once a write failed (a full disk); the file is left alone from then on.</summary>
+    public bool hasFailed => failed;
+
     void Write(LogLevel level, string text)
     {
+        if (failed) return;
         try
         {
             writer.Write(DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture));
             writer.Write(level == LogLevel.Error ? " ERROR " : " INFO  ");
             writer.WriteLine(text);
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
         {
-            // A full disk must not stop the game; the in-memory log still has the line.
+            // A full disk must not stop the game. The writer keeps the unwritten text in its buffer, so every
+            // later write (and the final flush) would fail again: stop writing here.
+            failed = true;
         }
     }
 
     public void Dispose()
     {
         Log.RemoveSink(sink);
-        writer.Dispose();
+        try
+        {
+            writer.Dispose();
+        }
+        catch (IOException)
+        {
+            // The buffered tail cannot reach a full disk; losing it must not crash the game at exit.
+        }
     }
 }

@@ -43,6 +43,17 @@ public sealed class GameLauncherTests
     }
 
     [Fact]
+    public void A_second_copy_on_the_same_data_folder_is_refused_and_touches_none_of_its_files()
+    {
+        using var dir = new TempDataDir();
+        File.WriteAllText(dir.File(LogFile.FileName), "the running game's log\n");
+        using (DataFolderLock.TryAcquire(dir.Path))
+            Assert.Equal(2, Launch(dir));
+        Assert.Equal("the running game's log\n", File.ReadAllText(dir.File(LogFile.FileName)));
+        Assert.False(File.Exists(dir.Prefs));
+    }
+
+    [Fact]
     public void A_crash_is_written_to_the_log_file_and_progress_is_closed()
     {
         using var dir = new TempDataDir();

@@ -28,10 +28,21 @@ public sealed class GameOptionsTests
     [InlineData("--mission needs", "--mission", "15")]
     [InlineData("--bus goes with --mission", "--bus", "CityBus2")]
     [InlineData("--bus needs", "--mission", "1", "--bus", "CityBus7")]
+    [InlineData("--resolution needs", "--resolution", "16384x16384")]
+    [InlineData("--resolution needs", "--resolution", "7681x4320")]
+    [InlineData("--resolution needs", "--resolution", "1280x")]
     public void A_wrong_command_line_is_refused_with_a_message(string message, params string[] args)
     {
         Assert.Null(GameOptions.Parse(args, out var error));
         Assert.Contains(message, error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_largest_screen_size_is_accepted()
+    {
+        var o = GameOptions.Parse(["--resolution", "7680x4320"], out var error);
+        Assert.Null(error);
+        Assert.Equal((7680, 4320), o!.Resolution);
     }
 
     [Fact]

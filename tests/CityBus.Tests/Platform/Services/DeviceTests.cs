@@ -7,14 +7,24 @@ public sealed class DeviceTests : IDisposable
 {
     readonly List<ProcessStartInfo> started = new();
     readonly Func<ProcessStartInfo, bool> original = Device.startProcess;
+    readonly string[] originalFolders = SystemPrograms.folders;
+    readonly string systemBin = Directory.CreateTempSubdirectory("citybus-bin").FullName;
 
     public DeviceTests()
     {
         Log.ClearMemory();
         Device.startProcess = p => { started.Add(p); return true; };
+        SystemPrograms.folders = new[] { systemBin };
+        File.WriteAllText(Path.Combine(systemBin, "xdg-open"), "");
+        File.WriteAllText(Path.Combine(systemBin, "open"), "");
     }
 
-    public void Dispose() => Device.startProcess = original;
+    public void Dispose()
+    {
+        Device.startProcess = original;
+        SystemPrograms.folders = originalFolders;
+        Directory.Delete(systemBin, recursive: true);
+    }
 
     [Theory]
     [InlineData(null)]
@@ -46,10 +56,33 @@ public sealed class DeviceTests : IDisposable
         var p = Assert.Single(started);
         if (OperatingSystem.IsLinux())
         {
-            Assert.Equal("xdg-open", p.FileName);
+            Assert.Equal(Path.Combine(systemBin, "xdg-open"), p.FileName);
             Assert.False(p.UseShellExecute);
             var arg = Assert.Single(p.ArgumentList);
             Assert.StartsWith("https://example.org/privacy?a=1&b=two%20words;$(x)", arg);
+        }
+    }
+
+    [Fact]
+    public void An_opener_outside_the_system_folders_is_never_run()
+    {
+        // A file named like the opener in the working folder, on PATH, must not be what runs.
+        File.Delete(Path.Combine(systemBin, "xdg-open"));
+        File.Delete(Path.Combine(systemBin, "open"));
+        var cwd = Directory.CreateTempSubdirectory("citybus-cwd").FullName;
+        File.WriteAllText(Path.Combine(cwd, "xdg-open"), "");
+        var oldPath = Environment.GetEnvironmentVariable("PATH");
+        Environment.SetEnvironmentVariable("PATH", cwd + Path.PathSeparator + oldPath);
+        try
+        {
+            Assert.Null(SystemPrograms.Find("xdg-open"));
+            if (!OperatingSystem.IsWindows()) Assert.False(Device.OpenURL("https://example.org"));
+            Assert.Empty(started);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("PATH", oldPath);
+            Directory.Delete(cwd, recursive: true);
         }
     }
 
