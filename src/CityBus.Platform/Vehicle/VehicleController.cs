@@ -52,6 +52,10 @@ public partial class VehicleController : Component
 
     public readonly List<Wheel> wheels = new();
 
+    /// <summary>Rounds of the grip solver per step; the wheels share the body, so they settle together.</summary>
+    const int GripRounds = 4;
+    const float Gravity = 9.81f;
+
     // ---- on-screen controls (set by the game's UI) ----------------------------------------------------
 
     /// <summary>On-screen pedals, 0..1.</summary>
@@ -194,57 +198,15 @@ public partial class VehicleController : Component
         var com = rb.worldCenterOfMass;
         var world = PhysicsWorld.Get();
 
-        // Suspension.
+        // Suspension: each wheel finds the road and carries its share of the weight.
         int grounded = 0, drivenGrounded = 0;
         float steerDeg = CurrentSteerAngle();
+        float share = mass / MathF.Max(1, wheels.Count);
         for (int i = 0; i < wheels.Count; i++)
         {
             var w = wheels[i];
             w.steerAngle = w.steers ? AckermannAngle(steerDeg, w.mount.X) : 0f;
-            var mountWorld = pos + Vector3.Transform(w.mount, rot);
-            float reach = w.suspensionLength + w.radius;
-            if (!world.Raycast(mountWorld, -up, reach, out var hit, rb))
-            {
-                w.grounded = false;
-                w.compression = 0f;
-                w.lastCompression = 0f;
-                w.load = 0f;
-                continue;
-            }
-            // A ray that starts inside something reports no normal; take the body's up.
-            if (hit.normal.LengthSquared() < 0.25f) hit.normal = up;
-            w.grounded = true;
-            w.contactPoint = hit.point;
-            w.contactNormal = hit.normal;
-            float compression = reach - hit.distance;
-            float rate = (compression - w.lastCompression) / dt;
-            w.lastCompression = compression;
-            w.compression = compression;
-
-            // Spring: at rest each wheel carries its share of the weight at half travel.
-            float share = mass / MathF.Max(1, wheels.Count);
-            float k = share * 9.81f / (0.5f * w.suspensionLength);
-            float c = 2f * suspensionDamping * MathF.Sqrt(k * share);
-            float force = MathF.Max(0f, k * compression + c * rate);
-            // Past the bump stop the body sits on the tyre.
-            if (compression > w.suspensionLength) force += k * 4f * (compression - w.suspensionLength);
-            force *= MathF.Max(0f, Vector3.Dot(hit.normal, up));
-            w.load = force;
-            rb.AddImpulseAtPosition(up * (force * dt), hit.point);
-
-            // Contact frame on the road.
-            var n = hit.normal;
-            var wheelFwd = Vector3.Transform(Vector3.UnitZ, rot * Quaternion.CreateFromAxisAngle(Vector3.UnitY, w.steerAngle * MathUtil.Deg2Rad));
-            wheelFwd -= n * Vector3.Dot(wheelFwd, n);
-            if (wheelFwd.LengthSquared() < 1e-8f) wheelFwd = fwd;
-            w.forward = Vector3.Normalize(wheelFwd);
-            var side = Vector3.Cross(n, w.forward);
-            w.side = side.LengthSquared() > 1e-8f ? Vector3.Normalize(side) : Vector3.Transform(Vector3.UnitX, rot);
-            // Side grip acts partway up toward the centre of mass, so cornering leans the body less.
-            w.applyPoint = hit.point + up * (Vector3.Dot(com - hit.point, up) * rollStability);
-            w.gripLimit = grip * force * dt;
-            w.lateralImpulse = 0f;
-            w.longitudinalImpulse = 0f;
+            if (!w.Suspend(world, rb, pos, rot, up, fwd, com, share, suspensionDamping, rollStability, grip, dt)) continue;
             grounded++;
             if (w.drives) drivenGrounded++;
         }
@@ -253,14 +215,14 @@ public partial class VehicleController : Component
         float drive = drivetrain.Step(dt, throttleInput, forwardSpeed, maxSpeed / 3.6f, maxReverseSpeed / 3.6f, maxDriveForce, enginePower);
         if (speed > 0.01f)
         {
-            float resist = rollingResistance * mass * 9.81f * (grounded > 0 ? 1f : 0f) + 0.6f * dragArea * speed * speed;
+            float resist = rollingResistance * mass * Gravity * (grounded > 0 ? 1f : 0f) + 0.6f * dragArea * speed * speed;
             var resistImpulse = -v / speed * MathF.Min(resist * dt, speed * mass * 0.5f);
             rb.AddForce(resistImpulse, ForceMode.Impulse);
         }
         if (grounded == 0) return;
         if (throttleInput <= 0f && MathF.Abs(forwardSpeed) > 0.05f)
         {
-            float slow = MathF.Min(engineBraking * mass * 9.81f * dt, MathF.Abs(forwardSpeed) * mass);
+            float slow = MathF.Min(engineBraking * mass * Gravity * dt, MathF.Abs(forwardSpeed) * mass);
             rb.AddForce(fwd * (-MathF.Sign(forwardSpeed) * slow), ForceMode.Impulse);
         }
 
@@ -273,35 +235,14 @@ public partial class VehicleController : Component
             if (!w.grounded) continue;
             float limit = brakeForce * brake / MathF.Max(1, wheels.Count);
             if (handbrakeInput && w.handbrake) limit += handbrakeForce / MathF.Max(1, CountHandbrakeWheels());
-            w.brakeLimit = MathF.Min(limit * dt, w.gripLimit);
-            if (w.drives && drivenGrounded > 0 && drive != 0f)
-            {
-                float push = Math.Clamp(drive / drivenGrounded * dt, -w.gripLimit, w.gripLimit);
-                rb.AddImpulseAtPosition(w.forward * push, w.contactPoint);
-            }
+            w.SetBrake(limit * dt);
+            if (w.drives && drivenGrounded > 0 && drive != 0f) w.Drive(rb, drive / drivenGrounded * dt);
         }
 
         // Grip and brakes as impulses that cancel slip, a few rounds so the wheels settle together.
-        for (int iter = 0; iter < 4; iter++)
-        {
+        for (int iter = 0; iter < GripRounds; iter++)
             for (int i = 0; i < wheels.Count; i++)
-            {
-                var w = wheels[i];
-                if (!w.grounded) continue;
-                SolveAxis(rb, w.applyPoint, w.side, ref w.lateralImpulse, w.gripLimit);
-                if (w.brakeLimit > 0f) SolveAxis(rb, w.contactPoint, w.forward, ref w.longitudinalImpulse, w.brakeLimit);
-            }
-        }
-    }
-
-    static void SolveAxis(Rigidbody rb, Vector3 point, Vector3 dir, ref float accumulated, float limit)
-    {
-        float slip = Vector3.Dot(rb.GetPointVelocity(point), dir);
-        float m = rb.GetEffectiveMass(point, dir);
-        float next = Math.Clamp(accumulated - slip * m, -limit, limit);
-        float delta = next - accumulated;
-        accumulated = next;
-        if (delta != 0f) rb.AddImpulseAtPosition(dir * delta, point);
+                if (wheels[i].grounded) wheels[i].SolveGrip(rb);
     }
 
     int CountHandbrakeWheels()
@@ -336,16 +277,6 @@ public partial class VehicleController : Component
 
     void UpdateVisuals()
     {
-        for (int i = 0; i < wheels.Count; i++)
-        {
-            var w = wheels[i];
-            if (w.visual == null) continue;
-            float hang = w.grounded ? w.suspensionLength - w.compression : w.suspensionLength;
-            hang = Math.Clamp(hang, 0f, w.suspensionLength);
-            w.spin = (w.spin + forwardSpeed * Time.deltaTime / w.radius * MathUtil.Rad2Deg) % 360f;
-            w.visual.localPosition = w.mount - new Vector3(0, hang, 0);
-            w.visual.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, w.steerAngle * MathUtil.Deg2Rad)
-                * Quaternion.CreateFromAxisAngle(Vector3.UnitX, w.spin * MathUtil.Deg2Rad);
-        }
+        for (int i = 0; i < wheels.Count; i++) wheels[i].UpdateVisual(forwardSpeed, Time.deltaTime);
     }
 }
