@@ -36,6 +36,7 @@ public static class GameLauncher
                 case null: break;
                 case "render": break; // needs the window and the data folder: run below
                 case "city": break;
+                case "gameplay": break;
                 case "core": return CoreBench.Run();
                 case "ui": return UiBench.Run();
                 case "walk": return WalkBench.Run();
@@ -45,7 +46,10 @@ public static class GameLauncher
                     return 2;
             }
 
-            var dataDir = DataFolder.Prepare(options.DataDir, out var dataError);
+            // The gameplay bench plays a mission: its fares and results must not land in the player's progress.
+            string? scratch = options.Bench == "gameplay" && options.DataDir == null ? Directory.CreateTempSubdirectory("citybus-bench-").FullName : null;
+            using var cleanup = new ScratchFolder(scratch);
+            var dataDir = DataFolder.Prepare(options.DataDir ?? scratch, out var dataError);
             if (dataDir == null)
             {
                 Console.Error.WriteLine($"citybus: {dataError}");
@@ -91,6 +95,7 @@ public static class GameLauncher
         if (options.Mission is int mission) GameManager.Instance.mission_no = mission;
         if (options.Bus != null) GameManager.Instance.bus_name = options.Bus;
         if (options.Bench == "render") return RenderBench(options);
+        if (options.Bench == "gameplay") return GameplayBench.Run(WindowSettingsFrom(options), options.Frames);
         if (options.Bench == "city") return Scenes.City.CityBench.Run(WindowSettingsFrom(options), options.VSync ?? false);
 
         GameCatalog.RegisterAll();
@@ -161,5 +166,17 @@ public static class GameLauncher
         settings.mute = true;
         GameCatalog.RegisterAll();
         return RenderBenchmark.Run(settings, ShowcaseScene.Name);
+    }
+
+    /// <summary>Deletes a throwaway data folder at the end of the run.</summary>
+    sealed class ScratchFolder(string? path) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (path == null) return;
+            try { Directory.Delete(path, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
     }
 }

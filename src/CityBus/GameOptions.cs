@@ -33,7 +33,7 @@ public sealed class GameOptions
 
     public const string Usage = """
         Usage: CityBus [options]
-               CityBus bench <core|render|physics|city|ui|walk>
+               CityBus bench <core|render|physics|city|gameplay|ui|walk>
 
         Options:
           --mission N            start mission N (0-14) directly, skipping the menus
@@ -123,7 +123,7 @@ public sealed class GameOptions
                     break;
                 case "bench" when i == 0:
                     o.Bench = Value();
-                    if (o.Bench == null) return Fail(out error, "bench needs a name: core, render, physics, city, ui or walk.");
+                    if (o.Bench == null) return Fail(out error, "bench needs a name: core, render, physics, city, gameplay, ui or walk.");
                     break;
                 default:
                     return Fail(out error, $"Unknown option '{a}'.");

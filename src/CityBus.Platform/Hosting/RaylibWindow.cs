@@ -23,6 +23,12 @@ public sealed class RaylibWindow : IFrameBackend
     readonly UiDrawer ui;
     readonly RaylibAudio audio;
 
+    /// <summary>Benchmarks: times every frame, and the run ends once it is full.</summary>
+    public FrameRecorder? recorder;
+
+    /// <summary>Benchmarks: game seconds per frame whatever the real frame time, so every run shows the same frames.</summary>
+    public float fixedStep;
+
     /// <summary>False when the last --screenshot could not be written.</summary>
     public bool ScreenshotSaved { get; private set; } = true;
 
@@ -74,7 +80,7 @@ public sealed class RaylibWindow : IFrameBackend
             if (IsKeyPressed(KeyboardKey.F3)) stats.visible = !stats.visible;
             bool shot = IsKeyPressed(KeyboardKey.F12);
 
-            engine.Tick(n == 0 ? 1f / 60f : dt);
+            engine.Tick(fixedStep > 0f ? fixedStep : n == 0 ? 1f / 60f : dt);
             audio.Update();
             n++;
 
@@ -84,9 +90,14 @@ public sealed class RaylibWindow : IFrameBackend
             stats.Draw(font);
             if (shot) ScreenCapture.Save(ScreenCapture.NextPathInDataFolder());
             // The frame cap or a quit (a finished autodrive) ends the run; either way this frame is the shot.
-            bool last = (maxFrames > 0 && n >= maxFrames) || Application.quitRequested;
+            bool last = (maxFrames > 0 && n >= maxFrames) || Application.quitRequested || recorder?.DrawingLast == true;
             if (last && settings.screenshotPath != null) ScreenshotSaved = ScreenCapture.Save(settings.screenshotPath);
             EndDrawing();
+            if (recorder != null)
+            {
+                recorder.Mark();
+                if (recorder.Full) break;
+            }
         }
         double seconds = clock.Elapsed.TotalSeconds;
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
@@ -103,6 +114,22 @@ public sealed class RaylibWindow : IFrameBackend
         ui.Draw(font);
         stats.Draw(font);
         EndDrawing();
+    }
+
+    /// <summary>The floor of every frame figure: clear and swap only, nothing drawn, until the recorder is full.</summary>
+    public void RunFloor(FrameRecorder floor, Color clear)
+    {
+        RenderStats.drawCalls = 0;
+        RenderStats.triangles = 0;
+        RenderStats.batchesDrawn = 0;
+        var c = RaylibConvert.ToRaylib(clear);
+        while (!floor.Full && !WindowShouldClose())
+        {
+            BeginDrawing();
+            ClearBackground(c);
+            EndDrawing();
+            floor.Mark();
+        }
     }
 
     internal float AverageFps => stats.AverageFps;

@@ -1,0 +1,118 @@
+using System.Globalization;
+using CityBus.Platform.Hosting;
+using CityBus.Platform.Rendering;
+using CityBus.Scenes;
+using CityBus.Scenes.Levels;
+using CityBus.State;
+
+namespace CityBus.Bench;
+
+/// <summary>
+/// "bench gameplay", the frame figure of record, in one window and one run: (a) a bare clear-and-swap loop,
+/// the floor; (b) the busiest night level played by our driver from the chase camera; (c) the same level at
+/// dusk. Each gets a warm-up, then a fixed number of frames at a fixed game step, so every run shows the same
+/// stretch of the route. Prints median and 99th-percentile frame time, FPS, draw calls, triangles and bytes
+/// allocated per frame, and each case's frame time as a multiple of the floor's.
+/// </summary>
+public static class GameplayBench
+{
+    const int WarmFrames = 120;
+    const int DefaultFrames = 1800;
+
+    public static int Run(WindowSettings settings, int frames)
+    {
+        if (!DisplayCheck.CanOpenWindow())
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return 2;
+        }
+        if (frames <= 0) frames = DefaultFrames;
+        settings.vsync = false;
+        settings.mute = true;
+        string? shot = settings.screenshotPath;
+        int level = BusiestNightLevel();
+        var def = LevelCatalog.Levels[level];
+
+        GameCatalog.RegisterAll();
+        AutoDrive.AutoDriver.Enable();
+        using var window = new RaylibWindow(settings);
+        var floor = new FrameRecorder(frames, WarmFrames);
+        window.RunFloor(floor, RenderSettings.skyHorizon);
+        settings.screenshotPath = ShotPath(shot, "night");
+        var night = Play(window, level, LevelLight.Night, frames);
+        settings.screenshotPath = ShotPath(shot, "dusk");
+        var dusk = Play(window, level, LevelLight.Dusk, frames);
+
+        var inv = CultureInfo.InvariantCulture;
+        var f = floor.Figures();
+        Console.WriteLine(string.Create(inv,
+            $"gameplay bench: {settings.width}x{settings.height}, vsync off, mission {level} ({def.route.Length} stops, {def.passengers} waiting at each), autodrive from the chase camera"));
+        Console.WriteLine(string.Create(inv,
+            $"  {frames} frames a case after {WarmFrames} warm-up frames, 1/60 s of game time a frame; load average {LoadAverage()}"));
+        Console.WriteLine("  case       median ms  p99 ms  slowest      FPS  draw calls (mean/max)  triangles (mean/max)  bytes/frame  x floor (median)");
+        Print("(a) floor", f, f);
+        Print("(b) night", night, f);
+        Print("(c) dusk", dusk, f);
+        return AutoDrive.AutoDriver.exitCode == 1 ? 1 : 0;
+    }
+
+    static FrameFigures Play(RaylibWindow window, int level, LevelLight light, int frames)
+    {
+        var catalog = LevelCatalog.Levels;
+        var def = catalog[level];
+        catalog[level] = def with { light = light };
+        Application.ResetQuit();
+        GameManager.Instance.mission_no = level;
+        var engine = new Engine();
+        var recorder = new FrameRecorder(frames, WarmFrames);
+        window.recorder = recorder;
+        window.fixedStep = 1f / 60f;
+        try
+        {
+            engine.LoadSceneNow(GamePlayScene.Name);
+            window.Run(engine, 0);
+        }
+        finally
+        {
+            window.recorder = null;
+            window.fixedStep = 0f;
+            engine.Shutdown();
+            catalog[level] = def;
+        }
+        if (!recorder.Full)
+            Console.Error.WriteLine($"gameplay bench: the {light} run ended after {recorder.Count} of {frames} frames ({AutoDrive.AutoDriver.result ?? "window closed"}).");
+        return recorder.Figures();
+    }
+
+    /// <summary>--screenshot a.png keeps the last measured frame of each case as a-night.png and a-dusk.png.</summary>
+    static string? ShotPath(string? path, string light) =>
+        path == null ? null : Path.Combine(Path.GetDirectoryName(path) ?? "", Path.GetFileNameWithoutExtension(path) + "-" + light + Path.GetExtension(path));
+
+    /// <summary>The night level with the most people waiting along its route.</summary>
+    static int BusiestNightLevel()
+    {
+        int best = -1, most = -1;
+        foreach (var d in LevelCatalog.Levels)
+        {
+            if (d.light != LevelLight.Night) continue;
+            int people = d.passengers * d.route.Length;
+            if (people >= most) (best, most) = (d.mission, people);
+        }
+        return best < 0 ? LevelCatalog.Levels.Length - 1 : best;
+    }
+
+    static void Print(string name, FrameFigures r, FrameFigures floor) =>
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  {name,-10} {r.medianMs,9:0.00} {r.p99Ms,7:0.00} {r.slowestMs,8:0.0} {r.fps,8:0.0}  {r.meanCalls,10:0}/{r.maxCalls,-4}          {r.meanTriangles,8:0}/{r.maxTriangles,-8}      {r.bytesPerFrame,8:0}  {r.medianMs / Math.Max(floor.medianMs, 1e-6),6:0.00}x"));
+
+    static string LoadAverage()
+    {
+        try
+        {
+            var parts = File.ReadAllText("/proc/loadavg").Split(' ');
+            return parts.Length >= 3 ? $"{parts[0]} {parts[1]} {parts[2]}" : "?";
+        }
+        catch (IOException) { return "?"; }
+        catch (UnauthorizedAccessException) { return "?"; }
+    }
+}
