@@ -68,6 +68,9 @@ public static class CityMaterials
     public static readonly Material SignalAmber = Plain("SignalAmber", Color.Rgb(95, 70, 15));
     public static readonly Material SignalGreen = Plain("SignalGreen", Color.Rgb(20, 75, 35));
 
+    /// <summary>The lit lamps and walk signals of the traffic lights: unlit, their colour in the vertices.</summary>
+    public static readonly Material SignalLamp = Unlit("SignalLamp", Color.white);
+
     public static readonly Material FuelRed = Plain("FuelRed", Color.Rgb(200, 40, 35));
     public static readonly Material FuelCanopy = Plain("FuelCanopy", Color.Rgb(240, 240, 236));
     public static readonly Material Hull = Plain("Hull", Color.Rgb(60, 80, 120));

@@ -1,27 +1,46 @@
 using CityBus.Platform.Rendering;
+using CityBus.World;
 
 namespace CityBus.Scenes.City;
 
 /// <summary>
 /// A traffic-light pole on every approach of a main junction: a mast, an arm over the kerb lane and a head
-/// with red, amber and green lamps facing the traffic. Each junction gets an assembly object to hang the
-/// lights' phases on.
+/// with red, amber and green lenses facing the traffic; a walk signal at each end of the junction's zebras.
+/// The lenses are dark in the static city; each junction's assembly holds eight phase objects with the lamps
+/// lit in that phase, and its <see cref="TrafficLightSystem"/> steps through them.
 /// </summary>
 static class TrafficLightBuilder
 {
     static readonly Mesh Mast = ShapeMeshes.Prism(0.11f, 5.9f, 6);
+    static readonly Mesh WalkMast = ShapeMeshes.Prism(0.06f, 2.6f, 6);
+
+    static readonly Color Red = Color.Rgb(255, 45, 35), Amber = Color.Rgb(255, 175, 30), Green = Color.Rgb(60, 240, 110);
+    static readonly Color WalkWhite = Color.Rgb(235, 245, 255), StopRed = Color.Rgb(255, 70, 40);
 
     public static void Build(MeshBatch batch, Transform root, Transform solids, CityMap map)
     {
         var group = SceneKit.Empty(root, "TrafficLights", Vector3.Zero);
+        var signals = group.AddComponent<TrafficSignals>();
+        signals.byNode = new TrafficLightSystem?[map.nodes.Count];
         foreach (var node in map.nodes)
         {
             if (!node.hasTrafficLights) continue;
-            SceneKit.Empty(group.transform, $"TrafficLight {node.column},{node.row}", node.position);
+            var assembly = SceneKit.Empty(group.transform, $"TrafficLight {node.column},{node.row}", Vector3.Zero);
+            var system = assembly.AddComponent<TrafficLightSystem>();
+            system.trafficLights = new GameObject[SignalPlan.Phases];
+            for (int p = 0; p < SignalPlan.Phases; p++)
+            {
+                var phase = SceneKit.Empty(assembly.transform, $"Phase{p}", Vector3.Zero);
+                LitLamps(phase.transform, map, node.index, p);
+                // The scene starts on phase 0.
+                phase.SetActive(p == 0);
+                system.trafficLights[p] = phase;
+            }
+            signals.byNode[node.index] = system;
         }
         foreach (var s in map.trafficLights)
         {
-            var facing = Vector3.Transform(Vector3.UnitZ, MathUtil.Heading(s.heading));
+            var facing = Facing(s.heading);
             batch.Add(CityMaterials.Metal, Mast, Matrix4x4.CreateTranslation(s.position + new Vector3(0, CityGrid.KerbHeight, 0)));
             var head = (s.red + s.green) / 2f;
             var arm = (new Vector3(s.position.X, head.Y + 0.75f, s.position.Z) + new Vector3(head.X, head.Y + 0.75f, head.Z)) / 2f;
@@ -32,5 +51,58 @@ static class TrafficLightBuilder
             batch.Box(CityMaterials.SignalGreen, new Vector3(0.26f, 0.26f, 0.08f), s.green + facing * 0.17f, s.heading);
             SceneKit.Wall(solids, "TrafficLightPole", new Vector3(0.25f, 6f, 0.25f), s.position + new Vector3(0, 3f, 0));
         }
+        foreach (var c in map.crossings)
+        {
+            if (!map.nodes[c.node].hasTrafficLights) continue;
+            foreach (var (at, other) in WalkSignalEnds(map, c))
+            {
+                float heading = HeadingTo(at, other);
+                batch.Add(CityMaterials.Metal, WalkMast, Matrix4x4.CreateTranslation(at));
+                batch.Box(CityMaterials.SignalHousing, new Vector3(0.34f, 0.5f, 0.22f), at + new Vector3(0, 2.35f, 0), heading);
+                SceneKit.Wall(solids, "WalkSignalPost", new Vector3(0.15f, 2.6f, 0.15f), at + new Vector3(0, 1.3f, 0));
+            }
+        }
     }
+
+    /// <summary>One mesh of every lamp lit in phase <paramref name="p"/> at a junction.</summary>
+    static void LitLamps(Transform phase, CityMap map, int node, int p)
+    {
+        var lit = new MeshBatch();
+        var lens = new Vector3(0.24f, 0.24f, 0.04f);
+        foreach (var s in map.trafficLights)
+        {
+            if (s.node != node) continue;
+            var front = Facing(s.heading) * 0.22f;
+            var aspect = SignalPlan.Aspect(p, s.phaseGroup);
+            var at = aspect == SignalAspect.Green ? s.green : aspect == SignalAspect.Amber ? s.amber : s.red;
+            var colour = aspect == SignalAspect.Green ? Green : aspect == SignalAspect.Amber ? Amber : Red;
+            lit.Box(CityMaterials.SignalLamp, lens, at + front, s.heading, colour);
+        }
+        foreach (var c in map.crossings)
+        {
+            if (c.node != node) continue;
+            bool walk = SignalPlan.Walk(p, SignalPlan.AxisOf(map.edges[c.edge].direction));
+            foreach (var (at, other) in WalkSignalEnds(map, c))
+            {
+                float heading = HeadingTo(at, other);
+                var face = Facing(heading) * 0.12f;
+                // The walking figure lights low, the stop hand high, as on the housing.
+                var y = walk ? 2.23f : 2.47f;
+                lit.Box(CityMaterials.SignalLamp, new Vector3(0.2f, 0.18f, 0.03f), at + new Vector3(0, y, 0) + face, heading, walk ? WalkWhite : StopRed);
+            }
+        }
+        lit.Emit(phase, "Lamps", isStatic: false);
+    }
+
+    /// <summary>The two posts of a zebra's walk signals, a little outside its stripes, each facing the other end.</summary>
+    static IEnumerable<(Vector3 at, Vector3 other)> WalkSignalEnds(CityMap map, Crossing c)
+    {
+        var along = map.edges[c.edge].direction * (CityGrid.CrossingWidth / 2f + 0.6f);
+        yield return (c.a + along, c.b + along);
+        yield return (c.b + along, c.a + along);
+    }
+
+    static Vector3 Facing(float heading) => Vector3.Transform(Vector3.UnitZ, MathUtil.Heading(heading));
+
+    static float HeadingTo(Vector3 from, Vector3 to) => MathF.Atan2(to.X - from.X, to.Z - from.Z) * MathUtil.Rad2Deg;
 }
