@@ -40,6 +40,7 @@ public static class GamePlayScene
         gc.trafficSpwaner = SceneKit.Empty(null, "TrafficSpwaner", Vector3.Zero).transform;
 
         HudBuilder.Build(gc);
+        DriveHud.Build(gc);
         TutorialOverlay.Build(gc);
         MissionDialogs.Build(gc, chosen);
     }
