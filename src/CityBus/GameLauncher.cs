@@ -96,7 +96,7 @@ public static class GameLauncher
         if (options.Bus != null) GameManager.Instance.bus_name = options.Bus;
         if (options.Bench == "render") return RenderBench(options);
         if (options.Bench == "gameplay") return GameplayBench.Run(WindowSettingsFrom(options), options.Frames);
-        if (options.Bench == "city") return Scenes.City.CityBench.Run(WindowSettingsFrom(options), options.VSync ?? false);
+        if (options.Bench == "city") return Bench.CityBench.Run(WindowSettingsFrom(options), options.VSync ?? false);
 
         GameCatalog.RegisterAll();
         string scene = options.Scene ?? FirstScene(options);

@@ -5,6 +5,7 @@ using CityBus.Platform.Vehicle;
 using CityBus.Scenes.City;
 using CityBus.State;
 using Timer = CityBus.Mission.Timer;
+using CityBus.Scenes.City.Map;
 
 namespace CityBus.AutoDrive;
 

@@ -1,4 +1,5 @@
 using CityBus.Scenes.City;
+using CityBus.Scenes.City.Map;
 
 namespace CityBus.AutoDrive;
 

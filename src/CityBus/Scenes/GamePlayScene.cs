@@ -7,6 +7,7 @@ using CityBus.Scenes.Hud;
 using CityBus.Scenes.Levels;
 using CityBus.State;
 using Timer = CityBus.Mission.Timer;
+using CityBus.Scenes.City.Map;
 
 namespace CityBus.Scenes;
 

@@ -1,6 +1,7 @@
 using CityBus.Platform.Physics;
 using CityBus.Scenes.City;
 using CityBus.Scenes.People;
+using CityBus.Scenes.City.Map;
 
 namespace CityBus.World;
 

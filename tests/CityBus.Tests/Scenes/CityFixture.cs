@@ -2,6 +2,7 @@ using CityBus.Platform.Hosting;
 using CityBus.Platform.Physics;
 using CityBus.Platform.Rendering;
 using CityBus.Scenes.City;
+using CityBus.Scenes.City.Map;
 
 namespace CityBus.Tests.Scenes;
 

@@ -2,6 +2,7 @@ using CityBus.Mission;
 using CityBus.Scenes.City;
 using CityBus.Tests.Platform;
 using CityBus.World;
+using CityBus.Scenes.City.Map;
 
 namespace CityBus.Tests.Stops;
 

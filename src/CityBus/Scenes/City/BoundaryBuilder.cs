@@ -1,4 +1,5 @@
-using static CityBus.Scenes.City.CityGrid;
+using static CityBus.Scenes.City.Map.CityGrid;
+using CityBus.Scenes.City.Map;
 
 namespace CityBus.Scenes.City;
 

@@ -1,4 +1,5 @@
 using CityBus.Platform.Rendering;
+using CityBus.Scenes.City.Map;
 
 namespace CityBus.Scenes.City;
 

@@ -1,5 +1,6 @@
 using CityBus.Platform.Physics;
 using CityBus.Platform.Rendering;
+using CityBus.Scenes.City.Map;
 
 namespace CityBus.Scenes.City;
 

@@ -1,5 +1,5 @@
 using CityBus.Platform.Rendering;
-using static CityBus.Scenes.City.CityGrid;
+using static CityBus.Scenes.City.Map.CityGrid;
 
 namespace CityBus.Scenes.City;
 

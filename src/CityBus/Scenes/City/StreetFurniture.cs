@@ -1,5 +1,6 @@
 using CityBus.Platform.Rendering;
-using static CityBus.Scenes.City.CityGrid;
+using static CityBus.Scenes.City.Map.CityGrid;
+using CityBus.Scenes.City.Map;
 
 namespace CityBus.Scenes.City;
 

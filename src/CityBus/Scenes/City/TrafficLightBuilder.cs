@@ -1,4 +1,5 @@
 using CityBus.Platform.Rendering;
+using CityBus.Scenes.City.Map;
 using CityBus.World;
 
 namespace CityBus.Scenes.City;

@@ -1,6 +1,7 @@
 using CityBus.Mission;
 using CityBus.Platform.Navigation;
 using CityBus.Scenes.City;
+using CityBus.Scenes.City.Map;
 
 namespace CityBus.Scenes.Levels;
 

@@ -3,6 +3,7 @@ using CityBus.Platform.Services;
 using CityBus.Scenes.City;
 using CityBus.Scenes.Levels;
 using CityBus.State;
+using CityBus.Scenes.City.Map;
 
 namespace CityBus.Tests.Scenes.GamePlay;
 

@@ -1,6 +1,6 @@
-using static CityBus.Scenes.City.CityGrid;
+using static CityBus.Scenes.City.Map.CityGrid;
 
-namespace CityBus.Scenes.City;
+namespace CityBus.Scenes.City.Map;
 
 /// <summary>Lays the city out: streets, blocks, stop sites, fuel stations and traffic lights, then the walkways.</summary>
 static class CityMapFactory

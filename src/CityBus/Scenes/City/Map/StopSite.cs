@@ -1,4 +1,4 @@
-namespace CityBus.Scenes.City;
+namespace CityBus.Scenes.City.Map;
 
 /// <summary>
 /// A lay-by where a stop can stand: the bay centre at road level and the heading of a bus parked in it.

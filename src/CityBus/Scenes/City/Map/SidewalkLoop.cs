@@ -1,4 +1,4 @@
-namespace CityBus.Scenes.City;
+namespace CityBus.Scenes.City.Map;
 
 /// <summary>
 /// The centre line of a sidewalk as a polygon of points at kerb height: round a block (closed), or along

@@ -1,6 +1,6 @@
-using static CityBus.Scenes.City.CityGrid;
+using static CityBus.Scenes.City.Map.CityGrid;
 
-namespace CityBus.Scenes.City;
+namespace CityBus.Scenes.City.Map;
 
 /// <summary>Traces the sidewalks' centre lines: round every block, and the outer sidewalk of the ring road.</summary>
 static class SidewalkPlanner

@@ -1,4 +1,4 @@
-namespace CityBus.Scenes.City;
+namespace CityBus.Scenes.City.Map;
 
 /// <summary>An axis-aligned rectangle on the ground (x and z), in world metres.</summary>
 public readonly record struct AreaRect(float minX, float minZ, float maxX, float maxZ)

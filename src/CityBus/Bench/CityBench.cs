@@ -2,8 +2,10 @@ using System.Diagnostics;
 using System.Globalization;
 using CityBus.Platform.Hosting;
 using CityBus.Platform.Rendering;
+using CityBus.Scenes.City.Map;
+using CityBus.Scenes.City;
 
-namespace CityBus.Scenes.City;
+namespace CityBus.Bench;
 
 /// <summary>
 /// "bench city": the city in the window at a bus driver's eye, riding the kerb lane of King's Avenue north

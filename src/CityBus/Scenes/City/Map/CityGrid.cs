@@ -1,4 +1,4 @@
-namespace CityBus.Scenes.City;
+namespace CityBus.Scenes.City.Map;
 
 /// <summary>
 /// The street grid's measures, in metres. Roads run along x and along z on fixed lines; between them lie the

@@ -1,4 +1,4 @@
-namespace CityBus.Scenes.City;
+namespace CityBus.Scenes.City.Map;
 
 /// <summary>
 /// What the city is made of, as data: the road graph with its lanes, the blocks and their sidewalks, the

@@ -1,4 +1,4 @@
-namespace CityBus.Scenes.City;
+namespace CityBus.Scenes.City.Map;
 
 /// <summary>
 /// A traffic-light pole on the kerb before a junction, facing the traffic that approaches along

@@ -1,4 +1,4 @@
-namespace CityBus.Scenes.City;
+namespace CityBus.Scenes.City.Map;
 
 /// <summary>A fuel station's forecourt beside a road: the bus pulls in off the kerb lane and stops by the pumps.</summary>
 public sealed class FuelStationSite

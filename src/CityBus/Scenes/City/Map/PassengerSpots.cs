@@ -1,6 +1,6 @@
-using static CityBus.Scenes.City.CityGrid;
+using static CityBus.Scenes.City.Map.CityGrid;
 
-namespace CityBus.Scenes.City;
+namespace CityBus.Scenes.City.Map;
 
 /// <summary>
 /// Where passengers stand at a stop, in the stop's own frame (bay centre, +Z along the road, +X toward the

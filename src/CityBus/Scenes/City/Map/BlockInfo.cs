@@ -1,4 +1,4 @@
-namespace CityBus.Scenes.City;
+namespace CityBus.Scenes.City.Map;
 
 public enum BlockKind { Downtown, Inner, Outer, Park, Edge }
 
