@@ -1,0 +1,34 @@
+using System.Globalization;
+using CityBus.Mission;
+using CityBus.Platform.UI;
+using CityBus.Platform.Vehicle;
+using CityBus.Scenes.City.Map;
+using CityBus.State;
+using Timer = CityBus.Mission.Timer;
+
+namespace CityBus.AutoDrive;
+
+// The HUD's buttons, tapped as a player taps them.
+public sealed partial class AutoDriver
+{
+    static bool Tap(string button)
+    {
+        if (Ui.Click(button)) return true;
+        // No canvas to click through (a bare scene): press it the way its click would.
+        if (UiSystem.Find() != null) return false;
+        GameController.obj?.Buttons(button);
+        return true;
+    }
+
+    static readonly string[] DismissButtons = { "Drive", "Ok", "Close", "Continue" };
+
+    /// <summary>Panels a player closes before driving: the mission's objective.</summary>
+    void DismissPanels(GameController gc)
+    {
+        var objective = gc.objectiveDialog;
+        if (objective == null || !objective.activeInHierarchy || Time.time < quietUntil) return;
+        quietUntil = Time.time + 0.5f;
+        foreach (var name in DismissButtons)
+            if (Ui.Click(name)) return;
+    }
+}

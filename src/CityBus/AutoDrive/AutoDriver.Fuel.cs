@@ -1,0 +1,67 @@
+using System.Globalization;
+using CityBus.Mission;
+using CityBus.Platform.UI;
+using CityBus.Platform.Vehicle;
+using CityBus.Scenes.City.Map;
+using CityBus.State;
+using Timer = CityBus.Mission.Timer;
+
+namespace CityBus.AutoDrive;
+
+// Fuel: when a detour to the pumps pays, and buying at the station's dialog.
+public sealed partial class AutoDriver
+{
+    /// <summary>At the pumps: stand until the station's dialog opens, fill up, drive on.</summary>
+    void Refuel(GameController gc, VehicleController vehicle)
+    {
+        if (standingSince < 0f)
+        {
+            bool standing = follower.Drive(vehicle, wheelbase) || (follower.remaining < 3f && vehicle.speed < 0.3f);
+            if (!standing) return;
+        }
+        PathFollower.Hold(vehicle);
+        if (standingSince < 0f) standingSince = Time.time;
+        var dialog = gc.fuelDialog;
+        if (dialog != null && dialog.activeInHierarchy)
+        {
+            // The world runs at a hundredth of its speed while the dialog is open: wait in real time.
+            if (dialogSeen < 0f) dialogSeen = Time.unscaledTime;
+            if (Time.unscaledTime - dialogSeen < 0.3f) return;
+            BuyFuel(gc, dialog);
+            return;
+        }
+        bool filled = gc.fuel >= 95f || bought;
+        // A station without its dialog can't sell fuel; carry on with what is left.
+        if (!filled && Time.time - standingSince < 8f) return;
+        if (!filled) noFuelDialog = true;
+        bought = false;
+        dialogSeen = -1f;
+        targetStop = null;
+        stillSince = Time.time;
+        step = Step.Driving;
+    }
+
+    // The station offers 50 less than the stored money and sells in steps: with less, a detour only burns fuel.
+    static bool CanBuyFuel() => Menu.MainMenu.HaveEnoughMoney(FuelDialogScript.StepPrice + 50);
+
+    /// <summary>Steps up to a full tank, or as far as the money goes, then fills; with nothing affordable, cancels.</summary>
+    void BuyFuel(GameController gc, GameObject dialog)
+    {
+        int steps = Math.Clamp((int)((100f - gc.fuel) / FuelDialogScript.StepFuel), 1, 20);
+        for (int i = 0; i < steps; i++) TapDialog(dialog, "Plus");
+        TapDialog(dialog, "Fill");
+        if (dialog.activeInHierarchy)
+        {
+            // Too little money for a single step: nobody will sell to this driver.
+            TapDialog(dialog, "Cancel");
+            noFuelDialog = true;
+        }
+        bought = true;
+    }
+
+    static void TapDialog(GameObject dialog, string button)
+    {
+        if (Ui.Click(button)) return;
+        if (UiSystem.Find() == null) dialog.GetComponent<FuelDialogScript>()?.Buttons(button);
+    }
+}

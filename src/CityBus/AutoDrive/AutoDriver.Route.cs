@@ -1,0 +1,85 @@
+using System.Globalization;
+using CityBus.Mission;
+using CityBus.Platform.UI;
+using CityBus.Platform.Vehicle;
+using CityBus.Scenes.City.Map;
+using CityBus.State;
+using Timer = CityBus.Mission.Timer;
+
+namespace CityBus.AutoDrive;
+
+// Route planning: which stop is next, where its lay-by is, how far the rest of the route and the stations are.
+public sealed partial class AutoDriver
+{
+    /// <summary>Metres of road from <paramref name="stop"/> past every later stop of the route.</summary>
+    static float RestOfRoute(CityMap map, GameObject stop)
+    {
+        var stops = GameManager.Instance.bus_stops;
+        int at = stops.IndexOf(stop);
+        float metres = 0f;
+        for (int i = at; i >= 0 && i + 1 < stops.Count; i++)
+        {
+            var a = SiteOf(map, stops[i]);
+            var b = SiteOf(map, stops[i + 1]);
+            var e = map.edges[a.edge];
+            metres += RoutePath.To(map, a.position, e.direction, b).length;
+        }
+        return metres;
+    }
+
+    /// <summary>Metres from a stop's bay to the nearest fuel station.</summary>
+    static float StationBeyond(CityMap map, StopSite site)
+    {
+        float best = float.PositiveInfinity;
+        var dir = map.edges[site.edge].direction;
+        foreach (var station in map.fuelStations)
+            best = MathF.Min(best, RoutePath.To(map, site.position, dir, map.edges[station.edge], station.along, station.position).length);
+        return best;
+    }
+
+    /// <summary>The way to the nearest fuel station, as the streets run.</summary>
+    static RoutePath? FuelStationWay(CityMap map, VehicleController vehicle)
+    {
+        RoutePath? best = null;
+        foreach (var station in map.fuelStations)
+        {
+            var way = RoutePath.To(map, vehicle.transform.position, vehicle.transform.forward, map.edges[station.edge], station.along, station.position);
+            if (best == null || way.length < best.length) best = way;
+        }
+        return best;
+    }
+
+    static GameObject? ActiveStop()
+    {
+        var stops = GameManager.Instance.bus_stops;
+        for (int i = 0; i < stops.Count; i++)
+            if (stops[i] != null && !stops[i].isDestroyed && stops[i].activeSelf) return stops[i];
+        return null;
+    }
+
+    /// <summary>The lay-by the stop stands at: the city's stop site nearest to the bus's spot in it.</summary>
+    static StopSite SiteOf(CityMap map, GameObject stop)
+    {
+        var spot = stop.transform.Find("BusPos" + GameManager.Instance.bus_name[^1])?.position ?? stop.transform.position;
+        StopSite best = map.stopSites[0];
+        float bestDistance = float.MaxValue;
+        foreach (var s in map.stopSites)
+        {
+            float d = Vector3.DistanceSquared(s.position, spot);
+            if (d < bestDistance) { bestDistance = d; best = s; }
+        }
+        return best;
+    }
+
+    static float Wheelbase(VehicleController v)
+    {
+        float front = 0f, rear = 0f;
+        int nf = 0, nr = 0;
+        foreach (var w in v.wheels)
+        {
+            if (w.steers) { front += w.mount.Z; nf++; }
+            else { rear += w.mount.Z; nr++; }
+        }
+        return nf > 0 && nr > 0 ? MathF.Max(1f, front / nf - rear / nr) : 6f;
+    }
+}
