@@ -46,21 +46,6 @@ public static class SoundLibrary
     /// <summary>A clip by its name ("Click", "DoorOpen", "Male1" ... "Female5", ...); null when unknown.</summary>
     public static AudioClip? Get(string name) => clips.Value.byName.GetValueOrDefault(name);
 
-    /// <summary>The twelve clips a mission's passenger sound source uses: 0-4 male voices, 5-9 female, 10 door opening, 11 door closing.</summary>
-    public static AudioClip[] MissionClips()
-    {
-        var c = clips.Value;
-        var list = new AudioClip[12];
-        for (int i = 0; i < 5; i++)
-        {
-            list[i] = c.male[i];
-            list[5 + i] = c.female[i];
-        }
-        list[10] = c.doorOpen;
-        list[11] = c.doorClose;
-        return list;
-    }
-
     static Clips Build()
     {
         const int r = SampleRate;

@@ -1,5 +1,3 @@
-using CityBus.Platform.Hosting;
-
 namespace CityBus.Platform.UI;
 
 /// <summary>
@@ -57,23 +55,4 @@ public static class Ui
 
     /// <summary>Clicks at a window pixel at once; returns the element that received it, or null.</summary>
     public static Selectable? ClickAt(Vector2 pixel) => UiSystem.Find()?.ClickAt(pixel);
-
-    /// <summary>
-    /// Taps the named element with the mouse over two frames of the host (down, then up at its centre), so the
-    /// click arrives in the frame's UI phase like a real one. True when it reached the element.
-    /// </summary>
-    public static bool Tap(HeadlessHost host, string name)
-    {
-        var s = Find<Selectable>(name);
-        if (s == null || !s.isActiveAndEnabled) return false;
-        var rect = s.GetComponent<UIRect>();
-        if (rect == null) return false;
-        var centre = rect.screenRect.center;
-        int before = s.clickCount;
-        Input.SetMouse(centre, true);
-        host.Frame();
-        Input.SetMouse(centre, false);
-        host.Frame();
-        return s.clickCount > before;
-    }
 }

@@ -72,7 +72,7 @@ public sealed partial class AutoDriver : Component
         if (name == "GamePlay") new GameObject("AutoDriver").AddComponent<AutoDriver>();
     }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         startTime = Time.time;
         stillSince = Time.time;
@@ -81,7 +81,7 @@ public sealed partial class AutoDriver : Component
         VehicleSettings.tilt = false;
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (step == Step.Done) return;
         var gc = GameController.obj;

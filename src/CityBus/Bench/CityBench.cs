@@ -74,13 +74,13 @@ public static class CityBench
         long allocatedAtStart;
         double lastTick;
 
-        protected internal override void OnStart()
+        protected override void OnStart()
         {
             result = (0, 0f, 0f, int.MaxValue, 0, 0, 0, 0);
             Place(0f);
         }
 
-        protected internal override void OnUpdate()
+        protected override void OnUpdate()
         {
             frame++;
             if (frame == WarmFrames)

@@ -18,14 +18,14 @@ static class CoreBench
     sealed class Spinner : Component
     {
         public float speed;
-        protected internal override void OnUpdate() =>
+        protected override void OnUpdate() =>
             transform.localRotation = transform.localRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, speed * Time.deltaTime);
     }
 
     sealed class Follower : Component
     {
         public Transform? target;
-        protected internal override void OnLateUpdate()
+        protected override void OnLateUpdate()
         {
             if (target != null) transform.localPosition = Vector3.Lerp(transform.localPosition, target.position, 0.1f);
         }
@@ -37,7 +37,7 @@ static class CoreBench
         Action? again;
         int ticks;
 
-        protected internal override void OnStart()
+        protected override void OnStart()
         {
             again = Again;
             StartRoutine(nameof(Blink), Blink());
@@ -59,13 +59,13 @@ static class CoreBench
             Invoke(again!, 0.5f);
         }
 
-        protected internal override void OnUpdate() => ticks++;
+        protected override void OnUpdate() => ticks++;
     }
 
     sealed class Counter : Component
     {
         public int count;
-        protected internal override void OnUpdate() => count++;
+        protected override void OnUpdate() => count++;
     }
 
     /// <summary>Bare dispatch: the loop's own cost per component.</summary>

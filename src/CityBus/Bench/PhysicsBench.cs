@@ -26,9 +26,9 @@ static class PhysicsBench
         public float limit;
         Rigidbody rb = null!;
 
-        protected internal override void OnCreate() => rb = GetComponent<Rigidbody>()!;
+        protected override void OnCreate() => rb = GetComponent<Rigidbody>()!;
 
-        protected internal override void OnFixedUpdate()
+        protected override void OnFixedUpdate()
         {
             var p = rb.position;
             if (MathF.Abs(p.X) > limit) { transform.position = new Vector3(-MathF.Sign(p.X) * limit + MathF.Sign(speed), p.Y, p.Z); return; }

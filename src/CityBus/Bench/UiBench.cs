@@ -21,7 +21,7 @@ static class UiBench
     sealed class Flipper : Component
     {
         public Animator? anim;
-        protected internal override void OnUpdate()
+        protected override void OnUpdate()
         {
             if (Time.frameCount % 20 == 0) anim!.SetBool("Walk", !anim.GetBool("Walk"));
         }

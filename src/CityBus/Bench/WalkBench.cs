@@ -23,7 +23,7 @@ static class WalkBench
     {
         public NavMeshAgent agent = null!;
         public Vector3 target;
-        protected internal override void OnUpdate() => agent.destination = target;
+        protected override void OnUpdate() => agent.destination = target;
     }
 
     static Vector3 Corner(int i, int k) => new(i * Pitch + Street / 2 + 1.5f, 0, k * Pitch + Street / 2 + 1.5f);

@@ -16,7 +16,7 @@ public sealed class QuickMenu : Component
 
     public Text? levelText;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         Time.timeScale = 1f;
         if (levelText != null) levelText.text = "Level - " + NextLevel(GameManager.Instance);

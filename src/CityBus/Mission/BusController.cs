@@ -42,7 +42,7 @@ public sealed class BusController : Component
     internal IReadOnlyList<GameObject> freeSeats => tempSeats;
     internal GameObject? lastBay => parkingPos;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         obj = this;
         rigid = GetComponent<Rigidbody>();
@@ -54,12 +54,12 @@ public sealed class BusController : Component
         if (levels != null && mission >= 0 && mission < levels.Length) missionHandler = levels[mission].GetComponent<MissionHandler>();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (obj == this) obj = null;
     }
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         switch (other.tag)
         {
@@ -76,7 +76,7 @@ public sealed class BusController : Component
         }
     }
 
-    protected internal override void OnTriggerExit(Collider other)
+    protected override void OnTriggerExit(Collider other)
     {
         switch (other.tag)
         {
@@ -213,7 +213,7 @@ public sealed class BusController : Component
         countBusStop = 0;
     }
 
-    protected internal override void OnCollisionEnter(Collision collision)
+    protected override void OnCollisionEnter(Collision collision)
     {
         float speed = collision.speed;
         var gc = gameController;

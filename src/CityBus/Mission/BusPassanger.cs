@@ -20,7 +20,7 @@ public sealed class BusPassanger : Component
 
     internal bool goingToSeat => isGoingToSeat;
 
-    protected internal override void OnStart() => isToWalk = false;
+    protected override void OnStart() => isToWalk = false;
 
     /// <summary>The doors opened at <paramref name="busStopName"/>: board to <paramref name="target"/>, or alight to <paramref name="busStopPosition"/>.</summary>
     public void MovePassanger(GameObject target, GameObject bus, string busStopName, GameObject busStopPosition)
@@ -49,7 +49,7 @@ public sealed class BusPassanger : Component
         isToWalk = true;
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (!isToWalk) return;
         var goal = target!.transform;

@@ -27,7 +27,7 @@ public sealed class FuelDialogScript : Component
     public GameObject? rewardedAdDialog;
     public GameController? gameController;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         tempFuel = 0f;
         if (audioSource != null)
@@ -43,7 +43,7 @@ public sealed class FuelDialogScript : Component
         Time.timeScale = 0.01f;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         earning = 0;
         fuelAmount = 0;

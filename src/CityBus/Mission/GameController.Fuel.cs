@@ -121,8 +121,8 @@ public sealed partial class GameController
 
     public void PlayPedestrainVoices(string name)
     {
-        int first = name == "Male" ? 0 : 5;
-        int index = first + GameRandom.Range(0, 5);
+        int first = name == "Male" ? MissionClips.FirstMaleVoice : MissionClips.FirstFemaleVoice;
+        int index = first + GameRandom.Range(0, MissionClips.VoicesEach);
         if (audioSource == null || index >= audioClips.Length) return;
         audioSource.clip = audioClips[index];
         audioSource.Play();

@@ -79,14 +79,14 @@ public sealed partial class GameController : Component
     internal int fuelRate => fuel_cusmption_rate;
     internal string lastTime => tempTime;
 
-    protected internal override void OnCreate() => obj = this;
+    protected override void OnCreate() => obj = this;
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (obj == this) obj = null;
     }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         var record = GameManager.Instance;
         string busName = record.bus_name;
@@ -157,7 +157,7 @@ public sealed partial class GameController : Component
         if (animate) levelNumberAnimator?.SetTrigger("NextLevel");
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (Application.developerMode) DeveloperKeys();
         if (isMissionComplete && !isMissionFailed) return;
@@ -215,12 +215,12 @@ public sealed partial class GameController : Component
                 {
                     isDoorOpen = false;
                     busController!.OpenDoor();
-                    if (audioSource != null) audioSource.clip = Clip(10);
+                    if (audioSource != null) audioSource.clip = Clip(MissionClips.DoorOpening);
                 }
                 else
                 {
                     busController!.CloseDoor();
-                    if (audioSource != null) audioSource.clip = Clip(11);
+                    if (audioSource != null) audioSource.clip = Clip(MissionClips.DoorClosing);
                     isDoorOpen = true;
                 }
                 openDoorButton?.SetActive(false);

@@ -23,7 +23,7 @@ public sealed class MissionHandler : Component
 
     internal GameObject? currentBus => current_bus;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         var record = GameManager.Instance;
         if (record.is_continuou)

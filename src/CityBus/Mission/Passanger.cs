@@ -24,7 +24,7 @@ public sealed class Passanger : Component
     internal Vector3 direction => dir;
     internal Vector3 doorPosition => bus_door_pos;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         anim = GetComponent<Animator>();
         anim?.SetBool("Walk", false);
@@ -42,7 +42,7 @@ public sealed class Passanger : Component
         anim?.SetBool("Walk", true);
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (!is_move || target == null) return;
         var here = transform.position;

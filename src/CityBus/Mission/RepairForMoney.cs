@@ -9,10 +9,10 @@ public sealed class RepairForMoney : Component
     public int price;
     public Button? button;
 
-    protected internal override void OnStart() => MainMenu.OnChangeScore += UpdateButton;
+    protected override void OnStart() => MainMenu.OnChangeScore += UpdateButton;
 
     // The notification outlives the scene; a destroyed button must not hear it.
-    protected internal override void OnDestroy() => MainMenu.OnChangeScore -= UpdateButton;
+    protected override void OnDestroy() => MainMenu.OnChangeScore -= UpdateButton;
 
     public void UpdateButton(object? sender, EventArgs args)
     {

@@ -6,9 +6,9 @@ public sealed class Timer : Component
     public float seconds = 0f;
     public static Timer? obj;
 
-    protected internal override void OnCreate() => obj = this;
+    protected override void OnCreate() => obj = this;
 
-    protected internal override void OnUpdate() => seconds += Time.deltaTime;
+    protected override void OnUpdate() => seconds += Time.deltaTime;
 
     /// <summary>Minutes and seconds as "mm:ss"; whole hours are dropped.</summary>
     public string GetStringTime()
@@ -20,7 +20,7 @@ public sealed class Timer : Component
                s.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (obj == this) obj = null;
     }

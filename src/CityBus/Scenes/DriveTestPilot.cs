@@ -32,9 +32,9 @@ public sealed class DriveTestPilot : Component
 
     int reported;
 
-    protected internal override void OnStart() => VehicleSettings.controlMode = VehicleControlMode.Touch;
+    protected override void OnStart() => VehicleSettings.controlMode = VehicleControlMode.Touch;
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         float t = Time.time - Engine.Current.SceneStartTime;
         var step = script[^1];

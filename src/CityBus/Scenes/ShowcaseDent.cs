@@ -5,7 +5,7 @@ namespace CityBus.Scenes;
 /// <summary>Half a second in, pushes the crate's top front corner in, as a knock dents the bus body.</summary>
 public sealed class ShowcaseDent : Component
 {
-    protected internal override void OnStart() => Invoke(Dent, 0.5f);
+    protected override void OnStart() => Invoke(Dent, 0.5f);
 
     void Dent()
     {

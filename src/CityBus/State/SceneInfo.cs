@@ -7,5 +7,5 @@ public sealed class SceneInfo : Component
 
     public bool isGameplay;
 
-    protected internal override void OnCreate() => obj = this;
+    protected override void OnCreate() => obj = this;
 }

@@ -8,7 +8,7 @@ namespace CityBus.State;
 /// </summary>
 public sealed class SetInitialMoney : Component
 {
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         if (PrefsStore.HasKey(Progress.UserEarning)) PrefsStore.SetInt(Progress.UserEarning, Progress.StartingMoney);
     }

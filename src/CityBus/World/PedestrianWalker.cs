@@ -31,7 +31,7 @@ public sealed class PedestrianWalker : Component
     public bool knockedAway { get; private set; }
     public bool isCrossing => crossStage >= 0;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         body = GetComponent<Rigidbody>()!;
         anim = GetComponent<Animator>();
@@ -40,7 +40,7 @@ public sealed class PedestrianWalker : Component
         expected = transform.position;
     }
 
-    protected internal override void OnFixedUpdate()
+    protected override void OnFixedUpdate()
     {
         if (knockedAway) return;
         var pos = transform.position;

@@ -23,7 +23,7 @@ public sealed class Pedestrians : Component
     public readonly List<PedestrianWalker> walkers = new();
     public SidewalkNetwork? network { get; private set; }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         var city = map ?? CityMap.current;
         if (city == null || city.sidewalks.Count == 0) return;

@@ -144,11 +144,7 @@ public sealed class StopScene : IDisposable
         gc.healthBar = new GameObject("HealthBar").AddComponent<Image>();
         gc.audioSource = new GameObject("Voices").AddComponent<AudioSource>();
         gc.fuelFillingAudioSourc = new GameObject("FuelSound").AddComponent<AudioSource>();
-        var clips = new List<AudioClip>();
-        for (int i = 0; i < 10; i++) clips.Add((i < 5 ? SoundLibrary.MaleVoices : SoundLibrary.FemaleVoices)[i % 5]);
-        clips.Add(SoundLibrary.DoorOpen);
-        clips.Add(SoundLibrary.DoorClose);
-        gc.audioClips = clips.ToArray();
+        gc.audioClips = MissionClips.Build();
         gc.fuelWarning = SoundLibrary.FuelWarning;
         gc.fuelEnd = SoundLibrary.FuelEmpty;
     }

@@ -11,9 +11,9 @@ public sealed class FreeCamera : Component
     public float yaw;
     public float pitch = 30f;
 
-    protected internal override void OnStart() => Apply();
+    protected override void OnStart() => Apply();
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         float dt = Time.unscaledDeltaTime;
         yaw += Axis(Key.RightArrow, Key.LeftArrow) * turnRate * dt;

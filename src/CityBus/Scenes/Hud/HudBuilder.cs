@@ -83,7 +83,7 @@ public static class HudBuilder
         gc.audioSource = o.AddComponent<AudioSource>();
         gc.beepAudioSource = o.AddComponent<AudioSource>();
         gc.fuelFillingAudioSourc = o.AddComponent<AudioSource>();
-        gc.audioClips = SoundLibrary.MissionClips();
+        gc.audioClips = MissionClips.Build();
         gc.fuelWarning = SoundLibrary.FuelWarning;
         gc.fuelEnd = SoundLibrary.FuelEmpty;
     }

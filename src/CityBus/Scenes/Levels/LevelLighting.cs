@@ -7,7 +7,7 @@ public sealed class LevelLighting : Component
 {
     public LevelLight light;
 
-    protected internal override void OnEnable() => Apply(light);
+    protected override void OnEnable() => Apply(light);
 
     public static void Apply(LevelLight light)
     {

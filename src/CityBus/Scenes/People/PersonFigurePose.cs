@@ -45,7 +45,7 @@ public sealed class PersonFigurePose : Component
     /// <summary>The walking speed the legs are paced by, in metres per second.</summary>
     public float walkingSpeed => speed;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         hipsRest = hips.localPosition;
         // People side by side should not sway in step.
@@ -53,7 +53,7 @@ public sealed class PersonFigurePose : Component
         clock = MathF.Abs(p.X * 1.7f + p.Z * 2.3f) % 10f;
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         float dt = Time.deltaTime;
         if (dt <= 0f) return;

@@ -22,7 +22,7 @@ public static class PersonFigurePreview
         public Vector3[] stops = [];
         int next;
 
-        protected internal override void OnUpdate()
+        protected override void OnUpdate()
         {
             agent.destination = stops[next];
             if (agent.remainingDistance <= agent.stoppingDistance && agent.velocity == Vector3.Zero) next = (next + 1) % stops.Length;

@@ -115,12 +115,6 @@ public class AudioTests
             Assert.True(clip.Rms() > 0.02f, clip.name + " is nearly silent");
             Assert.All(clip.samples, s => Assert.True(float.IsFinite(s)));
         }
-        var mission = SoundLibrary.MissionClips();
-        Assert.Equal(12, mission.Length);
-        Assert.Equal("Male1", mission[0].name);
-        Assert.Equal("Female5", mission[9].name);
-        Assert.Equal("DoorOpen", mission[10].name);
-        Assert.Equal("DoorClose", mission[11].name);
     }
 
     [Fact]

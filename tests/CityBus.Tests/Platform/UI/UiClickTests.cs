@@ -104,12 +104,12 @@ public class UiClickTests : IDisposable
         f.Host.Frame();
         Assert.Single(clicks);
         Assert.Equal(SelectionState.Normal, b.state);
-        Assert.True(Ui.Tap(f.Host, "Fill"));
+        Assert.True(f.Host.Tap("Fill"));
         Assert.Equal(2, clicks.Count);
 
         b.interactable = false;
         Assert.Equal(b.disabledColor, b.targetGraphic.tint);
-        Assert.False(Ui.Tap(f.Host, "Fill"));
+        Assert.False(f.Host.Tap("Fill"));
         Assert.Equal(2, clicks.Count);
     }
 
@@ -118,7 +118,7 @@ public class UiClickTests : IDisposable
     {
         using var f = Scene(c => Button(c, "Resume", "Resume", Anchor.Center, Vector2.Zero, new Vector2(200, 60), clicks.Add));
         Time.timeScale = 0.0001f;
-        Assert.True(Ui.Tap(f.Host, "Resume"));
+        Assert.True(f.Host.Tap("Resume"));
         Assert.Equal(new[] { "Resume" }, clicks);
     }
 
