@@ -3,7 +3,6 @@ using CityBus.Mission;
 using CityBus.Platform.Audio;
 using CityBus.Platform.Services;
 using CityBus.Platform.UI;
-using CityBus.Tests.Platform;
 using CityBus.Tests.Scenes.GamePlay;
 
 namespace CityBus.Tests.Mission;

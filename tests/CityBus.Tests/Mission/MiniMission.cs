@@ -19,10 +19,7 @@ public sealed class MiniMission : IDisposable
 
     public MiniMission(int minutes, int seconds, int mission = 0, Action<MissionHandler>? layout = null)
     {
-        SceneManager.Clear();
-        Templates.Clear();
-        Log.ClearMemory();
-        GameManager.ResetForTests();
+        GlobalState.Reset();
         PrefsStore.OpenInMemory();
         PrefsStore.DeleteAll();
         GameManager.Instance.mission_no = mission;
@@ -77,9 +74,6 @@ public sealed class MiniMission : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        SceneManager.Clear();
-        Templates.Clear();
-        Time.timeScale = 1f;
-        Application.developerMode = false;
+        GlobalState.Reset();
     }
 }

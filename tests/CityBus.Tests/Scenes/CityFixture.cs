@@ -15,9 +15,7 @@ public sealed class CityFixture : IDisposable
 
     public CityFixture()
     {
-        SceneManager.Clear();
-        Templates.Clear();
-        Log.ClearMemory();
+        GlobalState.Reset();
         Host = new HeadlessHost();
         StopTemplates.Register();
         SceneManager.Register("CityTest", () => Map = CityBuilder.Build());
@@ -44,7 +42,6 @@ public sealed class CityFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        SceneManager.Clear();
-        Templates.Clear();
+        GlobalState.Reset();
     }
 }

@@ -1,7 +1,6 @@
 using CityBus.Platform.Physics;
 using CityBus.Platform.Rendering;
 using CityBus.Scenes.City;
-using CityBus.Tests.Platform;
 using static CityBus.Scenes.City.Map.CityGrid;
 using CityBus.Scenes.City.Map;
 

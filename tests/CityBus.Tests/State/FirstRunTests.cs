@@ -48,7 +48,7 @@ public sealed class FirstRunTests
     [Fact]
     public void The_first_run_takes_the_bus_names_from_the_garage_objects()
     {
-        using var engine = new CityBus.Tests.Platform.EngineFixture();
+        using var engine = new EngineFixture();
         using var _ = new ProgressFixture();
         var garage = new[] { new GameObject("CityBus1"), new GameObject("CityBus2"), new GameObject("CityBus3") };
 
@@ -82,7 +82,7 @@ public sealed class FirstRunTests
     [Fact]
     public void SetInitialMoney_resets_stored_money_and_leaves_a_fresh_install_alone()
     {
-        using var engine = new CityBus.Tests.Platform.EngineFixture();
+        using var engine = new EngineFixture();
         using var _ = new ProgressFixture();
         new GameObject("Setter").AddComponent<SetInitialMoney>();
         Assert.False(PrefsStore.HasKey("UserEarning"));
@@ -95,7 +95,7 @@ public sealed class FirstRunTests
     [Fact]
     public void SceneInfo_is_reachable_once_created()
     {
-        using var engine = new CityBus.Tests.Platform.EngineFixture(() => new GameObject("Info").AddComponent<SceneInfo>().isGameplay = true);
+        using var engine = new EngineFixture(() => new GameObject("Info").AddComponent<SceneInfo>().isGameplay = true);
         Assert.NotNull(SceneInfo.obj);
         Assert.True(SceneInfo.obj!.isGameplay);
         Assert.Equal("Info", SceneInfo.obj.name);

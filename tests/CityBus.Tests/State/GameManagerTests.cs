@@ -22,7 +22,7 @@ public sealed class GameManagerTests
     public void The_record_is_one_object_that_scene_loads_leave_as_it_was()
     {
         using var _ = new ProgressFixture();
-        using var engine = new CityBus.Tests.Platform.EngineFixture(() => new GameObject("StopA(Clone)"));
+        using var engine = new EngineFixture(() => new GameObject("StopA(Clone)"));
         SceneManager.Register("Other", () => { });
         var r = GameManager.Instance;
         r.mission_no = 4;

@@ -1,6 +1,5 @@
 using CityBus.Mission;
 using CityBus.Scenes.City;
-using CityBus.Tests.Platform;
 using CityBus.World;
 using CityBus.Scenes.City.Map;
 

@@ -14,9 +14,7 @@ public sealed class GamePlayFixture : IDisposable
 
     public GamePlayFixture(int? mission = null, string? bus = null)
     {
-        GameCatalog.Reset();
-        Log.ClearMemory();
-        GameManager.ResetForTests();
+        GlobalState.Reset();
         PrefsStore.OpenInMemory();
         PrefsStore.DeleteAll();
         if (mission is int m) GameManager.Instance.mission_no = m;
@@ -30,8 +28,6 @@ public sealed class GamePlayFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameCatalog.Reset();
-        Time.timeScale = 1f;
-        Application.developerMode = false;
+        GlobalState.Reset();
     }
 }

@@ -1,7 +1,6 @@
 using CityBus.Platform.Animation;
 using CityBus.Platform.Rendering;
 using CityBus.Scenes.People;
-using CityBus.Tests.Platform;
 
 namespace CityBus.Tests.Scenes.People;
 

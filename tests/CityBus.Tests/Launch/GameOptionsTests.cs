@@ -1,6 +1,6 @@
 using CityBus;
 
-namespace CityBus.Tests.Platform.CoreLaunch;
+namespace CityBus.Tests.Launch;
 
 public sealed class GameOptionsTests
 {

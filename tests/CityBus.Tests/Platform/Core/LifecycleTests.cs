@@ -1,4 +1,4 @@
-namespace CityBus.Tests.Platform;
+namespace CityBus.Tests.Platform.Core;
 
 public class LifecycleTests
 {

@@ -3,7 +3,7 @@ using CityBus.Platform.Physics;
 using CityBus.Platform.Services;
 using CityBus.State;
 
-namespace CityBus.Tests.Stops;
+namespace CityBus.Tests.Mission;
 
 /// <summary>The tank and the bus's health as the bars show them.</summary>
 public sealed class FuelAndHealthTests

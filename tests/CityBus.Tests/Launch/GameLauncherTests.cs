@@ -1,9 +1,8 @@
 using CityBus;
 using CityBus.Scenes;
 using CityBus.Platform.Services;
-using CityBus.Tests.Platform.CoreServices;
 
-namespace CityBus.Tests.Platform.CoreLaunch;
+namespace CityBus.Tests.Launch;
 
 public sealed class GameLauncherTests
 {

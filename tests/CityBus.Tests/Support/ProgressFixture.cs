@@ -1,7 +1,7 @@
 using CityBus.Platform.Services;
 using CityBus.State;
 
-namespace CityBus.Tests.State;
+namespace CityBus.Tests;
 
 /// <summary>A fresh install: an empty progress store in memory and no game state record yet.</summary>
 public sealed class ProgressFixture : IDisposable
@@ -9,12 +9,12 @@ public sealed class ProgressFixture : IDisposable
     public ProgressFixture()
     {
         PrefsStore.OpenInMemory();
-        GameManager.ResetForTests();
+        GlobalState.Reset();
     }
 
     public void Dispose()
     {
         PrefsStore.Close();
-        GameManager.ResetForTests();
+        GlobalState.Reset();
     }
 }

@@ -1,6 +1,6 @@
 using CityBus.Platform.Services;
 
-namespace CityBus.Tests.Platform.CoreServices;
+namespace CityBus.Tests.Platform.Services;
 
 public sealed class JsonRecordsTests
 {

@@ -1,8 +1,8 @@
 using CityBus.Platform.Rendering;
 
-namespace CityBus.Tests.Platform;
+namespace CityBus.Tests.Platform.Rendering;
 
-public sealed class PrimitivesTests
+public sealed class PrimitiveWindingTests
 {
     public static TheoryData<string> Shapes => new() { "Box", "Plane", "Cylinder", "Sphere" };
 

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace CityBus.Tests.Platform.CoreLaunch;
+namespace CityBus.Tests;
 
 /// <summary>Starts the built game (CityBus.dll beside the tests) as a child process.</summary>
 static class GameProcess

@@ -10,7 +10,7 @@ using CityBus.Platform.Vehicle;
 using CityBus.State;
 using Timer = CityBus.Mission.Timer;
 
-namespace CityBus.Tests.Stops;
+namespace CityBus.Tests;
 
 /// <summary>
 /// A small gameplay scene with the objects the stop cycle needs: a flat road, a mission controller with its
@@ -46,10 +46,7 @@ public sealed class StopScene : IDisposable
                      float[]? dwell = null, Action? progress = null)
     {
         route ??= new[] { "StopA", "StopB" };
-        SceneManager.Clear();
-        Templates.Clear();
-        Log.ClearMemory();
-        if (!keepRecord) GameManager.ResetForTests();
+        GlobalState.Reset(keepRecord);
         if (!keepRecord) PrefsStore.DeleteAll();
         progress?.Invoke();
         GameManager.Instance.mission_no = mission;
@@ -219,10 +216,6 @@ public sealed class StopScene : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        SceneManager.Clear();
-        Templates.Clear();
-        Time.timeScale = 1f;
-        Application.developerMode = false;
-        VehicleSettings.Reset();
+        GlobalState.Reset();
     }
 }

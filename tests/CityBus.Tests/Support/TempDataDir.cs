@@ -1,6 +1,6 @@
 using CityBus.Platform.Services;
 
-namespace CityBus.Tests.Platform.CoreServices;
+namespace CityBus.Tests;
 
 /// <summary>A fresh folder under the system's temp folder, removed afterwards; the store is closed on both ends.</summary>
 public sealed class TempDataDir : IDisposable
@@ -12,7 +12,7 @@ public sealed class TempDataDir : IDisposable
     public TempDataDir()
     {
         PrefsStore.Close();
-        Log.ClearMemory();
+        GlobalState.Reset();
         Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "citybus-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path);
     }
@@ -22,6 +22,7 @@ public sealed class TempDataDir : IDisposable
     public void Dispose()
     {
         PrefsStore.Close();
+        GlobalState.Reset();
         try { Directory.Delete(Path, recursive: true); } catch (IOException) { }
     }
 }

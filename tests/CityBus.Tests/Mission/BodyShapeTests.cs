@@ -1,9 +1,8 @@
 using System.Text.Json;
 using CityBus.Platform.Services;
 using CityBus.Platform.Vehicle;
-using CityBus.Tests.Platform.CoreServices;
 
-namespace CityBus.Tests.Stops;
+namespace CityBus.Tests.Mission;
 
 /// <summary>The dented body stored per bus, put back on the next placement, and forgotten by a repair.</summary>
 public sealed class BodyShapeTests

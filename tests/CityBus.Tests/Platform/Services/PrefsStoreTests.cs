@@ -1,7 +1,7 @@
 using CityBus.Platform.Services;
 using Microsoft.Data.Sqlite;
 
-namespace CityBus.Tests.Platform.CoreServices;
+namespace CityBus.Tests.Platform.Services;
 
 public sealed class PrefsStoreTests
 {

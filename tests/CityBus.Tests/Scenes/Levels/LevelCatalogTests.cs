@@ -1,7 +1,7 @@
 using CityBus.Mission;
 using CityBus.Scenes.Levels;
 
-namespace CityBus.Tests.Mission;
+namespace CityBus.Tests.Scenes.Levels;
 
 public class LevelCatalogTests
 {

@@ -1,6 +1,6 @@
 using CityBus.Platform.Hosting;
 
-namespace CityBus.Tests.Platform;
+namespace CityBus.Tests;
 
 /// <summary>A fresh headless engine with one registered scene built by the test.</summary>
 public sealed class EngineFixture : IDisposable
@@ -9,9 +9,7 @@ public sealed class EngineFixture : IDisposable
 
     public EngineFixture(Action? buildScene = null, string sceneName = "Test")
     {
-        SceneManager.Clear();
-        Templates.Clear();
-        Log.ClearMemory();
+        GlobalState.Reset();
         Host = new HeadlessHost();
         SceneManager.Register(sceneName, buildScene ?? (() => { }));
         Host.Load(sceneName);
@@ -20,8 +18,6 @@ public sealed class EngineFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        SceneManager.Clear();
-        Templates.Clear();
-        Time.timeScale = 1f;
+        GlobalState.Reset();
     }
 }

@@ -1,7 +1,7 @@
 using CityBus.Platform.Physics;
 using CityBus.Platform.Services;
 
-namespace CityBus.Tests.Stops;
+namespace CityBus.Tests.Mission;
 
 /// <summary>What each kind of thing the bus hits costs it.</summary>
 public sealed class CollisionTests

@@ -1,8 +1,7 @@
 using System.Globalization;
 using CityBus.Platform.Services;
-using CityBus.Tests.Platform.CoreLaunch;
 
-namespace CityBus.Tests.Platform.CoreServices;
+namespace CityBus.Tests.Platform.Services;
 
 public sealed class PrefsStoreCrashTests
 {

@@ -6,7 +6,7 @@ using CityBus.Platform.Vehicle;
 using CityBus.Scenes;
 using CityBus.State;
 
-namespace CityBus.Tests.Stops;
+namespace CityBus.Tests.AutoDrive;
 
 /// <summary>Our driver plays real levels of the gameplay scene from start to end, as a player would.</summary>
 public sealed class AutoDriveTests
