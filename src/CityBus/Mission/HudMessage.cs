@@ -27,14 +27,14 @@ public sealed class HudMessage : Component
     /// <summary>Shows <paramref name="text"/> on the message line for <paramref name="seconds"/>.</summary>
     public static void Show(string text, float seconds = DefaultSeconds) => obj?.Post(text, seconds);
 
-    protected internal override void OnCreate() => obj = this;
+    protected override void OnCreate() => obj = this;
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (obj == this) obj = null;
     }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         if (left <= 0f) Hide();
     }
@@ -47,7 +47,7 @@ public sealed class HudMessage : Component
         if (group != null) group.alpha = 1f;
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (left <= 0f) return;
         left -= Time.unscaledDeltaTime;

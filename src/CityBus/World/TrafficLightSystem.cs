@@ -26,7 +26,7 @@ public sealed class TrafficLightSystem : Component
     // The cycle needs eight phases; an assembly with fewer cycles over the ones it has rather than failing.
     int phaseCount => Math.Min(trafficLights.Length, 8);
 
-    protected internal override void OnStart() => StartRoutine(nameof(Lights), Lights(10));
+    protected override void OnStart() => StartRoutine(nameof(Lights), Lights(10));
 
     IEnumerator Lights(int waitTime)
     {

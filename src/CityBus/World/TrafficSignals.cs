@@ -12,9 +12,9 @@ public sealed class TrafficSignals : Component
     /// <summary>The signals of the city built last.</summary>
     public static TrafficSignals? current { get; private set; }
 
-    protected internal override void OnCreate() => current = this;
+    protected override void OnCreate() => current = this;
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (current == this) current = null;
     }

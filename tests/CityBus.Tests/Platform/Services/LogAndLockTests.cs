@@ -1,6 +1,4 @@
 using CityBus.Platform.Services;
-using CityBus.Tests.Platform.CoreLaunch;
-using CityBus.Tests.Platform.CoreServices;
 
 namespace CityBus.Tests.Platform.Services;
 
