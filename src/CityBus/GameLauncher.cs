@@ -9,6 +9,9 @@ namespace CityBus;
 /// <summary>Sets up logging and data, registers the game, and runs it in the window, headless or as a benchmark.</summary>
 public static class GameLauncher
 {
+    /// <summary>Exit code of a run whose progress could not be written before it ended.</summary>
+    public const int UnsavedExitCode = 4;
+
     public const string AlreadyRunningMessage = "CityBus is already running with this data folder";
 
     public static int Run(GameOptions options)
@@ -66,10 +69,11 @@ public static class GameLauncher
             using var logFile = LogFile.Start(dataDir, out var logError);
             if (logFile == null) Console.Error.WriteLine($"citybus: {logError}");
             PrefsStore.Open(Path.Combine(dataDir, "prefs.db"));
+            int code;
             try
             {
                 if (options.ProbePrefs is int writes) return PrefsProbe.Run(writes);
-                return RunGame(options);
+                code = RunGame(options);
             }
             catch (Exception e)
             {
@@ -81,6 +85,13 @@ public static class GameLauncher
             {
                 PrefsStore.Close();
             }
+            if (PrefsStore.lostAtClose > 0)
+            {
+                // A run that says it finished must not hide that what it earned is gone.
+                Console.Error.WriteLine($"citybus: progress could not be saved ({PrefsStore.problemAtClose ?? "write failed"}); {PrefsStore.lostAtClose} change(s) lost");
+                return code == 0 ? UnsavedExitCode : code;
+            }
+            return code;
         }
         finally
         {
@@ -99,6 +110,7 @@ public static class GameLauncher
         if (options.Bench == "city") return Bench.CityBench.Run(WindowSettingsFrom(options), options.VSync ?? false);
 
         GameCatalog.RegisterAll();
+        Scenes.Hud.ProgressNotices.Install();
         string scene = options.Scene ?? FirstScene(options);
         if (!SceneManager.Exists(scene))
         {

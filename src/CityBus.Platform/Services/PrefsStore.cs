@@ -5,9 +5,12 @@ namespace CityBus.Platform.Services;
 
 /// <summary>
 /// The player's progress: integer, float and string values per key, in an SQLite file (one row per key with
-/// its type). Every write is committed at once; reads come from a copy in memory. A read of an absent key, or
-/// of a key stored as another type, returns the caller's default. A file that cannot be read as a store is
-/// moved aside and a fresh one is started, so stored data never stops the game.
+/// its type). Reads come from a copy in memory. Writes go to disk on the store's writer thread in the order
+/// they were made; on a healthy disk each call returns once its write is committed. A write that fails is
+/// kept, retried and reported (<see cref="saveProblem"/>) instead of being lost or stalling the frame. Writes
+/// made inside <see cref="BeginBatch"/> are committed together or not at all.
+/// A read of an absent key, or of a key stored as another type, returns the caller's default. A file that
+/// cannot be used as a store is moved aside and a fresh one is started, so stored data never stops the game.
 /// Until <see cref="Open"/> is called the store lives in memory only (tests, tools).
 /// </summary>
 public static class PrefsStore
@@ -28,56 +31,87 @@ public static class PrefsStore
         public bool SameAs(in Entry o) =>
             kind == o.kind && i == o.i && BitConverter.SingleToInt32Bits(f) == BitConverter.SingleToInt32Bits(o.f) &&
             string.Equals(s, o.s, StringComparison.Ordinal);
+
+        public object Stored => kind switch
+        {
+            Kind.Int => (long)i,
+            Kind.Float => float.IsNaN(f) ? DBNull.Value : (double)f,
+            _ => s!,
+        };
     }
 
     const string Table = "prefs";
 
+    /// <summary>How long a write waits for its commit before the game goes on (a healthy commit takes ~1 ms).</summary>
+    const int CommitWaitMs = 500;
+
+    /// <summary>How long closing keeps trying to write what is left.</summary>
+    const int CloseWaitMs = 3000;
+
     static readonly Dictionary<string, Entry> cache = new(StringComparer.Ordinal);
-    static SqliteConnection? connection;
-    static SqliteCommand? upsert;
-    static SqliteCommand? delete;
-    static bool writeFailing;
+    static readonly List<PrefsOp> batch = new();
+    static int batchDepth;
+    static PrefsWriter? writer;
 
     /// <summary>The file behind the store; null while it lives in memory.</summary>
     public static string? filePath { get; private set; }
 
-    /// <summary>Where the last damaged file was moved to (null when none was).</summary>
+    /// <summary>Where the last unusable file was moved to (null when none was).</summary>
     public static string? movedAsidePath { get; private set; }
 
-    public static bool isOpen => connection != null;
+    /// <summary>What the player should be told about this run's progress file, once (null when all is well):
+    /// it was damaged and moved aside, or it could not be opened and nothing of this run will be kept.</summary>
+    public static string? openNotice { get; private set; }
+
+    /// <summary>Why progress is not reaching the disk right now ("disk full"), or null.</summary>
+    public static string? saveProblem => writer?.Problem;
+
+    /// <summary>Changes that are not on disk yet (kept and retried).</summary>
+    public static bool hasUnsavedChanges => writer != null && (writer.Unsaved > 0 || batch.Count > 0);
+
+    /// <summary>Changes that the last <see cref="Close"/> could not write.</summary>
+    public static long lostAtClose { get; private set; }
+
+    /// <summary>Why the last <see cref="Close"/> could not write everything.</summary>
+    public static string? problemAtClose { get; private set; }
+
+    public static bool isOpen => writer != null;
 
     // ---- opening and closing -------------------------------------------------------------------------
 
     /// <summary>Opens (or creates) the store at <paramref name="path"/>. Never throws for bad stored data: a
-    /// damaged file is moved aside and a fresh store is used; a file that cannot be opened at all leaves the
-    /// store in memory for this run. Both are logged as errors.</summary>
+    /// file that cannot be used as a store (damaged, a folder, a view, a dangling link) is moved aside and a
+    /// fresh store is used; when even that fails the store stays in memory for this run. Both are logged as
+    /// errors and told to the player through <see cref="openNotice"/>.</summary>
     public static void Open(string path)
     {
         Close();
         movedAsidePath = null;
+        openNotice = null;
+        lostAtClose = 0;
+        problemAtClose = null;
         try
         {
             OpenAt(path);
             return;
         }
-        catch (Exception e) when (IsDamage(e))
+        catch (Exception e) when (IsUnusable(e))
         {
-            Close();
             var aside = MoveAside(path);
             if (aside == null)
             {
                 Log.Error($"Progress store '{path}' is damaged and could not be moved aside ({Reason(e)}); progress is kept in memory for this run.");
-                OpenInMemory();
+                InMemoryFallback(path);
                 return;
             }
             movedAsidePath = aside;
+            openNotice = $"Your progress file was damaged. It was moved to {aside} and a fresh one was started.";
             Log.Error($"Progress store '{path}' is damaged ({Reason(e)}); moved it to '{aside}' and started a fresh one.");
         }
         catch (SqliteException e)
         {
-            Close();
             Log.Error($"Progress store '{path}' could not be opened ({Reason(e)}); progress is kept in memory for this run.");
-            OpenInMemory();
+            InMemoryFallback(path);
             return;
         }
 
@@ -85,12 +119,18 @@ public static class PrefsStore
         {
             OpenAt(path);
         }
-        catch (SqliteException e)
+        catch (Exception e) when (e is SqliteException or InvalidDataException or IOException or UnauthorizedAccessException)
         {
-            Close();
             Log.Error($"Progress store '{path}' could not be started afresh ({Reason(e)}); progress is kept in memory for this run.");
-            OpenInMemory();
+            InMemoryFallback(path);
         }
+    }
+
+    static void InMemoryFallback(string path)
+    {
+        OpenInMemory();
+        openNotice = (movedAsidePath != null ? $"Your progress file was damaged and moved to {movedAsidePath}. " : "") +
+                     $"A progress file could not be opened at {path}: what you earn in this session will not be kept.";
     }
 
     /// <summary>An empty store in memory, gone when closed (tests).</summary>
@@ -103,16 +143,18 @@ public static class PrefsStore
         filePath = null;
     }
 
-    /// <summary>Closes the file. Everything written is already on disk.</summary>
+    /// <summary>Writes what is left (trying for a few seconds) and closes the file.</summary>
     public static void Close()
     {
-        upsert?.Dispose();
-        delete?.Dispose();
-        connection?.Dispose();
-        upsert = delete = null;
-        connection = null;
+        if (batchDepth > 0) EndBatchNow();
+        if (writer != null)
+        {
+            lostAtClose = writer.Close(CloseWaitMs);
+            problemAtClose = lostAtClose > 0 ? writer.Problem : null;
+            if (lostAtClose > 0) Log.Error($"Progress store closed with {lostAtClose} change(s) not saved");
+        }
+        writer = null;
         filePath = null;
-        writeFailing = false;
         cache.Clear();
     }
 
@@ -146,8 +188,7 @@ public static class PrefsStore
         }
         catch
         {
-            if (connection == c) Close();
-            else c.Dispose();
+            c.Dispose();
             throw;
         }
     }
@@ -155,35 +196,36 @@ public static class PrefsStore
     static void Prepare(SqliteConnection c)
     {
         Exec(c, $"CREATE TABLE IF NOT EXISTS {Table} (key TEXT NOT NULL PRIMARY KEY, type INTEGER NOT NULL, value);");
-        connection = c;
         cache.Clear();
         LoadAll(c);
-
-        upsert = c.CreateCommand();
-        upsert.CommandText = $"INSERT INTO {Table} (key, type, value) VALUES ($key, $type, $value) " +
-                             "ON CONFLICT(key) DO UPDATE SET type = excluded.type, value = excluded.value;";
-        upsert.Parameters.Add("$key", SqliteType.Text);
-        upsert.Parameters.Add("$type", SqliteType.Integer);
-        // The value's storage class follows what is bound: integer, real or text.
-        upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
-        upsert.Prepare();
-
-        delete = c.CreateCommand();
-        delete.CommandText = $"DELETE FROM {Table} WHERE key = $key;";
-        delete.Parameters.Add("$key", SqliteType.Text);
-        delete.Prepare();
+        writer = new PrefsWriter(c, Table);
     }
 
+    /// <summary>A store this game wrote has one table "prefs" of (key primary key, type, value); anything else
+    /// of that name (a view, another layout, a table without its key) is not ours to write into.</summary>
     static void CheckLayout(SqliteConnection c)
     {
+        using (var kind = c.CreateCommand())
+        {
+            kind.CommandText = "SELECT type FROM sqlite_master WHERE name = $name;";
+            kind.Parameters.AddWithValue("$name", Table);
+            var type = kind.ExecuteScalar() as string;
+            if (type == null) return; // a new file
+            if (type != "table") throw new InvalidDataException($"'{Table}' is a {type}, not a table");
+        }
         using var info = c.CreateCommand();
         info.CommandText = $"PRAGMA table_info({Table});";
         using var r = info.ExecuteReader();
         var columns = new List<string>();
-        while (r.Read()) columns.Add(r.GetString(1));
-        if (columns.Count == 0) return; // a new file
+        bool keyIsPrimary = false;
+        while (r.Read())
+        {
+            columns.Add(r.GetString(1));
+            if (r.GetString(1) == "key" && r.GetInt64(5) == 1) keyIsPrimary = true;
+        }
         if (columns.Count != 3 || columns[0] != "key" || columns[1] != "type" || columns[2] != "value")
             throw new InvalidDataException($"table '{Table}' has the columns ({string.Join(", ", columns)})");
+        if (!keyIsPrimary) throw new InvalidDataException($"table '{Table}' has no primary key on its keys");
     }
 
     static void LoadAll(SqliteConnection c)
@@ -217,22 +259,30 @@ public static class PrefsStore
         }
     }
 
-    static bool IsDamage(Exception e) =>
+    /// <summary>A file that cannot serve as the store: damaged, not a database, a folder or a dangling link
+    /// (cannot open), or a schema of another program. Busy, full or read-only files are not: they are sound.</summary>
+    static bool IsUnusable(Exception e) =>
         e is InvalidDataException ||
-        e is SqliteException { SqliteErrorCode: 11 or 26 }; // SQLITE_CORRUPT, SQLITE_NOTADB
+        e is SqliteException { SqliteErrorCode: 1 or 11 or 14 or 26 }; // ERROR (schema), CORRUPT, CANTOPEN, NOTADB
 
-    static string Reason(Exception e) => e is SqliteException s ? $"{s.Message.TrimEnd('.')} (code {s.SqliteErrorCode})" : e.Message;
+    internal static string Reason(Exception e) => e is SqliteException s ? $"{s.Message.TrimEnd('.')} (code {s.SqliteErrorCode})" : e.Message;
 
-    /// <summary>Renames the damaged file (and its journal files) to a free name beside it; never deletes.</summary>
+    /// <summary>Renames the unusable file, folder or link (and its journal files) to a free name beside it;
+    /// never deletes.</summary>
     static string? MoveAside(string path)
     {
-        if (!File.Exists(path)) return null;
+        var info = new FileInfo(path);
+        bool isLink = info.LinkTarget != null;
+        bool isFolder = !isLink && Directory.Exists(path);
+        if (!isLink && !isFolder && !info.Exists) return null;
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         string target = $"{path}.damaged-{stamp}";
-        for (int n = 2; File.Exists(target); n++) target = $"{path}.damaged-{stamp}-{n}";
+        for (int n = 2; Path.Exists(target); n++) target = $"{path}.damaged-{stamp}-{n}";
         try
         {
-            File.Move(path, target);
+            // A link is renamed itself, never what it points to.
+            if (isFolder) Directory.Move(path, target);
+            else File.Move(path, target);
             // The journal files belong to the damaged file; left in place they would be replayed into the fresh one.
             foreach (var side in new[] { "-wal", "-shm", "-journal" })
                 if (File.Exists(path + side)) File.Move(path + side, target + side);
@@ -257,7 +307,7 @@ public static class PrefsStore
 
     static void EnsureOpen()
     {
-        if (connection == null) OpenInMemory();
+        if (writer == null) OpenInMemory();
     }
 
     // ---- reads ---------------------------------------------------------------------------------------
@@ -303,8 +353,7 @@ public static class PrefsStore
         ArgumentNullException.ThrowIfNull(key);
         EnsureOpen();
         if (!cache.Remove(key)) return;
-        delete!.Parameters[0].Value = key;
-        Run(delete, key);
+        Submit(PrefsOp.Delete(key));
     }
 
     /// <summary>Forgets every key (tests, a reset of progress).</summary>
@@ -312,20 +361,45 @@ public static class PrefsStore
     {
         EnsureOpen();
         cache.Clear();
-        using var cmd = connection!.CreateCommand();
-        cmd.CommandText = $"DELETE FROM {Table};";
-        Run(cmd, "*");
+        Submit(PrefsOp.DeleteAll);
     }
 
-    /// <summary>Flushes to disk. Every write is committed already; this also folds the write-ahead log into
-    /// the main file.</summary>
+    /// <summary>Folds the write-ahead log into the main file. Every write is committed already.</summary>
     public static void Save()
     {
         EnsureOpen();
-        if (filePath == null) return;
-        using var cmd = connection!.CreateCommand();
-        cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE);";
-        Run(cmd, "*");
+        if (filePath == null || batchDepth > 0) return;
+        Submit(PrefsOp.Checkpoint);
+    }
+
+    /// <summary>Groups the writes until the returned scope ends into one transaction: after a crash either all
+    /// of them are stored or none. Scopes may nest; the outermost one commits.</summary>
+    public static BatchScope BeginBatch()
+    {
+        EnsureOpen();
+        batchDepth++;
+        return new BatchScope(true);
+    }
+
+    public readonly struct BatchScope : IDisposable
+    {
+        readonly bool active;
+        internal BatchScope(bool active) => this.active = active;
+
+        public void Dispose()
+        {
+            if (!active || batchDepth == 0) return;
+            if (--batchDepth == 0) EndBatchNow();
+        }
+    }
+
+    static void EndBatchNow()
+    {
+        batchDepth = 0;
+        if (batch.Count == 0 || writer == null) return;
+        var ops = batch.ToArray();
+        batch.Clear();
+        Commit(ops);
     }
 
     static void Write(string key, Entry entry)
@@ -335,30 +409,18 @@ public static class PrefsStore
         // Writing what is stored changes nothing on disk; game code that stores a flag every frame costs nothing.
         if (cache.TryGetValue(key, out var old) && old.SameAs(entry)) return;
         cache[key] = entry;
-        var p = upsert!.Parameters;
-        p[0].Value = key;
-        p[1].Value = (long)entry.kind;
-        p[2].Value = entry.kind switch
-        {
-            Kind.Int => (long)entry.i,
-            Kind.Float => float.IsNaN(entry.f) ? DBNull.Value : (double)entry.f,
-            _ => entry.s!,
-        };
-        Run(upsert, key);
+        Submit(PrefsOp.Upsert(key, (long)entry.kind, entry.Stored));
     }
 
-    static void Run(SqliteCommand cmd, string key)
+    static void Submit(PrefsOp op)
     {
-        try
-        {
-            cmd.ExecuteNonQuery();
-            writeFailing = false;
-        }
-        catch (SqliteException e)
-        {
-            // Writes report no outcome to the game; the value stays in memory and the fault goes to the log once.
-            if (!writeFailing) Log.Error($"Progress store could not write '{key}': {Reason(e)}");
-            writeFailing = true;
-        }
+        if (batchDepth > 0) batch.Add(op);
+        else Commit(new[] { op });
+    }
+
+    static void Commit(PrefsOp[] ops)
+    {
+        long ticket = writer!.Submit(ops);
+        writer.WaitFor(ticket, CommitWaitMs);
     }
 }

@@ -167,18 +167,94 @@ public sealed class PrefsStoreTests
         Assert.Equal(7, PrefsStore.GetInt("too big"));
     }
 
-    [Fact]
-    public void A_store_that_cannot_be_opened_keeps_progress_in_memory_and_touches_nothing()
+    public static TheoryData<string> UnusableFiles => new() { "a folder", "a view", "a table without its key", "a dangling link" };
+
+    [Theory]
+    [MemberData(nameof(UnusableFiles))]
+    public void A_store_that_cannot_be_used_is_moved_aside_and_the_player_is_told(string kind)
     {
         using var dir = new TempDataDir();
-        Directory.CreateDirectory(dir.Prefs); // a folder where the file should be
+        switch (kind)
+        {
+            case "a folder": Directory.CreateDirectory(dir.Prefs); break;
+            case "a dangling link": File.CreateSymbolicLink(dir.Prefs, Path.Combine(dir.Path, "gone", "prefs.db")); break;
+            default:
+                using (var c = new SqliteConnection($"Data Source={dir.Prefs};Pooling=False"))
+                {
+                    c.Open();
+                    using var cmd = c.CreateCommand();
+                    cmd.CommandText = kind == "a view"
+                        ? "CREATE TABLE t (key TEXT, type INTEGER, value); CREATE VIEW prefs AS SELECT key, type, value FROM t;"
+                        : "CREATE TABLE prefs (key TEXT, type INTEGER, value);";
+                    cmd.ExecuteNonQuery();
+                }
+                break;
+        }
 
         PrefsStore.Open(dir.Prefs);
-        PrefsStore.SetInt("UserEarning", 10);
 
+        Assert.Equal(dir.Prefs, PrefsStore.filePath); // a real file again, not memory
+        Assert.NotNull(PrefsStore.movedAsidePath);
+        Assert.True(Path.Exists(PrefsStore.movedAsidePath) || new FileInfo(PrefsStore.movedAsidePath!).LinkTarget != null);
+        Assert.Contains(PrefsStore.movedAsidePath!, PrefsStore.openNotice, StringComparison.Ordinal);
+        PrefsStore.SetInt("UserEarning", 10);
+        PrefsStore.Close();
+        PrefsStore.Open(dir.Prefs);
         Assert.Equal(10, PrefsStore.GetInt("UserEarning"));
-        Assert.Null(PrefsStore.filePath);
-        Assert.True(Directory.Exists(dir.Prefs));
-        Assert.Contains(Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("kept in memory", StringComparison.Ordinal));
+        Assert.Null(PrefsStore.openNotice);
+    }
+
+    [Fact]
+    public void A_write_blocked_by_another_program_is_kept_reported_and_saved_when_it_lets_go()
+    {
+        using var dir = new TempDataDir();
+        PrefsStore.Open(dir.Prefs);
+        PrefsStore.SetInt("UserEarning", 100);
+        using var other = new SqliteConnection($"Data Source={dir.Prefs};Pooling=False");
+        other.Open();
+        using (var hold = other.CreateCommand())
+        {
+            hold.CommandText = "BEGIN EXCLUSIVE;";
+            hold.ExecuteNonQuery();
+        }
+
+        PrefsStore.SetInt("UserEarning", 470); // returns; the write waits for the lock on the store's own thread
+        Assert.Equal(470, PrefsStore.GetInt("UserEarning"));
+        Assert.True(PrefsStore.hasUnsavedChanges);
+        SpinWait.SpinUntil(() => PrefsStore.saveProblem != null, 30_000);
+        Assert.Equal("the progress file is in use by another program", PrefsStore.saveProblem);
+
+        using (var release = other.CreateCommand())
+        {
+            release.CommandText = "COMMIT;";
+            release.ExecuteNonQuery();
+        }
+        SpinWait.SpinUntil(() => !PrefsStore.hasUnsavedChanges, 30_000);
+        Assert.Null(PrefsStore.saveProblem);
+        using var read = other.CreateCommand();
+        read.CommandText = "SELECT value FROM prefs WHERE key = 'UserEarning';";
+        Assert.Equal(470L, read.ExecuteScalar());
+        Assert.Contains(Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("could not write 'UserEarning'", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_batch_reaches_the_disk_whole_when_it_ends()
+    {
+        using var dir = new TempDataDir();
+        PrefsStore.Open(dir.Prefs);
+        using var other = new SqliteConnection($"Data Source={dir.Prefs};Pooling=False");
+        other.Open();
+        using var count = other.CreateCommand();
+        count.CommandText = "SELECT count(*) FROM prefs;";
+
+        using (PrefsStore.BeginBatch())
+        {
+            PrefsStore.SetInt("UserEarning", 350);
+            using (PrefsStore.BeginBatch()) PrefsStore.SetFloat("FuelCityBus1", 40f);
+            PrefsStore.SetString("BusCityBus1", "dented");
+            Assert.Equal(40f, PrefsStore.GetFloat("FuelCityBus1")); // the game reads its own writes at once
+            Assert.Equal(0L, count.ExecuteScalar());
+        }
+        Assert.Equal(3L, count.ExecuteScalar());
     }
 }
