@@ -57,7 +57,7 @@ public sealed class ProgressNotices : Component
         saveCard.SetActive(false);
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         float now = Time.unscaledTime;
         if (startCard != null && startCard.activeSelf && now >= hideStartAt) startCard.SetActive(false);
