@@ -124,6 +124,7 @@ public static class GameLauncher
         using var host = new HeadlessHost();
         host.Load(scene);
         host.Run(host.Engine, options.Frames);
+        if (options.AutoDrive && AutoDrive.AutoDriver.exitCode == null) return AutoDrive.AutoDriver.StoppedUnfinished(Time.frameCount);
         return AutoDrive.AutoDriver.exitCode ?? 0;
     }
 
@@ -163,6 +164,7 @@ public static class GameLauncher
         {
             engine.Shutdown();
         }
+        if (options.AutoDrive && AutoDrive.AutoDriver.exitCode == null) return AutoDrive.AutoDriver.StoppedUnfinished(Time.frameCount);
         return AutoDrive.AutoDriver.exitCode ?? (window.ScreenshotSaved ? 0 : 1);
     }
 

@@ -48,6 +48,17 @@ public sealed partial class AutoDriver
         Application.Quit();
     }
 
+    /// <summary>The run ended before the mission did (its frame limit, a closed window): says so, since no verdict
+    /// was reached, and asks for exit code 3.</summary>
+    public static int StoppedUnfinished(int frames)
+    {
+        result = $"autodrive: mission {GameManager.Instance.mission_no} stopped after {frames} frames";
+        Console.WriteLine(result);
+        Log.Info(result);
+        exitCode = 3;
+        return 3;
+    }
+
     static string Clock(float seconds)
     {
         int whole = (int)seconds;

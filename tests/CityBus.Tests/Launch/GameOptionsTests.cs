@@ -53,4 +53,13 @@ public sealed class GameOptionsTests
         Assert.Contains("--frames needs a whole number", stderr, StringComparison.Ordinal);
         Assert.Contains("Usage: CityBus", stderr, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void An_autodrive_cut_short_by_its_frame_limit_says_so_and_exits_3()
+    {
+        using var dir = new TempDataDir();
+        var (code, stdout, _) = GameProcess.Run("--headless", "--autodrive", "--mission", "0", "--frames", "120", "--data-dir", dir.Path, "--mute");
+        Assert.Equal(3, code);
+        Assert.Contains("autodrive: mission 0 stopped after 120 frames", stdout, StringComparison.Ordinal);
+    }
 }
