@@ -128,7 +128,7 @@ public static class GameLauncher
         return AutoDrive.AutoDriver.exitCode ?? 0;
     }
 
-    // Until the menu scene exists a plain start plays the chosen (or first) mission, so the game always opens.
+    // A mission chosen on the command line skips the menus.
     static string FirstScene(GameOptions options) =>
         options.Mission == null && SceneManager.Exists("NewMenu") ? "NewMenu" : "GamePlay";
 

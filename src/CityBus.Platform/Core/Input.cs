@@ -26,6 +26,18 @@ public static class Input
 
     public static bool GetKeyUp(Key key) => up[(int)key];
 
+    /// <summary>A key or gamepad button went down this frame; the function keys, which the window keeps for
+    /// itself (screenshots, statistics, fullscreen), do not count.</summary>
+    public static bool anyKeyDown
+    {
+        get
+        {
+            for (int i = 1; i < down.Length; i++)
+                if (down[i] && (i < (int)Key.F1 || i > (int)Key.F12)) return true;
+            return false;
+        }
+    }
+
     /// <summary>Gamepad axis, -1 to 1 for sticks, 0 to 1 for triggers; 0 without a pad.</summary>
     public static float GetAxis(PadAxis axis) => axes[(int)axis];
 

@@ -55,6 +55,22 @@ public sealed class RaylibWindow : IFrameBackend
         audio = new RaylibAudio(settings.mute, settings.verbose);
         AudioOutput.backend = audio;
         SceneManager.sceneLoaded += OnSceneLoaded;
+        SceneLoading.present = PresentLoading;
+    }
+
+    readonly System.Diagnostics.Stopwatch sinceLoadingFrame = System.Diagnostics.Stopwatch.StartNew();
+
+    // While a scene is built the loop is held up: the interface alone (the loading screen) is drawn between
+    // build steps, at most one frame per display refresh, so its bar moves and the window keeps answering.
+    void PresentLoading()
+    {
+        if (sinceLoadingFrame.Elapsed.TotalSeconds < 1.0 / 60.0) return;
+        sinceLoadingFrame.Restart();
+        Canvas.ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());
+        BeginDrawing();
+        ClearBackground(Raylib_cs.Color.Black);
+        ui.Draw(font);
+        EndDrawing();
     }
 
     void OnSceneLoaded(string name)
@@ -139,6 +155,7 @@ public sealed class RaylibWindow : IFrameBackend
         if (disposed) return;
         disposed = true;
         SceneManager.sceneLoaded -= OnSceneLoaded;
+        if (SceneLoading.present == PresentLoading) SceneLoading.present = null;
         if (Device.screenSleep is XdgScreenSleep) Device.SetScreenSleep(true);
         Device.screenSleep = NoScreenSleep.Instance;
         AudioOutput.backend = NullAudioBackend.Instance;

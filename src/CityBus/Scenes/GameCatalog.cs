@@ -15,7 +15,7 @@ public static class GameCatalog
         ShowcaseScene.Register();
         People.PersonFigurePreview.Register();
         GamePlayScene.Register();
-        QuickMenuScene.Register();
+        Menu.MenuScene.Register();
     }
 
     /// <summary>Forgets everything (tests that register their own scenes).</summary>

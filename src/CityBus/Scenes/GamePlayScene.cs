@@ -32,18 +32,22 @@ public static class GamePlayScene
         var chosen = LevelCatalog.Levels[Math.Clamp(GameManager.Instance.mission_no, 0, LevelCatalog.Levels.Length - 1)];
         LevelLighting.Apply(chosen.light);
         var map = CityBuilder.Build();
+        SceneLoading.Report(0.8f, "People on the pavements");
         new GameObject("Pedestrians").AddComponent<World.Pedestrians>().map = map;
 
         new GameObject("Timer").AddComponent<Timer>();
         var gc = new GameObject("GameController").AddComponent<GameController>();
+        SceneLoading.Report(0.85f, "Bus stops and passengers");
         Levels(gc, map);
         CarCamera(gc, chosen.light);
         gc.trafficSpwaner = SceneKit.Empty(null, "TrafficSpwaner", Vector3.Zero).transform;
 
+        SceneLoading.Report(0.95f, "Dashboard");
         HudBuilder.Build(gc);
         DriveHud.Build(gc);
         TutorialOverlay.Build(gc);
         MissionDialogs.Build(gc, chosen);
+        SceneLoading.Report(1f, "Ready");
     }
 
     static void Levels(GameController gc, CityMap map)

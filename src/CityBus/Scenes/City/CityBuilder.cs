@@ -17,20 +17,27 @@ public static class CityBuilder
         var solids = SceneKit.Empty(root.transform, "Colliders", Vector3.Zero).transform;
         var batch = new MeshBatch();
 
+        SceneLoading.Report(0.02f, "Laying out the streets");
         BoundaryBuilder.Build(batch, root.transform, solids);
+        int built = 0;
         foreach (var block in map.blocks)
         {
+            // The blocks are most of the work: the bar moves with them.
+            if (built++ % 8 == 0) SceneLoading.Report(0.05f + 0.55f * built / map.blocks.Count, "Building the city");
             if (block.kind == BlockKind.Park) BlockBuilder.Build(batch, solids, block, withBuildings: false);
             else BlockBuilder.Build(batch, solids, block);
             if (block.kind == BlockKind.Park) ParkBuilder.Build(batch, solids, block);
         }
+        SceneLoading.Report(0.62f, "Road markings and street lamps");
         RoadMarkings.Build(batch, map);
         StreetFurniture.Build(batch, map);
+        SceneLoading.Report(0.68f, "The harbour and the fuel stations");
         HarbourBuilder.Build(batch, root.transform, solids, map);
         var fuel = SceneKit.Empty(root.transform, "FuelStations", Vector3.Zero).transform;
         foreach (var site in map.fuelStations) FuelStationBuilder.Build(batch, fuel, solids, map, site);
         TrafficLightBuilder.Build(batch, root.transform, solids, map);
 
+        SceneLoading.Report(0.74f, "Merging the city's meshes");
         lastTriangleCount = batch.triangleCount;
         var made = batch.Emit(SceneKit.Empty(root.transform, "Static", Vector3.Zero).transform, "City", isStatic: true, DrawOrder);
         // Lamp light is seen only after dark: kept out of the static batches so daytime need not draw it.

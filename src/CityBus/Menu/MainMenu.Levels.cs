@@ -1,0 +1,35 @@
+using CityBus.Platform.Animation;
+using CityBus.Platform.Services;
+using CityBus.Platform.UI;
+using CityBus.State;
+
+namespace CityBus.Menu;
+
+/// <summary>The level selection: buttons open as far as the player got, a tapped level pops and is chosen.</summary>
+public partial class MainMenu
+{
+    /// <summary>Opens the level buttons below the stored progress (the first always); progress past the last
+    /// button opens them all.</summary>
+    public void ShowUnlockedLevels()
+    {
+        int n = Math.Min(PrefsStore.GetInt(Progress.LevelLocked), game_levels.Length);
+        for (int k = 0; k < n; k++) Unlock(game_levels[k]);
+        if (game_levels.Length > 0) Unlock(game_levels[0]);
+    }
+
+    static void Unlock(GameObject levelButton)
+    {
+        levelButton.transform.Find("Locked")?.gameObject.SetActive(false);
+        var button = levelButton.GetComponent<Button>();
+        if (button != null) button.enabled = true;
+    }
+
+    public void LevelSelection(int level_number)
+    {
+        if (lastSelectedObj != null) Tweens.Scale(lastSelectedObj.transform, new Vector3(1f, 1f, 0f), 0.2f);
+        lastSelectedObj = UiSelection.current;
+        if (lastSelectedObj != null) Tweens.Scale(lastSelectedObj.transform, new Vector3(1.1f, 1.1f, 0f), 0.2f);
+        GameManager.Instance.mission_no = level_number;
+        Play(defualtClip);
+    }
+}

@@ -1,0 +1,57 @@
+using CityBus.Platform.Services;
+using CityBus.State;
+
+namespace CityBus.Menu;
+
+/// <summary>The store and privacy links and the free money of a sponsor video.</summary>
+public partial class MainMenu
+{
+    /// <summary>Money a watched free-money video pays.</summary>
+    public const int FreeCashReward = 200;
+
+    /// <summary>Asks the second sponsor network to play a video; its outcome comes back in "rewardvdo".</summary>
+    public static Action? showSecondNetworkVideo;
+
+    public void RateUsButton()
+    {
+        Play(defualtClip);
+        Device.OpenURL(MenuLinks.RateUs);
+    }
+
+    public void MoreApps()
+    {
+        Play(defualtClip);
+        Device.OpenURL(MenuLinks.MoreApps);
+    }
+
+    public void PrivacyPolicy()
+    {
+        Play(defualtClip);
+        Device.OpenURL(MenuLinks.PrivacyPolicy);
+    }
+
+    public void FreeCashButton() => rewadedAdDialog?.SetActive(true);
+
+    public void FreeCash()
+    {
+        showSecondNetworkVideo?.Invoke();
+        PrefsStore.SetInt(Progress.FreeCash, 1);
+    }
+
+    // A pending request (an absent key counts as one) is settled in the first frame that sees it, paid only
+    // when the video was watched; a "no video" answer with nothing pending is just cleared.
+    void SettleFreeCash()
+    {
+        if (PrefsStore.GetInt(Progress.FreeCash, 1) == 1)
+        {
+            if (PrefsStore.GetInt(Progress.rewardvdo) == 1)
+            {
+                Progress.AddMoney(FreeCashReward);
+                ShowMenuMoney();
+                PrefsStore.SetInt(Progress.rewardvdo, 0);
+            }
+            PrefsStore.SetInt(Progress.FreeCash, 0);
+        }
+        else if (PrefsStore.GetInt(Progress.rewardvdo, 1) == 2) PrefsStore.SetInt(Progress.rewardvdo, 0);
+    }
+}

@@ -1,0 +1,68 @@
+using CityBus.Platform.Services;
+using CityBus.State;
+
+namespace CityBus.Menu;
+
+/// <summary>
+/// The start panel. When the start-up timer has run out, or at once on later visits, it reveals the menu, or
+/// sends a player who has not finished the tutorial straight into it. A key or a click moves on at once.
+/// </summary>
+public sealed class ShowMain : Component
+{
+    public static ShowMain? obj;
+
+    /// <summary>What appears when the start panel goes.</summary>
+    public GameObject? menu;
+
+    /// <summary>Shown while the tutorial mission loads (optional).</summary>
+    public GameObject? loading_screen;
+
+    bool canShow = true;
+
+    // A player who skipped the start panel once is not shown it again in this run.
+    static bool skippedThisRun;
+
+    protected internal override void OnCreate() => obj = this;
+
+    protected internal override void OnDestroy()
+    {
+        if (obj == this) obj = null;
+    }
+
+    protected internal override void OnStart()
+    {
+        if (SplashTimer.isFirstShow || skippedThisRun) Show();
+    }
+
+    protected internal override void OnUpdate()
+    {
+        if (!canShow) return;
+        if (Input.anyKeyDown || Input.mouseDown)
+        {
+            skippedThisRun = true;
+            Show();
+        }
+    }
+
+    public void Show()
+    {
+        int tutorial = PrefsStore.GetInt(Progress.Tutorial);
+        if (!canShow) return;
+        if (tutorial != 0)
+        {
+            gameObject.SetActive(false);
+            menu?.SetActive(true);
+        }
+        else Invoke(LoadGamePlayScene, 0.5f);
+        canShow = false;
+    }
+
+    void LoadGamePlayScene()
+    {
+        if (loading_screen != null) LoadingScreen.Load(loading_screen, "GamePlay");
+        else SceneManager.LoadScene("GamePlay");
+    }
+
+    /// <summary>Forgets the skip (tests start the program afresh).</summary>
+    internal static void ResetForTests() => skippedThisRun = false;
+}
