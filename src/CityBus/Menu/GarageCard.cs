@@ -16,9 +16,9 @@ public sealed class GarageCard : Component
 
     int shown = -1;
 
-    protected internal override void OnEnable() => shown = -1;
+    protected override void OnEnable() => shown = -1;
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         int index = menu.busIndex;
         if (index == shown || index >= names.Length) return;

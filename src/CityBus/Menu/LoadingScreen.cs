@@ -44,14 +44,14 @@ public sealed class LoadingScreen : Component
         framesSinceLoaded = 0;
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         // Two frames of the new scene under the screen: its first frame uploads meshes and would stutter.
         if (framesSinceLoaded < 0) return;
         if (++framesSinceLoaded >= 2) Destroy(gameObject);
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         SceneLoading.progress -= OnProgress;
         SceneManager.sceneLoaded -= OnLoaded;

@@ -73,7 +73,7 @@ public partial class MainMenu
     {
         int money = PrefsStore.GetInt(Progress.UserEarning);
         int price = PriceOf(bus_index);
-        if (bus_index == 0 || money < price)
+        if (bus_index == 0 || !BusPrices.CanAfford(money, price))
         {
             menuBuy.SetActive(true);
             return;
@@ -96,7 +96,7 @@ public partial class MainMenu
         {
             int money = PrefsStore.GetInt(Progress.UserEarning);
             int price = PriceOf(bus_index);
-            if (money < price)
+            if (!BusPrices.CanAfford(money, price))
             {
                 menuBuy.SetActive(true);
                 return;

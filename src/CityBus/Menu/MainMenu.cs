@@ -50,14 +50,14 @@ public partial class MainMenu : Component
     // The money last written to the main screen's label, so the label is rebuilt only when it changes.
     int shownMenuMoney = int.MinValue;
 
-    protected internal override void OnCreate() => obj = this;
+    protected override void OnCreate() => obj = this;
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (obj == this) obj = null;
     }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         Time.timeScale = 1f;
         Device.SetScreenSleep(false);
@@ -84,7 +84,7 @@ public partial class MainMenu : Component
         if (record.isForGarage) IsForGrage();
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (Application.developerMode && Device.GetKeyDown(Key.A)) Progress.AddMoney(1000);
         ShowMenuMoney();

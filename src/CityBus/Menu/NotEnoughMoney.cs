@@ -10,7 +10,7 @@ public sealed class NotEnoughMoney : Component
     public MainMenu menu = null!;
     public Text message = null!;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         int price = menu.PriceOfBusOnShow;
         int money = PrefsStore.GetInt(Progress.UserEarning);

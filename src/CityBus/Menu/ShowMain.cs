@@ -22,19 +22,19 @@ public sealed class ShowMain : Component
     // A player who skipped the start panel once is not shown it again in this run.
     static bool skippedThisRun;
 
-    protected internal override void OnCreate() => obj = this;
+    protected override void OnCreate() => obj = this;
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (obj == this) obj = null;
     }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         if (SplashTimer.isFirstShow || skippedThisRun) Show();
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (!canShow) return;
         if (Input.anyKeyDown || Input.mouseDown)

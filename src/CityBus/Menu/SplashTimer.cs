@@ -16,7 +16,7 @@ public sealed class SplashTimer : Component
 
     float seconds;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         if (instance != null && !instance.isDestroyed)
         {
@@ -27,7 +27,7 @@ public sealed class SplashTimer : Component
         GameObject.DontDestroyOnLoad(gameObject);
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (isFirstShow) return;
         seconds += Time.deltaTime;

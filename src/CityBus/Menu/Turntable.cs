@@ -8,7 +8,7 @@ public sealed class Turntable : Component
 
     float heading;
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         heading = (heading + speed * Time.deltaTime) % 360f;
         transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * MathF.PI / 180f);

@@ -12,7 +12,7 @@ public sealed class VehicleSpecification : Component
     public float handling;
     public float brakes;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         Tweens.ScaleX(speedBar.transform, speed, 0.25f);
         Tweens.ScaleX(handlingBar.transform, handling, 0.25f);

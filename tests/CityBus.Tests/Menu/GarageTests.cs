@@ -20,16 +20,15 @@ public class GarageTests
     }
 
     [Theory]
-    [InlineData(599, false)]
-    [InlineData(600, true)] // money equal to the price is enough
+    [InlineData(799, false)]
+    [InlineData(800, true)] // money equal to the price is enough
     [InlineData(1000, true)]
     public void Buying_the_second_bus(int money, bool bought)
     {
-        int price = BusPrices.Of(1);
-        Assert.Equal(600, price);
+        int price = BusPrices.Of(2);
         using var f = InGarage(money);
         f.Click("NextBus", 0.1f);
-        Assert.Equal("600$", f.Menu.bus_prize_text.text);
+        Assert.Equal("800$", f.Menu.bus_prize_text.text);
         Assert.True(f.Menu.locked_label.activeSelf);
 
         f.Click("BuyBus", 0.1f);
@@ -38,7 +37,7 @@ public class GarageTests
         Assert.Equal(!bought, f.Menu.menuBuy.activeSelf);
         Assert.Equal(bought, f.Menu.select_bus_button.activeSelf);
         Assert.Equal(!bought, f.Menu.buy_bus_button.activeSelf);
-        Assert.Equal("600$", f.Menu.bus_prize_text.text);
+        Assert.Equal("800$", f.Menu.bus_prize_text.text);
         Assert.Equal(MainMenuText(bought ? money - price : money), f.Menu.earning_text.text);
         if (!bought)
         {

@@ -2,6 +2,7 @@ using CityBus.Menu;
 using CityBus.Platform.Rendering;
 using CityBus.Scenes.Buses;
 using CityBus.Scenes.City;
+using CityBus.State;
 
 namespace CityBus.Scenes.Menu;
 
@@ -44,12 +45,8 @@ static class Showroom
 
         var models = BusCatalog.Models;
         menu.menu_buses = new GameObject[models.Length];
-        menu.bus_prizes = new int[models.Length];
-        for (int i = 0; i < models.Length; i++)
-        {
-            menu.menu_buses[i] = BusOnShow(platform.transform, models[i]);
-            menu.bus_prizes[i] = BusPrices.Of(i);
-        }
+        menu.bus_prizes = BusPrices.Copy();
+        for (int i = 0; i < models.Length; i++) menu.menu_buses[i] = BusOnShow(platform.transform, models[i]);
     }
 
     static void Lighting()
