@@ -111,6 +111,7 @@ public static class GameLauncher
 
         GameCatalog.RegisterAll();
         Scenes.Hud.ProgressNotices.Install();
+        if (options.Soak) return SoakRun.Run(options.Passes);
         string scene = options.Scene ?? FirstScene(options);
         if (!SceneManager.Exists(scene))
         {

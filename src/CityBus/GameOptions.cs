@@ -31,9 +31,14 @@ public sealed class GameOptions
     /// the standard output, for tests that kill the process mid-write.</summary>
     public int? ProbePrefs;
 
+    /// <summary>"soak --passes N": plays every level N times over in one process.</summary>
+    public bool Soak;
+    public int Passes = 1;
+
     public const string Usage = """
         Usage: CityBus [options]
                CityBus bench <core|render|physics|city|gameplay|ui|walk>
+               CityBus soak [--passes N]
 
         Options:
           --mission N            start mission N (0-14) directly, skipping the menus
@@ -121,6 +126,10 @@ public sealed class GameOptions
                     if (!TryInt(Value(), 1, int.MaxValue, out int writes)) return Fail(out error, "probe-prefs needs a number of writes.");
                     o.ProbePrefs = writes;
                     break;
+                case "soak" when i == 0: o.Soak = true; break;
+                case "--passes":
+                    if (!TryInt(Value(), 1, 100, out o.Passes)) return Fail(out error, "--passes needs a number of passes from 1 to 100.");
+                    break;
                 case "bench" when i == 0:
                     o.Bench = Value();
                     if (o.Bench == null) return Fail(out error, "bench needs a name: core, render, physics, city, gameplay, ui or walk.");
@@ -129,8 +138,9 @@ public sealed class GameOptions
                     return Fail(out error, $"Unknown option '{a}'.");
             }
         }
+        if (o.Passes != 1 && !o.Soak) return Fail(out error, "--passes goes with soak.");
         if (o.Bus != null && o.Mission == null) return Fail(out error, "--bus goes with --mission.");
-        if (o.Headless && o.Frames == 0 && !o.AutoDrive && o.Bench == null)
+        if (o.Headless && o.Frames == 0 && !o.AutoDrive && o.Bench == null && !o.Soak)
             return Fail(out error, "--headless needs --frames N (or --autodrive).");
         if (o.Screenshot != null && o.Frames == 0) o.Frames = 60;
         return o;

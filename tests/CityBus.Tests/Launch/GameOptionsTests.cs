@@ -28,6 +28,8 @@ public sealed class GameOptionsTests
     [InlineData("--mission needs", "--mission", "15")]
     [InlineData("--bus goes with --mission", "--bus", "CityBus2")]
     [InlineData("--bus needs", "--mission", "1", "--bus", "CityBus7")]
+    [InlineData("--passes goes with soak", "--passes", "2")]
+    [InlineData("--passes needs", "soak", "--passes", "0")]
     [InlineData("--resolution needs", "--resolution", "16384x16384")]
     [InlineData("--resolution needs", "--resolution", "7681x4320")]
     [InlineData("--resolution needs", "--resolution", "1280x")]
