@@ -172,6 +172,16 @@ public sealed class Rigidbody : Component
         return k > 1e-12f ? 1f / k : 0f;
     }
 
+    /// <summary>The moment of inertia about a world axis through the centre of mass (0 for a kinematic body).</summary>
+    public float GetInertiaAbout(Vector3 axis)
+    {
+        if (body == null || kinematic) return 0f;
+        var invI = body.Data.InverseInertiaWorld;
+        JVector a = axis;
+        float k = Vector3.Dot(JVector.Transform(a, invI), axis);
+        return k > 1e-12f ? 1f / k : 0f;
+    }
+
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (body == null || kinematic) return;

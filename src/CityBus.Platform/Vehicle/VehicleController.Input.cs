@@ -3,10 +3,13 @@ namespace CityBus.Platform.Vehicle;
 // Reading the driver: keyboard, gamepad and the on-screen controls chosen in VehicleSettings.
 public partial class VehicleController
 {
+    const float StickDeadZone = 0.08f;
+    const float StickGamma = 1.3f;
+
     void ReadInput(float dt)
     {
-        float up = 0f, down = 0f, steerTarget = 0f;
-        bool hand = false;
+        float up = 0f, down = 0f, steerTarget = 0f, stickSteer = 0f;
+        bool hand = false, touchSteering = false;
         if (canControl)
         {
             if (Input.GetKey(Key.UpArrow) || Input.GetKey(Key.W)) up = 1f;
@@ -19,15 +22,18 @@ public partial class VehicleController
             float stickY = Input.GetAxis(PadAxis.LeftY);
             up = MathF.Max(up, MathF.Max(Input.GetAxis(PadAxis.RightTrigger), Dead(-stickY)));
             down = MathF.Max(down, MathF.Max(Input.GetAxis(PadAxis.LeftTrigger), Dead(stickY)));
-            float stickX = Dead(MathF.Abs(Input.GetAxis(PadAxis.LeftX))) * MathF.Sign(Input.GetAxis(PadAxis.LeftX));
-            if (steerTarget == 0f) steerTarget = stickX;
+            if (steerTarget == 0f) stickSteer = StickSteer(Input.GetAxis(PadAxis.LeftX));
 
             if (VehicleSettings.controlMode == VehicleControlMode.Touch)
             {
                 up = MathF.Max(up, Math.Clamp(touchThrottle, 0f, 1f));
                 down = MathF.Max(down, Math.Clamp(touchBrake, 0f, 1f));
                 hand |= touchHandbrake;
-                if (steerTarget == 0f) steerTarget = TouchSteer();
+                if (steerTarget == 0f && stickSteer == 0f)
+                {
+                    steerTarget = TouchSteer();
+                    touchSteering = true;
+                }
             }
         }
         steerTarget = Math.Clamp(steerTarget, -1f, 1f);
@@ -54,14 +60,27 @@ public partial class VehicleController
         brakeInput = brake;
         handbrakeInput = hand;
 
-        // Direct-drive sources (wheel, tilt) set the steering at once; keys ease in and out.
-        if (VehicleSettings.controlMode == VehicleControlMode.Touch && (VehicleSettings.steeringWheel || VehicleSettings.tilt) && canControl)
-            steer = MathUtil.MoveTowards(steer, steerTarget, steerSpeed * 2f * dt);
-        else
-        {
-            float rate = steerTarget == 0f || MathF.Sign(steerTarget) != MathF.Sign(steer) ? steerSpeed * 1.5f : steerSpeed;
-            steer = MathUtil.MoveTowards(steer, steerTarget, rate * dt);
-        }
+        // A stick is the driver's hand on the wheel: passed through. Keys go through the keyboard filter.
+        // The on-screen controls (arrows, wheel, tilt) keep their own rates, which the phone's players knew.
+        if (stickSteer != 0f) steer = stickSteer;
+        else if (touchSteering) steer = TouchSteering(steerTarget, dt);
+        else steer = keyboardSteering.Step(steer, steerTarget, forwardSpeed * 3.6f, dt);
+    }
+
+    float TouchSteering(float target, float dt)
+    {
+        if (VehicleSettings.steeringWheel || VehicleSettings.tilt) return MathUtil.MoveTowards(steer, target, steerSpeed * 2f * dt);
+        float rate = target == 0f || MathF.Sign(target) != MathF.Sign(steer) ? steerSpeed * 1.5f : steerSpeed;
+        return MathUtil.MoveTowards(steer, target, rate * dt);
+    }
+
+    /// <summary>The left stick's sideways travel: a small dead zone, then a gentle curve that softens the centre.</summary>
+    static float StickSteer(float x)
+    {
+        float a = MathF.Abs(x);
+        if (a <= StickDeadZone) return 0f;
+        float t = Math.Clamp((a - StickDeadZone) / (1f - StickDeadZone), 0f, 1f);
+        return MathF.Pow(t, StickGamma) * MathF.Sign(x);
     }
 
     float TouchSteer()

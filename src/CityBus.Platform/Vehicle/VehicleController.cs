@@ -34,8 +34,10 @@ public partial class VehicleController : Component
     public float steerAngle = 30f;
     /// <summary>Sideways acceleration the steering allows at speed, in m/s² (keeps a tall vehicle upright).</summary>
     public float maxLateralAcceleration = 4f;
-    /// <summary>How quickly the steering follows the input, in full locks per second.</summary>
+    /// <summary>How quickly the on-screen wheel and tilt move the steering, in half locks per second.</summary>
     public float steerSpeed = 2.2f;
+    /// <summary>How the steering keys and on-screen arrows turn the wheel.</summary>
+    public readonly KeyboardSteering keyboardSteering = new();
     /// <summary>Tyre friction coefficient.</summary>
     public float grip = 1.0f;
     /// <summary>Damping ratio of the suspension (1: no bounce).</summary>
@@ -55,6 +57,12 @@ public partial class VehicleController : Component
     /// <summary>Rounds of the grip solver per step; the wheels share the body, so they settle together.</summary>
     const int GripRounds = 4;
     const float Gravity = 9.81f;
+    /// <summary>The body's turning settles on the wheels' in about this time, in seconds...</summary>
+    const float FollowSeconds = 0.06f;
+    /// <summary>...with at most this much help, in rad/s² (about what the tyres themselves can give).</summary>
+    const float FollowMaxYawAcceleration = 5f;
+    /// <summary>Below this speed (m/s) the wheels alone turn the bus.</summary>
+    const float FollowMinSpeed = 1f;
 
     // ---- on-screen controls (set by the game's UI) ----------------------------------------------------
 
@@ -243,6 +251,24 @@ public partial class VehicleController : Component
         for (int iter = 0; iter < GripRounds; iter++)
             for (int i = 0; i < wheels.Count; i++)
                 if (wheels[i].grounded) wheels[i].SolveGrip(rb);
+
+        if (grounded == wheels.Count) FollowSteering(rb, up, steerDeg, dt);
+    }
+
+    /// <summary>
+    /// Turns the body at the rate its wheels roll it round (speed × tan(angle) / wheelbase). Grip alone lets a
+    /// long bus swing on for a few tenths of a second after the wheels straighten, which a driver reads as
+    /// overshoot; this steadies it within a limit, as a stability control does, so a crash still spins it.
+    /// </summary>
+    void FollowSteering(Rigidbody rb, Vector3 up, float steerDeg, float dt)
+    {
+        if (MathF.Abs(forwardSpeed) < FollowMinSpeed) return;
+        float wanted = forwardSpeed * MathF.Tan(steerDeg * MathUtil.Deg2Rad) / wheelbase;
+        float current = Vector3.Dot(rb.angularVelocity, up);
+        float change = (wanted - current) * MathUtil.Damp(1f / FollowSeconds, dt);
+        change = Math.Clamp(change, -FollowMaxYawAcceleration * dt, FollowMaxYawAcceleration * dt);
+        float inertia = rb.GetInertiaAbout(up);
+        if (inertia > 0f) rb.AddTorque(up * (change * inertia / dt));
     }
 
     int CountHandbrakeWheels()
