@@ -77,8 +77,9 @@ public static class GameLauncher
             }
             catch (Exception e)
             {
-                // The log file is where a player's crash report comes from.
                 Log.Error("The game stopped on an error: " + e);
+                var report = CrashReports.WriteIfStarted(e);
+                if (report != null) Console.Error.WriteLine($"citybus: the game stopped on an error; a crash report is in {report}");
                 throw;
             }
             finally
@@ -101,6 +102,8 @@ public static class GameLauncher
 
     static int RunGame(GameOptions options)
     {
+        CrashReports.version = typeof(GameLauncher).Assembly.GetName().Version?.ToString(3) ?? "";
+        Ads.AdConfig.Load();
         if (options.Seed is int seed) GameRandom.Seed(seed);
         Application.developerMode = options.Dev;
         if (options.Mission is int mission) GameManager.Instance.mission_no = mission;

@@ -70,6 +70,7 @@ public sealed class Engine
         for (int i = systems.Count - 1; i >= 0; i--) systems[i].OnRemoved();
         systems.Clear();
         Scheduler.Clear();
+        Services.MainThread.Clear();
         current = null;
     }
 
@@ -115,6 +116,7 @@ public sealed class Engine
         Time.frameCount++;
 
         RunStarts();
+        Services.MainThread.RunPending();
 
         Snapshot();
         for (int i = 0; i < systemsSnapshot.Count; i++) systemsSnapshot[i].BeforeUpdate();

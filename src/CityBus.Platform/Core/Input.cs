@@ -79,6 +79,17 @@ public static class Input
         mouseUp = false;
     }
 
+    /// <summary>Hides this frame's keys, pad and pointer from everything that reads them later in the frame
+    /// (a full-screen break that owns the input). Keys still held show as pressed again once it ends.</summary>
+    internal static void Suppress()
+    {
+        Array.Clear(held);
+        Array.Clear(down);
+        Array.Clear(up);
+        Array.Clear(axes);
+        mouseDown = mouseUp = false;
+    }
+
     /// <summary>Releases everything (a new engine, or focus lost).</summary>
     public static void Clear()
     {

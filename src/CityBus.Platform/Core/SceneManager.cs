@@ -9,11 +9,22 @@ public static class SceneManager
 {
     static readonly Dictionary<string, Action> builders = new(StringComparer.Ordinal);
     static readonly Dictionary<string, string> aliases = new(StringComparer.Ordinal);
+    static readonly List<string> buildOrder = new();
 
     /// <summary>Raised after a scene was built, with its name.</summary>
     public static event Action<string>? sceneLoaded;
 
-    public static void Register(string name, Action build) => builders[name] = build;
+    public static void Register(string name, Action build)
+    {
+        if (!builders.ContainsKey(name)) buildOrder.Add(name);
+        builders[name] = build;
+    }
+
+    /// <summary>A scene's place in the order scenes were registered (an alias counts as its target); -1 when unknown.</summary>
+    public static int GetBuildIndex(string name) => buildOrder.IndexOf(aliases.TryGetValue(name, out var target) ? target : name);
+
+    /// <summary>The build index of the scene being played.</summary>
+    public static int activeSceneBuildIndex => GetBuildIndex(activeSceneName);
 
     /// <summary>Makes <paramref name="alias"/> load the scene <paramref name="target"/> under the alias' name.</summary>
     public static void RegisterAlias(string alias, string target) => aliases[alias] = target;
@@ -39,12 +50,20 @@ public static class SceneManager
         throw new ArgumentException($"No scene named '{name}'.", nameof(name));
     }
 
-    internal static void RaiseLoaded(string name) => sceneLoaded?.Invoke(name);
+    /// <summary>The scene loaded last, also after its engine has gone (for crash reports).</summary>
+    public static string lastLoadedScene { get; private set; } = "";
+
+    internal static void RaiseLoaded(string name)
+    {
+        lastLoadedScene = name;
+        sceneLoaded?.Invoke(name);
+    }
 
     public static void Clear()
     {
         builders.Clear();
         aliases.Clear();
+        buildOrder.Clear();
         sceneLoaded = null;
     }
 }

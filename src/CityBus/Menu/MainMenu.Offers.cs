@@ -42,6 +42,8 @@ public partial class MainMenu
     // when the video was watched; a "no video" answer with nothing pending is just cleared.
     void SettleFreeCash()
     {
+        // The answer comes when the break ends; until then the request stays pending.
+        if (SponsorBreaks.isShowing) return;
         if (PrefsStore.GetInt(Progress.FreeCash, 1) == 1)
         {
             if (PrefsStore.GetInt(Progress.rewardvdo) == 1)

@@ -31,7 +31,7 @@ public sealed class ShowMain : Component
 
     protected override void OnStart()
     {
-        if (SplashTimer.isFirstShow || skippedThisRun) Show();
+        if (Ads.AdService.isFirstShow || skippedThisRun) Show();
     }
 
     protected override void OnUpdate()

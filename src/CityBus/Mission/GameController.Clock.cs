@@ -140,7 +140,8 @@ public sealed partial class GameController
     public void ContinueAfterEndTime()
     {
         missionFailedTimeEnd?.SetActive(false);
-        isMissionFailed = false;
+        // Only the time-out is forgiven: a wrecked bus or a dry tank still holds the mission.
+        isMissionFailed = health <= 0f || (fuel <= 0f && !isFuelEmpty);
         pick_current_time = true;
         SetMissionStateOneMinute();
     }

@@ -132,9 +132,4 @@ public sealed partial class GameController
     {
         if (bar != null) bar.fillAmount = value / 100f;
     }
-
-    /// <summary>The per-frame step that pays rewards watched on the second ad network.</summary>
-    void PendingRewardStep()
-    {
-    }
 }

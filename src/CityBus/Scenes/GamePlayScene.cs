@@ -35,6 +35,7 @@ public static class GamePlayScene
         SceneLoading.Report(0.8f, "People on the pavements");
         new GameObject("Pedestrians").AddComponent<World.Pedestrians>().map = map;
 
+        SponsorObjects.Add();
         new GameObject("Timer").AddComponent<Timer>();
         var gc = new GameObject("GameController").AddComponent<GameController>();
         SceneLoading.Report(0.85f, "Bus stops and passengers");

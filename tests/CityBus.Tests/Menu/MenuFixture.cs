@@ -22,7 +22,6 @@ public sealed class MenuFixture : IDisposable
     public MenuFixture(bool returning = false, Action? before = null)
     {
         GlobalState.Reset();
-        SplashTimer.ResetForTests();
         ShowMain.ResetForTests();
         PrefsStore.OpenInMemory();
         PrefsStore.DeleteAll();

@@ -1,3 +1,4 @@
+using CityBus.Ads;
 using CityBus.Menu;
 using CityBus.Platform.Services;
 using CityBus.Platform.UI;
@@ -18,10 +19,10 @@ public class MenuStartTests
         foreach (var bus in MenuFixture.Buses[1..]) Assert.Equal(1, PrefsStore.GetInt(bus));
         Assert.Equal("250", f.Menu.earning_Text_Menu.text);
 
-        f.Host.RunFor(SplashTimer.Seconds - 0.1f);
+        f.Host.RunFor(AdService.SplashSeconds - 0.1f);
         Assert.True(MenuFixture.Shows("StartPanel"));
         f.Host.RunFor(0.2f);
-        Assert.True(SplashTimer.isFirstShow);
+        Assert.True(AdService.isFirstShow);
         Assert.Equal("NewMenu", SceneManager.activeSceneName);
         f.Host.RunFor(0.6f);
         Assert.Equal("GamePlay", SceneManager.activeSceneName);
@@ -46,7 +47,7 @@ public class MenuStartTests
     public void Later_loads_of_the_menu_skip_the_start_panel()
     {
         using var f = new MenuFixture(returning: true);
-        f.Host.RunFor(SplashTimer.Seconds + 0.2f);
+        f.Host.RunFor(AdService.SplashSeconds + 0.2f);
         Assert.False(MenuFixture.Shows("StartPanel"));
 
         SceneManager.LoadScene("MainMenu");
@@ -54,7 +55,7 @@ public class MenuStartTests
         Assert.Equal("MainMenu", SceneManager.activeSceneName);
         Assert.False(MenuFixture.Shows("StartPanel"));
         Assert.True(f.Menu.menu_buttons.activeInHierarchy);
-        Assert.Single(Engine.Current.Objects, o => o.name == "SplashTimer" && !o.isDestroyed);
+        Assert.Single(Engine.Current.Objects, o => o.name == "AdService" && !o.isDestroyed);
     }
 
     [Theory]

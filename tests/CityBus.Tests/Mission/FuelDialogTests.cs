@@ -1,3 +1,4 @@
+using CityBus.Ads;
 using CityBus.Menu;
 using CityBus.Mission;
 using CityBus.Platform.Audio;
@@ -97,8 +98,10 @@ public sealed class FuelDialogTests
         var c = f.Controller;
         Open(f, 1000);
         Click(f, "Plus", 4);
-        Click(f, "FreeCash"); // no reward offer in the scene yet: nothing happens
+        Click(f, "FreeCash"); // the free-money dialog opens over the pumps, which stay open behind it
         Assert.True(c.fuelDialog!.activeSelf);
+        Assert.True(Ui.Find<RewardedAdDialog>("RewardedAdDialog")!.isActiveAndEnabled);
+        Click(f, "Close");
         Log.ClearMemory();
         c.fuel = 0f;
         Click(f, "Cancel");
@@ -121,7 +124,7 @@ public sealed class FuelDialogTests
         f.Host.Frame();
         Assert.True(dialog.activeInHierarchy);
         Assert.True(c.missionFailed);
-        Assert.False(Ui.FindButton("WatchAd")!.interactable);
+        Assert.Equal(RewardOffer.FullTank, Ui.FindButton("WatchAd")!.GetComponentInChildren<Text>()!.text);
         Assert.True(Ui.FindButton("Restart")!.isActiveAndEnabled);
         Assert.Same(dialog, Ui.FindButton("Restart")!.transform.parent!.parent!.gameObject);
     }

@@ -1,3 +1,4 @@
+using CityBus.Ads;
 using CityBus.Mission;
 using CityBus.Platform.Audio;
 using CityBus.Platform.UI;
@@ -21,6 +22,7 @@ public static class MissionDialogs
         gc.missionCompleteDialog = Complete(root, gc);
         gc.missionFailedDialog = Failed(root, gc, "MissionFailed", "MISSION FAILED", "The bus can go no further.");
         gc.missionFailedTimeEnd = Failed(root, gc, "TimeOut", "TIME IS UP", "The passengers waited too long.");
+        RewardOffer.On<AddMoreTime>(OfferButton(gc.missionFailedTimeEnd, "OneMoreMinute", RewardOffer.OneMoreMinute));
         gc.fuelDialog = FuelStation(root, gc);
         gc.watchAdToRefillTankDialog = EmptyTank(root, gc);
         return canvas;
@@ -66,8 +68,9 @@ public static class MissionDialogs
         Label(card, "TimeCaption", "TIME", Anchor.Top, new Vector2(-110, 100), new Vector2(200, 30), 22f, HudColors.Muted, bold: true);
         gc.missionCompleteTimeText = Label(card, "Time", "00:00", Anchor.Top, new Vector2(-110, 134), new Vector2(200, 50), 40f, bold: true);
         Label(card, "EarningCaption", "EARNED", Anchor.Top, new Vector2(110, 100), new Vector2(200, 30), 22f, HudColors.Muted, bold: true);
-        Label(card, "Earning", "", Anchor.Top, new Vector2(110, 134), new Vector2(200, 50), 40f, HudColors.Accent, bold: true);
+        gc.earningText = Label(card, "Earning", "", Anchor.Top, new Vector2(110, 134), new Vector2(200, 50), 40f, HudColors.Accent, bold: true);
         Buttons(card, gc, "Next");
+        RewardOffer.On<Reward2x>(OfferButton(dialog, "DoubleReward", RewardOffer.DoubleReward));
         return dialog;
     }
 
@@ -98,20 +101,30 @@ public static class MissionDialogs
         Button(card, "Minus", "-", Anchor.Top, new Vector2(-80, 196), new Vector2(120, 64), fuel.Buttons, HudColors.Neutral, 40f);
         Button(card, "Plus", "+", Anchor.Top, new Vector2(80, 196), new Vector2(120, 64), fuel.Buttons, HudColors.Neutral, 40f);
         Label(card, "Price", "5 fuel for every $100, up to 100 at a time", Anchor.Top, new Vector2(0, 268), new Vector2(520, 26), 19f, HudColors.Muted);
-        Button(card, "FreeCash", "FREE CASH", Anchor.Bottom, new Vector2(0, -104), new Vector2(240, 52), fuel.Buttons, HudColors.Accent, 22f, HudColors.Dialog);
+        fuel.rewardedAdDialog = FreeMoneyDialog.Build(root).gameObject;
+        Button(card, "FreeCash", "FREE MONEY", Anchor.Bottom, new Vector2(0, -104), new Vector2(240, 52), fuel.Buttons, HudColors.Accent, 22f, HudColors.Dialog);
         Button(card, "Cancel", "CANCEL", Anchor.Bottom, new Vector2(-110, -24), new Vector2(200, 60), fuel.Buttons, HudColors.Glass);
         Button(card, "Fill", "FILL", Anchor.Bottom, new Vector2(110, -24), new Vector2(200, 60), fuel.Buttons, HudColors.Go);
         return dialog;
     }
 
-    /// <summary>The tank ran dry: the mission is over; a refill for watching an ad comes with the ads.</summary>
+    /// <summary>The tank ran dry: a sponsor break fills it up again, or the mission is over.</summary>
     static GameObject EmptyTank(Transform root, GameController gc)
     {
         var (dialog, card) = Dialog(root, "OutOfFuel", "OUT OF FUEL", HudColors.Stop, 360);
         Label(card, "Reason", "The tank is empty: the bus can go no further.", Anchor.Top, new Vector2(0, 100), new Vector2(520, 40), 24f);
-        Button(card, "WatchAd", "WATCH AD TO REFILL", Anchor.Top, new Vector2(0, 160), new Vector2(320, 56), null, HudColors.Go, 22f).interactable = false;
+        Button(card, "WatchAd", RewardOffer.FullTank, Anchor.Top, new Vector2(0, 160), new Vector2(460, 60), _ => gc.WatchAdToRefillFuelTank(), HudColors.Go, 22f);
         Buttons(card, gc, null);
         return dialog;
+    }
+
+    /// <summary>A sponsor-break offer across a dialog's card, above its buttons; the card grows to make room.</summary>
+    static Button OfferButton(GameObject dialog, string name, string caption)
+    {
+        var card = dialog.transform.Find("Card")!;
+        var rect = card.gameObject.GetComponent<UIRect>()!;
+        rect.sizeDelta += new Vector2(0, 76);
+        return Button(card, name, caption, Anchor.Bottom, new Vector2(0, -100), new Vector2(460, 60), null, HudColors.Accent, 22f, HudColors.Dialog);
     }
 
     /// <summary>Restart and menu for every dialog, with one more button where the dialog has it.</summary>

@@ -21,7 +21,7 @@ public static class MenuScene
 
     static void Build()
     {
-        new GameObject("SplashTimer").AddComponent<SplashTimer>();
+        SponsorObjects.Add();
         var menu = new GameObject("MainMenu").AddComponent<MainMenu>();
         menu.audio_source = menu.gameObject.AddComponent<AudioSource>();
         menu.defualtClip = SoundLibrary.ButtonClick;
@@ -30,6 +30,8 @@ public static class MenuScene
 
         Showroom.Build(menu);
         var canvas = NewCanvas("MenuCanvas").transform;
+        var offers = NewCanvas("OfferCanvas", 40).transform;
+        menu.rewadedAdDialog = Hud.FreeMoneyDialog.Build(offers).gameObject;
         MainScreen.Build(canvas, menu);
         GarageScreen.Build(canvas, menu);
         LevelScreen.Build(canvas, menu);

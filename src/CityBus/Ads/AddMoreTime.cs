@@ -1,0 +1,13 @@
+using CityBus.Mission;
+
+namespace CityBus.Ads;
+
+/// <summary>One more minute on the clock after the time ran out.</summary>
+public sealed class AddMoreTime : RewardOffer
+{
+    protected override void Pay()
+    {
+        Detach();
+        GameController.obj?.ContinueAfterEndTime();
+    }
+}
