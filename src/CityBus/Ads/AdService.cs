@@ -41,7 +41,7 @@ public sealed class AdService : Component
     /// <summary>A break is loaded and can be shown now.</summary>
     public bool isReady => rewardedAd != null && rewardedAd.IsLoaded();
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         Log.Info("Awake");
         rewardId = rewardIdAndroid;
@@ -55,27 +55,27 @@ public sealed class AdService : Component
         isSet = true;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (!isSet) return;
         Log.Info("SubscribeEvent");
         SceneManager.sceneLoaded += OnSceneLoaded;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         Log.Info("OnDisable");
         SceneManager.sceneLoaded -= OnSceneLoaded;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (obj == this) obj = null;
     }
 
-    protected internal override void OnStart() => MobileAds.Initialize(_ => CreateAndLoadRewardedAd());
+    protected override void OnStart() => MobileAds.Initialize(_ => CreateAndLoadRewardedAd());
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         SplashTimer(Time.deltaTime);
         if (retryIn >= 0f)

@@ -22,12 +22,12 @@ public sealed class RewardedAdDialog : Component
     /// <summary>The confirmation panel's line ("+$120").</summary>
     public Text? rewardDoneText;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (userEarningText != null) userEarningText.text = Money();
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         int v = PrefsStore.GetInt(Progress.rewardvdo);
         if (v == 0 || RewardHandOff.anyPending) return;

@@ -5,7 +5,7 @@ namespace CityBus.Ads;
 /// <summary>Starts the local crash reports on its first frame, once their check says they can be written.</summary>
 public sealed class ServicesInit : Component
 {
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         CrashReports.CheckAndFixDependenciesAsync().ContinueWithOnMainThread(task =>
         {

@@ -22,5 +22,7 @@ public static class GlobalState
         Time.timeScale = 1f;
         Application.developerMode = false;
         VehicleSettings.Reset();
+        CityBus.Ads.AdService.ResetForTests();
+        CityBus.Platform.Services.AdSettings.Reset();
     }
 }
