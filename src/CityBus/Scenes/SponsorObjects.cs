@@ -10,7 +10,7 @@ public static class SponsorObjects
     public static void Add()
     {
         SponsorPosters.Register();
-        Menu.MainMenu.showSecondNetworkVideo ??= static () => RewardVideoNetwork.obj.ShowRewardedVideo();
+        CityBus.Menu.MainMenu.showSecondNetworkVideo ??= static () => RewardVideoNetwork.obj.ShowRewardedVideo();
         var o = new GameObject("AdService");
         o.AddComponent<AdService>();
         o.AddComponent<ServicesInit>();
