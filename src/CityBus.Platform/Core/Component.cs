@@ -90,7 +90,7 @@ public abstract class Component
 
     public static void Destroy(GameObject? obj) => GameObject.Destroy(obj);
 
-    /// <summary>Places a copy of a template, named after it with "(Clone)".</summary>
+    /// <summary>Places a copy of a template, named after it (see <see cref="Template.CopyName"/>).</summary>
     public static GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
         template.Instantiate(position, rotation, parent);
 

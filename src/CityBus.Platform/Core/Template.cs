@@ -11,6 +11,16 @@ public sealed class Template
     public string name { get; }
     readonly Action<GameObject> build;
 
+    /// <summary>What a placed copy's name adds to its template's name.</summary>
+    public const string CopySuffix = "(Clone)";
+
+    /// <summary>The name a placed copy of the template <paramref name="templateName"/> gets.</summary>
+    public static string CopyName(string templateName) => templateName + CopySuffix;
+
+    /// <summary>The template name a copy's name was made from; any other name as it is.</summary>
+    public static string OriginalName(string name) =>
+        name.EndsWith(CopySuffix, StringComparison.Ordinal) ? name[..^CopySuffix.Length] : name;
+
     public Template(string path, string name, Action<GameObject> build)
     {
         this.path = path;
@@ -24,7 +34,7 @@ public sealed class Template
         engine.BeginBuild();
         try
         {
-            var root = new GameObject(name + "(Clone)");
+            var root = new GameObject(CopyName(name));
             if (parent != null) root.transform.SetParent(parent, false);
             root.transform.SetPositionAndRotation(position, rotation);
             build(root);

@@ -2,27 +2,15 @@ using CityBus.Platform.Services;
 
 namespace CityBus.Platform.Vehicle;
 
-// The body's dents kept between missions: the shape is stored per bus under "Bus" + its name after every
-// damaging hit and put back when the bus is placed again. A repair forgets the bus's stored state.
+// The body's dents kept between missions: the shape is stored after every damaging hit and put back when
+// the bus is placed again, through the store the game gives; with none, nothing is kept.
 public partial class VehicleController
 {
-    /// <summary>The name of the bus whose state is stored; the game sets it at start-up. Unset, the object's name
-    /// without "(Clone)" stands in.</summary>
-    public static Func<string>? busNameSource;
+    /// <summary>Where bodies keep their shape; the game sets it at start-up.</summary>
+    public static IBodyShapeStore? bodyShapeStore;
 
     /// <summary>The state built by the last <see cref="Save"/>.</summary>
     public BusInfo busSaveState = new();
-
-    string BusName
-    {
-        get
-        {
-            var n = busNameSource?.Invoke();
-            if (!string.IsNullOrEmpty(n)) return n;
-            var own = name;
-            return own.EndsWith("(Clone)", StringComparison.Ordinal) ? own[..^7] : own;
-        }
-    }
 
     protected internal override void OnEnable()
     {
@@ -38,8 +26,7 @@ public partial class VehicleController
         var meshes = deformableMeshes;
         for (int i = 0; i < meshes.Count; i++)
             busSaveState.objectsBus.Add(new ObjectInfo { verticles = (Vector3[])meshes[i].vertices.Clone() });
-        PrefsStore.SetString("Bus" + BusName, SaveToString(busSaveState));
-        PrefsStore.Save();
+        bodyShapeStore?.Save(this, SaveToString(busSaveState));
     }
 
     /// <summary>Puts the stored shape back; <paramref name="str"/> is not used. A stored shape that does not fit
@@ -47,10 +34,12 @@ public partial class VehicleController
     public void Load(string str)
     {
         _ = str;
-        string key = "Bus" + BusName;
-        if (!PrefsStore.HasKey(key)) return;
+        var store = bodyShapeStore;
+        if (store == null) return;
+        string? stored = store.Load(this, out string key);
+        if (stored == null) return;
         var meshes = deformableMeshes;
-        string? problem = JsonRecords.TryFromJson<BusInfo>(PrefsStore.GetString(key), out var info)
+        string? problem = JsonRecords.TryFromJson<BusInfo>(stored, out var info)
             ? Mismatch(info!, meshes)
             : "it is not the JSON of a body shape.";
         if (problem != null)
@@ -83,10 +72,7 @@ public partial class VehicleController
     /// <summary>Forgets the bus's stored fuel, health and shape, and brings the body back.</summary>
     public void MyRepair()
     {
-        string bus = BusName;
-        PrefsStore.DeleteKey("Fuel" + bus);
-        PrefsStore.DeleteKey("Health" + bus);
-        PrefsStore.DeleteKey("Bus" + bus);
+        bodyShapeStore?.Forget(this);
         RequestRepair();
     }
 

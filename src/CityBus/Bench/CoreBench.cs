@@ -2,6 +2,7 @@ using System.Collections;
 using System.Diagnostics;
 using CityBus.Platform.Hosting;
 using CityBus.Platform.Services;
+using CityBus.State;
 
 namespace CityBus.Bench;
 
@@ -116,11 +117,11 @@ static class CoreBench
             for (int i = 0; i < Writes; i++)
             {
                 clock.Restart();
-                PrefsStore.SetInt("UserEarning", i);
+                PrefsStore.SetInt(Progress.UserEarning, i);
                 times[i] = clock.Elapsed.TotalMilliseconds;
             }
             clock.Restart();
-            for (int i = 0; i < Writes; i++) PrefsStore.SetInt("rewardvdo", 0); // unchanged: no disk work
+            for (int i = 0; i < Writes; i++) PrefsStore.SetInt(Progress.rewardvdo, 0); // unchanged: no disk work
             double same = clock.Elapsed.TotalMilliseconds / Writes;
             PrefsStore.Close();
             Array.Sort(times);

@@ -1,4 +1,5 @@
 using CityBus.Platform.Services;
+using CityBus.State;
 
 namespace CityBus.Bench;
 
@@ -14,8 +15,8 @@ static class PrefsProbe
         var output = Console.Out;
         for (int i = 1; i <= writes; i++)
         {
-            PrefsStore.SetInt("UserEarning", i);
-            PrefsStore.SetString("BusCityBus1", "shape " + i);
+            PrefsStore.SetInt(Progress.UserEarning, i);
+            PrefsStore.SetString(Progress.Body("CityBus1"), "shape " + i);
             output.WriteLine(i);
             output.Flush();
         }

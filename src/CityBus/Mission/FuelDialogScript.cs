@@ -1,6 +1,5 @@
 using System.Globalization;
 using CityBus.Platform.Audio;
-using CityBus.Platform.Services;
 using CityBus.Platform.UI;
 using CityBus.State;
 
@@ -35,7 +34,7 @@ public sealed class FuelDialogScript : Component
             audioSource.loop = false;
             audioSource.clip = fuelRefill;
         }
-        earning = PrefsStore.GetInt(Progress.UserEarning);
+        earning = Money.balance;
         // Nothing ever arrives here "from the station", so the balance shown starts 50 short; those 50 are never charged.
         if (!GameManager.Instance.fromFuelStation) earning -= 50;
         SetText(userEarningText, "$" + Number(earning));
@@ -104,7 +103,7 @@ public sealed class FuelDialogScript : Component
             audioSource.Play();
         }
         gameController?.FillTank(tempFuel);
-        PrefsStore.SetInt(Progress.UserEarning, PrefsStore.GetInt(Progress.UserEarning) - fuelAmount);
+        Money.Spend(fuelAmount);
         gameObject.SetActive(false);
     }
 

@@ -12,8 +12,8 @@ public sealed partial class GameController
     /// <summary>The frame rate the tank's figures were tuned at; burning scales with the frame's length.</summary>
     const double TunedFrameRate = 60.0;
 
-    // The vehicle package can't see the game's record, so the game tells it whose body it stores.
-    static GameController() => VehicleController.busNameSource = static () => GameManager.Instance.bus_name;
+    // The vehicle package can't see the game's record, so the game gives it the store that knows whose body it is.
+    static GameController() => BodyShapes.Install();
 
     /// <summary>
     /// Burns fuel in proportion to speed above 5 m/s. The rate is per second of game time, scaled so that a

@@ -92,9 +92,9 @@ public sealed partial class GameController : Component
         string busName = record.bus_name;
         Log.Info("Name " + busName);
 
-        if (PrefsStore.HasKey("Fuel" + busName))
+        if (Progress.Fuel(busName).TryGet(out float storedFuel))
         {
-            fuel = PrefsStore.GetFloat("Fuel" + busName);
+            fuel = storedFuel;
             Log.Info("Fuel" + fuel.ToString(System.Globalization.CultureInfo.InvariantCulture));
             UpdateFuel();
         }
@@ -102,9 +102,9 @@ public sealed partial class GameController : Component
         {
             Log.Info("NoKey");
         }
-        if (PrefsStore.HasKey("Health" + busName))
+        if (Progress.Health(busName).TryGet(out float storedHealth))
         {
-            health = PrefsStore.GetFloat("Health" + busName);
+            health = storedHealth;
             Log.Info("Health" + health.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
         else
@@ -186,14 +186,14 @@ public sealed partial class GameController : Component
     public void MissionComplete()
     {
         string busName = GameManager.Instance.bus_name;
-        PrefsStore.SetFloat("Fuel" + busName, fuel);
-        PrefsStore.SetFloat("Health" + busName, health);
+        Progress.Fuel(busName).Set(fuel);
+        Progress.Health(busName).Set(health);
         Log.Info("Mision Complete Fuel " + fuel.ToString(System.Globalization.CultureInfo.InvariantCulture));
         isMissionComplete = true;
-        Progress.AddMoney(missionHandler!.fair);
+        Money.Earn(missionHandler!.fair);
         if (GameManager.Instance.isHowToPlay)
         {
-            PrefsStore.SetInt("Tutorial", 1);
+            Progress.Tutorial.Set(1);
             howToPlay?.TutorialComplete();
         }
         else
@@ -249,7 +249,7 @@ public sealed partial class GameController : Component
     {
         _ = name;
         Time.timeScale = 1f;
-        PrefsStore.SetInt("Tutorial", 1);
+        Progress.Tutorial.Set(1);
         Invoke(Home, 0.2f);
     }
 

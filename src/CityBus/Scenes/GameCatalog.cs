@@ -9,6 +9,7 @@ public static class GameCatalog
     {
         if (registered) return;
         registered = true;
+        State.BodyShapes.Install();
         // Scenes and templates register here, one line each.
         SceneManager.Register(DriveTestScene.Name, DriveTestScene.Build);
         City.CityCatalog.Register();

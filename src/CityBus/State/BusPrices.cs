@@ -1,5 +1,3 @@
-using CityBus.Platform.Services;
-
 namespace CityBus.State;
 
 /// <summary>
@@ -25,7 +23,7 @@ public static class BusPrices
     /// <summary>The lock key of bus <paramref name="number"/>: its name, "CityBus" followed by the number.</summary>
     public static string BusName(int number) => "CityBus" + (char)('0' + number);
 
-    public static bool IsLocked(int number) => PrefsStore.GetInt(BusName(number)) == 1;
+    public static bool IsLocked(int number) => Progress.BusLock(BusName(number)).value == 1;
 
     /// <summary>Money that reaches the price buys the bus: a player with exactly the price can pay it.</summary>
     public static bool CanAfford(int money, int price) => money >= price;

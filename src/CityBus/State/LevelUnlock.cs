@@ -1,5 +1,3 @@
-using CityBus.Platform.Services;
-
 namespace CityBus.State;
 
 /// <summary>The level progress: "LevelLocked" is the highest level the player may start.</summary>
@@ -10,12 +8,12 @@ public static class LevelUnlock
     /// <returns>true when the counter was raised.</returns>
     public static bool Complete(int mission, int totalMissions)
     {
-        int open = PrefsStore.GetInt(Progress.LevelLocked);
+        int open = Progress.LevelLocked.value;
         if (mission >= totalMissions || mission < open) return false;
-        PrefsStore.SetInt(Progress.LevelLocked, open + 1);
+        Progress.LevelLocked.Set(open + 1);
         return true;
     }
 
     /// <summary>Whether level <paramref name="mission"/> may be started.</summary>
-    public static bool IsOpen(int mission) => mission <= PrefsStore.GetInt(Progress.LevelLocked);
+    public static bool IsOpen(int mission) => mission <= Progress.LevelLocked.value;
 }

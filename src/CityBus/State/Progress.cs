@@ -1,23 +1,31 @@
-using CityBus.Platform.Services;
-
 namespace CityBus.State;
 
 /// <summary>
-/// Names of the stored progress keys and the few rules shared by everything that writes them.
+/// Every key of the progress store, each named here once with its type and the value it reads as when
+/// nothing is stored. Nothing else in the game spells a key.
 /// </summary>
 public static class Progress
 {
-    public const string UserEarning = "UserEarning";
-    public const string LevelLocked = "LevelLocked";
-    public const string IAmRunningFirstTime = "IAmRunningFirstTime";
-    public const string SelectedBus = "SelectedBus";
-    public const string ControllerType = "ControllerType";
-    public const string TypeSpeed = "TypeSpeed";
-    public const string Tutorial = "Tutorial";
-    public const string FreeCash = "FreeCash";
-    public const string rewardvdo = "rewardvdo";
-    public const string fillfuel = "fillfuel";
-    public const string repairbus = "repairbus";
+    /// <summary>The player's money; read and changed through <see cref="Money"/>.</summary>
+    public static readonly StoredInt UserEarning = new("UserEarning");
+
+    /// <summary>The highest level the player may start (0: only the first).</summary>
+    public static readonly StoredInt LevelLocked = new("LevelLocked");
+
+    /// <summary>Not 0 once the first-run set-up has run.</summary>
+    public static readonly StoredInt IAmRunningFirstTime = new("IAmRunningFirstTime");
+
+    public static readonly StoredInt SelectedBus = new("SelectedBus");
+    public static readonly StoredInt ControllerType = new("ControllerType");
+    public static readonly StoredInt TypeSpeed = new("TypeSpeed");
+
+    /// <summary>1 once the tutorial was played to its end.</summary>
+    public static readonly StoredInt Tutorial = new("Tutorial");
+
+    public static readonly StoredInt FreeCash = new("FreeCash");
+    public static readonly StoredInt rewardvdo = new("rewardvdo");
+    public static readonly StoredInt fillfuel = new("fillfuel");
+    public static readonly StoredInt repairbus = new("repairbus");
 
     /// <summary>What the first-run marker holds once the first-run set-up has run (only "not 0" is ever tested).</summary>
     public const int FirstRunMarker = 1;
@@ -25,22 +33,23 @@ public static class Progress
     /// <summary>Money the first run starts with.</summary>
     public const int StartingMoney = 250;
 
-    public static string FuelKey(string busName) => "Fuel" + busName;
-    public static string HealthKey(string busName) => "Health" + busName;
-    public static string BodyKey(string busName) => "Bus" + busName;
+    /// <summary>1 while the garage bus of this name ("CityBus2") is locked; the first bus has no key.</summary>
+    public static StoredInt BusLock(string busName) => new(busName);
 
-    /// <summary>Adds to the stored money, stopping at the 32-bit limits instead of wrapping round to a negative
-    /// balance. Raises nothing: only the menu's money operations tell subscribers.</summary>
-    public static void AddMoney(int amount) => PrefsStore.SetInt(UserEarning, Add(PrefsStore.GetInt(UserEarning), amount));
+    /// <summary>The fuel left in a bus's tank at its last mission's end.</summary>
+    public static StoredFloat Fuel(string busName) => new("Fuel" + busName);
 
-    /// <summary>a + b, held at int.MinValue and int.MaxValue.</summary>
-    public static int Add(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
+    /// <summary>The bus's condition at its last mission's end.</summary>
+    public static StoredFloat Health(string busName) => new("Health" + busName);
+
+    /// <summary>The bus's dented body shape, as the JSON of its meshes' vertices.</summary>
+    public static StoredString Body(string busName) => new("Bus" + busName);
 
     /// <summary>A repair forgets the bus's stored fuel, health and body shape, in this order.</summary>
     public static void ForgetBus(string busName)
     {
-        PrefsStore.DeleteKey(FuelKey(busName));
-        PrefsStore.DeleteKey(HealthKey(busName));
-        PrefsStore.DeleteKey(BodyKey(busName));
+        Fuel(busName).Delete();
+        Health(busName).Delete();
+        Body(busName).Delete();
     }
 }

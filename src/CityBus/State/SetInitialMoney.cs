@@ -1,5 +1,3 @@
-using CityBus.Platform.Services;
-
 namespace CityBus.State;
 
 /// <summary>
@@ -10,6 +8,6 @@ public sealed class SetInitialMoney : Component
 {
     protected override void OnCreate()
     {
-        if (PrefsStore.HasKey(Progress.UserEarning)) PrefsStore.SetInt(Progress.UserEarning, Progress.StartingMoney);
+        if (Progress.UserEarning.isStored) Money.Reset(Progress.StartingMoney);
     }
 }

@@ -18,7 +18,7 @@ public sealed class FirstRunTests
         Assert.Equal(0, PrefsStore.GetInt("Tutorial"));
         Assert.All(Garage, bus => Assert.Equal(0, PrefsStore.GetInt(bus)));
         Assert.Equal(1, PrefsStore.GetInt("FreeCash", 1));
-        Assert.Equal(100f, PrefsStore.GetFloat(Progress.FuelKey("CityBus1"), 100f));
+        Assert.Equal(100f, PrefsStore.GetFloat(Progress.Fuel("CityBus1"), 100f));
     }
 
     [Fact]

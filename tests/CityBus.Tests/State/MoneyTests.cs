@@ -57,7 +57,7 @@ public sealed class MoneyTests
         Assert.Equal(result, Money);
 
         PrefsStore.SetInt("UserEarning", stored);
-        Progress.AddMoney(add);
+        CityBus.State.Money.Earn(add);
         Assert.Equal(result, Money);
     }
 
@@ -78,7 +78,7 @@ public sealed class MoneyTests
         {
             MainMenu.SetMoney(5);
             MainMenu.DecrementMoney(500);
-            Progress.AddMoney(1000);
+            CityBus.State.Money.Earn(1000);
             MainMenu.HaveEnoughMoney(1);
         }
         finally
