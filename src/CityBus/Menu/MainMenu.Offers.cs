@@ -48,7 +48,7 @@ public partial class MainMenu
         {
             if (PrefsStore.GetInt(Progress.rewardvdo) == 1)
             {
-                Progress.AddMoney(FreeCashReward);
+                Money.Earn(FreeCashReward);
                 ShowMenuMoney();
                 PrefsStore.SetInt(Progress.rewardvdo, 0);
             }

@@ -86,7 +86,7 @@ public partial class MainMenu : Component
 
     protected override void OnUpdate()
     {
-        if (Application.developerMode && Device.GetKeyDown(Key.A)) Progress.AddMoney(1000);
+        if (Application.developerMode && Device.GetKeyDown(Key.A)) Money.Earn(1000);
         ShowMenuMoney();
         var external = GameObject.Find("UserEarningText")?.GetComponent<Text>();
         if (external != null) external.text = MoneyText(PrefsStore.GetInt(Progress.UserEarning));
