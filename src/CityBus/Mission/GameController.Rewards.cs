@@ -97,7 +97,7 @@ public sealed partial class GameController
     /// <summary>The fare a second time, and the doubled amount in the mission-complete dialog.</summary>
     public void Reward2X()
     {
-        Progress.AddMoney(missionHandler!.fair);
+        Money.Earn(missionHandler!.fair);
         if (earningText != null)
             earningText.text = (2 * GameManager.Instance.mission_reward).ToString(CultureInfo.InvariantCulture);
     }
