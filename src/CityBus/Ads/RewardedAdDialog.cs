@@ -34,7 +34,7 @@ public sealed class RewardedAdDialog : Component
         if (v == RewardVideoNetwork.Watched)
         {
             PrefsStore.SetInt(Progress.rewardvdo, 0);
-            Money.Earn(SecondNetworkReward);
+            State.Money.Earn(SecondNetworkReward);
             var label = GameObject.Find("UserEarningText")?.GetComponent<Text>();
             if (label != null) label.text = Money();
             ShowDone(SecondNetworkReward);
@@ -61,7 +61,7 @@ public sealed class RewardedAdDialog : Component
 
     public void OnAdCompleted()
     {
-        Money.Earn(CompletedReward);
+        State.Money.Earn(CompletedReward);
         if (userEarningText != null) userEarningText.text = Money();
         ShowDone(CompletedReward);
     }
