@@ -30,7 +30,15 @@ public static class VehicleBuilder
     }
 
     /// <summary>Fills an empty root (a template's) with the bus. Call while building.</summary>
-    public static VehicleController BuildInto(GameObject root, BusDesign design)
+    public static VehicleController BuildInto(GameObject root, BusDesign design) => Build(root, design, plainLook: true);
+
+    /// <summary>
+    /// Fills an empty root with the driving parts only: body, collider, controller, engine sound and the wheel
+    /// pivots (which turn and steer but show nothing). The caller dresses it and adds its dentable panels.
+    /// </summary>
+    public static VehicleController BuildChassis(GameObject root, BusDesign design) => Build(root, design, plainLook: false);
+
+    static VehicleController Build(GameObject root, BusDesign design, bool plainLook)
     {
         float L = design.length, W = design.width, H = design.height;
 
@@ -62,6 +70,28 @@ public static class VehicleBuilder
         vc.steerAngle = design.steerAngle;
         vc.grip = design.grip;
         vc.driverSeat = new Vector3(-(W / 2f - 0.65f), 2.25f, L / 2f - 1.1f);
+        if (plainLook) PlainBody(root, vc, design, paint, roofPaint, glass, trim, lamp, tail);
+
+        // Wheels: front axle steers, the rear one (or two) drive.
+        float frontZ = L / 2f - 2.6f;
+        float rearZ = -L / 2f + 3.2f;
+        // Tyres stand a little proud of the sides, so they show below and beside the body.
+        float x = W / 2f - 0.12f;
+        Material? rubberLook = plainLook ? rubber : null;
+        AddAxle(root, vc, design, frontZ, x, steers: true, rubberLook, hub);
+        if (design.wheelCount >= 6)
+        {
+            AddAxle(root, vc, design, rearZ + 0.7f, x, steers: false, rubberLook, hub);
+            AddAxle(root, vc, design, rearZ - 0.7f, x, steers: false, rubberLook, hub);
+        }
+        else AddAxle(root, vc, design, rearZ, x, steers: false, rubberLook, hub);
+        return vc;
+    }
+
+    static void PlainBody(GameObject root, VehicleController vc, BusDesign design, Material paint, Material roofPaint, Material glass,
+        Material trim, Material lamp, Material tail)
+    {
+        float L = design.length, W = design.width, H = design.height;
 
         // Dentable panels, in their fixed order.
         var body = Panel(root, "Body", PanelMesh.Box(new Vector3(W, WindowLine, L), new Vector3(0, WindowLine / 2f, 0), 0.5f, "Body"), paint);
@@ -81,29 +111,18 @@ public static class VehicleBuilder
             Part(root, s < 0 ? "HeadLampLeft" : "HeadLampRight", new Vector3(0.35f, 0.18f, 0.04f), new Vector3(s * (W / 2f - 0.35f), 0.6f, L / 2f + 0.02f), lamp);
             Part(root, s < 0 ? "TailLampLeft" : "TailLampRight", new Vector3(0.25f, 0.3f, 0.04f), new Vector3(s * (W / 2f - 0.25f), 0.75f, -L / 2f - 0.02f), tail);
         }
-
-        // Wheels: front axle steers, the rear one (or two) drive.
-        float frontZ = L / 2f - 2.6f;
-        float rearZ = -L / 2f + 3.2f;
-        // Tyres stand a little proud of the sides, so they show below and beside the body.
-        float x = W / 2f - 0.12f;
-        AddAxle(root, vc, design, frontZ, x, steers: true, rubber, hub);
-        if (design.wheelCount >= 6)
-        {
-            AddAxle(root, vc, design, rearZ + 0.7f, x, steers: false, rubber, hub);
-            AddAxle(root, vc, design, rearZ - 0.7f, x, steers: false, rubber, hub);
-        }
-        else AddAxle(root, vc, design, rearZ, x, steers: false, rubber, hub);
-        return vc;
     }
 
-    static void AddAxle(GameObject root, VehicleController vc, BusDesign design, float z, float x, bool steers, Material rubber, Material hub)
+    static void AddAxle(GameObject root, VehicleController vc, BusDesign design, float z, float x, bool steers, Material? rubber, Material hub)
     {
         for (int s = -1; s <= 1; s += 2)
         {
             var w = new Wheel(new Vector3(s * x, MountHeight, z), design.wheelRadius, steers, drives: !steers);
             var pivot = new GameObject($"Wheel{vc.wheels.Count}", root.transform);
             pivot.transform.localPosition = w.mount - new Vector3(0, w.suspensionLength * 0.5f, 0);
+            w.visual = pivot.transform;
+            vc.wheels.Add(w);
+            if (rubber == null) continue;
             float width = 0.32f;
             var tyre = new GameObject("Tyre", pivot.transform);
             // Cylinders stand on Y; turned onto the axle (X) and centred on the pivot.
@@ -118,8 +137,6 @@ public static class VehicleBuilder
             var hr = cap.AddComponent<MeshRenderer>();
             hr.mesh = Primitives.Cylinder(design.wheelRadius * 0.55f, 0.02f, 10);
             hr.material = hub;
-            w.visual = pivot.transform;
-            vc.wheels.Add(w);
         }
     }
 

@@ -17,6 +17,7 @@ public static class GameCatalog
         People.PersonFigurePreview.Register();
         GamePlayScene.Register();
         Menu.MenuScene.Register();
+        Buses.BusLineupScene.Register();
     }
 
     /// <summary>Forgets everything (tests that register their own scenes).</summary>

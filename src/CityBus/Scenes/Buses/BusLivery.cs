@@ -1,17 +1,33 @@
-using CityBus.Platform.Rendering;
-
 namespace CityBus.Scenes.Buses;
 
-/// <summary>Each bus's own stripe along both sides under the windows, and its number on the roof sign.</summary>
-static class BusLivery
+/// <summary>A band of colour along the sides between two heights.</summary>
+public readonly record struct LiveryBand(float bottom, float top, Color colour);
+
+/// <summary>
+/// A bus's paint: the body colour, the roof, the skirt along the bottom, bands along the sides and round the
+/// ends, the frame round the windscreen and the seat fabric inside. Each garage bus has its own.
+/// </summary>
+public sealed record BusLivery(Color body, Color roof, Color skirt, LiveryBand[] bands, Color mask, Color seats)
 {
-    public static void Paint(GameObject bus, BusModel model)
+    public const float SkirtTop = 0.42f;
+
+    /// <summary>The paint at height <paramref name="y"/> of the sides and ends, below the windows.</summary>
+    public Color At(float y)
     {
-        var design = model.design;
-        var stripe = new Material(design.name + "Stripe", model.stripe);
-        for (int s = -1; s <= 1; s += 2)
-            BusParts.Box(bus.transform, s < 0 ? "StripeLeft" : "StripeRight", new Vector3(0.03f, 0.22f, design.length - 0.6f),
-                new Vector3(s * (design.width / 2f + 0.015f), 1.05f, 0), stripe);
-        BusParts.Box(bus.transform, "FrontStripe", new Vector3(design.width - 0.3f, 0.22f, 0.03f), new Vector3(0, 1.05f, design.length / 2f + 0.015f), stripe);
+        if (y < SkirtTop) return skirt;
+        for (int i = bands.Length - 1; i >= 0; i--)
+            if (y >= bands[i].bottom && y < bands[i].top) return bands[i].colour;
+        return body;
+    }
+
+    /// <summary>Heights where the paint changes, for cutting the side panels along them.</summary>
+    public IEnumerable<float> Edges()
+    {
+        yield return SkirtTop;
+        foreach (var b in bands)
+        {
+            yield return b.bottom;
+            yield return b.top;
+        }
     }
 }
