@@ -64,7 +64,7 @@ public sealed class BusDoorLeaves : Component
         }
     }
 
-    protected internal override void OnLateUpdate()
+    protected override void OnLateUpdate()
     {
         openness = Math.Clamp(opening.localPosition.X, 0f, 1f);
         if (openness == drawn) return;

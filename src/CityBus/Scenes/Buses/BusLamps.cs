@@ -28,14 +28,14 @@ public sealed class BusLamps : Component
 
     public void AddSpan(LampGroup group, int first, int count, Color off, Color on) => spans.Add((group, first, count, off, on));
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         vc = GetComponent<VehicleController>();
         body = GetComponent<Rigidbody>();
         Repaint(force: true);
     }
 
-    protected internal override void OnLateUpdate()
+    protected override void OnLateUpdate()
     {
         if (vc == null) return;
         bool parked = !vc.canControl || (body != null && body.constraints == RigidbodyConstraints.FreezeAll);

@@ -54,7 +54,7 @@ public sealed class LineupCamera : Component
     Vector3 target;
     bool doors, lights;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         target = new Vector3(0, 1.5f, 0);
         var spec = Environment.GetEnvironmentVariable("CITYBUS_LINEUP");
@@ -71,7 +71,7 @@ public sealed class LineupCamera : Component
         if (Environment.GetEnvironmentVariable("CITYBUS_LINEUP_NIGHT") == "1") ToggleLights();
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         float dt = Time.unscaledDeltaTime;
         if (Input.GetKey(Key.LeftArrow)) heading -= 60f * dt;

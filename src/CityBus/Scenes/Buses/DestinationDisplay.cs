@@ -52,7 +52,7 @@ public sealed class DestinationDisplay : Component
         return string.Join(" - ", parts);
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         var stops = GameManager.Instance.bus_stops;
         if (!Changed(stops)) return;
