@@ -40,10 +40,10 @@ public static class GameLauncher
                 case "render": break; // needs the window and the data folder: run below
                 case "city": break;
                 case "gameplay": break;
-                case "core": return CoreBench.Run();
+                case "core": return CoreBench.Run(options.BenchCount ?? 10_000);
                 case "ui": return UiBench.Run();
                 case "walk": return WalkBench.Run();
-                case "physics": return PhysicsBench.Run();
+                case "physics": return PhysicsBench.Run(options.BenchCount ?? 40);
                 default:
                     Console.Error.WriteLine($"citybus: there is no benchmark named '{options.Bench}'.");
                     return 2;

@@ -27,6 +27,9 @@ public sealed class GameOptions
     /// <summary>"bench NAME": run a benchmark and print its figures.</summary>
     public string? Bench;
 
+    /// <summary>"bench core 100000", "bench physics 160": how many components or cars the benchmark builds.</summary>
+    public int? BenchCount;
+
     /// <summary>"probe-prefs N" (not in the usage): writes N values to the progress store, reporting each on
     /// the standard output, for tests that kill the process mid-write.</summary>
     public int? ProbePrefs;
@@ -37,7 +40,7 @@ public sealed class GameOptions
 
     public const string Usage = """
         Usage: CityBus [options]
-               CityBus bench <core|render|physics|city|gameplay|ui|walk>
+               CityBus bench <core|render|physics|city|gameplay|ui|walk> [COUNT]
                CityBus soak [--passes N]
 
         Options:
@@ -133,6 +136,11 @@ public sealed class GameOptions
                 case "bench" when i == 0:
                     o.Bench = Value();
                     if (o.Bench == null) return Fail(out error, "bench needs a name: core, render, physics, city, gameplay, ui or walk.");
+                    if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        if (!TryInt(args[++i], 1, 10_000_000, out int count)) return Fail(out error, "bench takes a count from 1 to 10000000 after its name.");
+                        o.BenchCount = count;
+                    }
                     break;
                 default:
                     return Fail(out error, $"Unknown option '{a}'.");

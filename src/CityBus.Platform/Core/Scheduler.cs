@@ -8,12 +8,22 @@ namespace CityBus.Platform;
 /// </summary>
 public sealed class Scheduler
 {
-    struct Delayed
+    readonly struct Delayed(Component owner, Action method)
     {
-        public Component owner;
-        public Action method;
-        public double due;
-        public long seq;
+        public readonly Component owner = owner;
+        public readonly Action method = method;
+    }
+
+    /// <summary>Due time first, then the order of scheduling: equal times run first come, first served.</summary>
+    sealed class DueOrder : IComparer<(double due, long seq)>
+    {
+        public static readonly DueOrder Instance = new();
+
+        public int Compare((double due, long seq) a, (double due, long seq) b)
+        {
+            int c = a.due.CompareTo(b.due);
+            return c != 0 ? c : a.seq.CompareTo(b.seq);
+        }
     }
 
     sealed class Routine
@@ -26,7 +36,8 @@ public sealed class Scheduler
         public bool stopped;
     }
 
-    readonly List<Delayed> delayed = new();
+    readonly PriorityQueue<Delayed, (double due, long seq)> delayed = new(DueOrder.Instance);
+    readonly List<(Delayed call, (double due, long seq) key)> keep = new();
     readonly List<Routine> routines = new();
     long sequence;
     bool running;
@@ -37,7 +48,7 @@ public sealed class Scheduler
     internal void Invoke(Component owner, Action method, float delay)
     {
         if (owner.isDestroyed) return;
-        delayed.Add(new Delayed { owner = owner, method = method, due = Time.timeAsDouble + Math.Max(0f, delay), seq = sequence++ });
+        delayed.Enqueue(new Delayed(owner, method), (Time.timeAsDouble + Math.Max(0f, delay), sequence++));
     }
 
     internal void StartRoutine(Component owner, string name, IEnumerator body)
@@ -81,8 +92,22 @@ public sealed class Scheduler
     internal void PurgeDestroyed()
     {
         if (running) return;
-        delayed.RemoveAll(static d => d.owner.isDestroyed);
+        PurgeDestroyedCalls();
         routines.RemoveAll(static r => r.stopped || r.owner.isDestroyed);
+    }
+
+    void PurgeDestroyedCalls()
+    {
+        bool any = false;
+        foreach (var (call, _) in delayed.UnorderedItems)
+            if (call.owner.isDestroyed) { any = true; break; }
+        if (!any) return;
+        keep.Clear();
+        foreach (var item in delayed.UnorderedItems)
+            if (!item.Element.owner.isDestroyed) keep.Add((item.Element, item.Priority));
+        delayed.Clear();
+        for (int i = 0; i < keep.Count; i++) delayed.Enqueue(keep[i].call, keep[i].key);
+        keep.Clear();
     }
 
     internal void Clear()
@@ -115,21 +140,15 @@ public sealed class Scheduler
 
     void RunDueCalls()
     {
-        // Calls scheduled by a call that runs now wait for the next frame, even with no delay.
+        // Calls scheduled by a call that runs now wait for the next frame, even with no delay. Such a call is
+        // due no earlier than now and comes after every older call of its time, so once one heads the queue
+        // nothing older is due.
         double now = Time.timeAsDouble;
         long limit = sequence;
-        while (true)
+        while (delayed.TryPeek(out var call, out var key))
         {
-            int pick = -1;
-            for (int i = 0; i < delayed.Count; i++)
-            {
-                var d = delayed[i];
-                if (d.due > now || d.seq >= limit) continue;
-                if (pick < 0 || d.due < delayed[pick].due || (d.due == delayed[pick].due && d.seq < delayed[pick].seq)) pick = i;
-            }
-            if (pick < 0) return;
-            var call = delayed[pick];
-            delayed.RemoveAt(pick);
+            if (key.due > now || key.seq >= limit) return;
+            delayed.Dequeue();
             if (!call.owner.isDestroyed) call.method();
         }
     }

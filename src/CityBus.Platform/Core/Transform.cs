@@ -111,10 +111,20 @@ public sealed class Transform
     public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
     public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
 
+    /// <summary>Both at once: the subtree below is marked for recomputing once, not twice.</summary>
     public void SetPositionAndRotation(Vector3 pos, Quaternion rot)
     {
-        rotation = rot;
-        position = pos;
+        if (parentTransform == null)
+        {
+            localPos = pos;
+            localRot = Quaternion.Normalize(rot);
+        }
+        else
+        {
+            localPos = parentTransform.InverseTransformPoint(pos);
+            localRot = Quaternion.Normalize(Quaternion.Inverse(parentTransform.rotation) * Quaternion.Normalize(rot));
+        }
+        MarkDirty();
     }
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, localToWorldMatrix);

@@ -143,7 +143,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         int bytes = m.VertexCount * sizeof(Vector3);
         UpdateMeshBuffer(m, 0, m.Vertices, bytes, 0);
         UpdateMeshBuffer(m, 2, m.Normals, bytes, 0);
-        if (mesh.colors != null && m.Colors != null)
+        if (mesh.colors != null && m.Colors != null && !mesh.fixedColors)
         {
             var colors = m.ColorsAs<Raylib_cs.Color>();
             for (int i = 0; i < m.VertexCount; i++)

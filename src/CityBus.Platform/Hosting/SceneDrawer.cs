@@ -112,7 +112,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
             var r = renderers[i];
             if (r.batched || !r.visible || r.mesh == null || r.material == null || !r.isActiveAndEnabled) continue;
             if (r.material.transparent) { transparent.Add(r); continue; }
-            DrawOne(r.mesh, r.material, r.transform.localToWorldMatrix, cull: true);
+            var world = r.transform.localToWorldMatrix;
+            var mesh = r.farMesh != null && Vector3.DistanceSquared(world.Translation, eye) > r.farDistance * r.farDistance ? r.farMesh : r.mesh;
+            DrawOne(mesh, r.material, world, cull: true, r.skin);
         }
 
         if (transparent.Count > 0 || HasTransparentBatches(batches))
@@ -167,7 +169,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         return false;
     }
 
-    void DrawOne(Mesh mesh, Material mat, in Matrix4x4 world, bool cull)
+    void DrawOne(Mesh mesh, Material mat, in Matrix4x4 world, bool cull, RigidSkin? skin = null)
     {
         if (!meshes.TryGet(mesh, out var gpu, out var min, out var max)) return;
         if (cull)
@@ -179,6 +181,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 return;
             }
         }
+        // Culled by last frame's pose (a limb moves less than the box's slack); posed only when it is drawn.
+        if (skin != null && skin.Pose(mesh) && !meshes.TryGet(mesh, out gpu)) return;
         var texture = textures.For(mat, out bool holes);
         bool cut = holes || mat.transparent;
         ref RlMaterial target = ref cut ? ref cutoutMaterial : ref material;

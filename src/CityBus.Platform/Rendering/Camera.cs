@@ -14,23 +14,43 @@ public sealed class Camera : Component
     public Color backgroundColor = Color.Rgb(135, 180, 225);
     public CameraClearFlags clearFlags = CameraClearFlags.Skybox;
 
-    /// <summary>The camera the window draws from; null when the scene has none.</summary>
+    static Camera? cached;
+    static Engine? cachedEngine;
+    static int generation, cachedGeneration = -1;
+
+    /// <summary>The camera the window draws from; null when the scene has none. A tagged camera found once is
+    /// kept while it stays live and tagged and no other camera has been switched on since.</summary>
     public static Camera? main
     {
         get
         {
-            Camera? first = null;
-            var list = Engine.Current.Objects;
-            for (int i = 0; i < list.Count; i++)
-            {
-                var o = list[i];
-                if (o.isDestroyed || !o.activeInHierarchy) continue;
-                var c = o.GetComponent<Camera>();
-                if (c == null || !c.isActiveAndEnabled) continue;
-                if (o.tag == "MainCamera") return c;
-                first ??= c;
-            }
-            return first;
+            var c = cached;
+            if (c != null && cachedGeneration == generation && cachedEngine == Engine.Current && !c.isDestroyed &&
+                c.isActiveAndEnabled && c.gameObject.tag == "MainCamera")
+                return c;
+            c = Find();
+            cached = c;
+            cachedEngine = Engine.Current;
+            cachedGeneration = generation;
+            return c;
         }
+    }
+
+    protected internal override void OnEnable() => generation++;
+
+    static Camera? Find()
+    {
+        Camera? first = null;
+        var list = Engine.Current.Objects;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var o = list[i];
+            if (o.isDestroyed || !o.activeInHierarchy) continue;
+            var c = o.GetComponent<Camera>();
+            if (c == null || !c.isActiveAndEnabled) continue;
+            if (o.tag == "MainCamera") return c;
+            first ??= c;
+        }
+        return first;
     }
 }

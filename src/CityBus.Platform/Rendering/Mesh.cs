@@ -20,6 +20,9 @@ public sealed class Mesh
     /// <summary>A mesh whose vertices change at run time is uploaded as a dynamic buffer.</summary>
     public bool isDynamic;
 
+    /// <summary>The vertex colours never change after the first upload: updates re-send positions and normals only.</summary>
+    public bool fixedColors;
+
     public int vertexCount => vertices.Length;
 
     /// <summary>Tells the renderer that vertex data changed.</summary>

@@ -15,6 +15,13 @@ public sealed class MeshRenderer : Component
     /// <summary>Drawn only while true (also needs the object active).</summary>
     public bool visible = true;
 
+    /// <summary>Drawn instead of <see cref="mesh"/> when the renderer is farther than <see cref="farDistance"/> from the eye.</summary>
+    public Mesh? farMesh;
+    public float farDistance = float.PositiveInfinity;
+
+    /// <summary>Poses <see cref="mesh"/> (or <see cref="farMesh"/>) before it is drawn (rigid parts on bones); null for a plain mesh.</summary>
+    public RigidSkin? skin;
+
     /// <summary>Set by the batcher when this renderer's triangles were merged into a batch.</summary>
     public bool batched { get; internal set; }
 }

@@ -7,12 +7,12 @@ using CityBus.State;
 namespace CityBus.Bench;
 
 /// <summary>
-/// "bench core": the frame loop with 10,000 components updating each frame (a few with timed routines and
+/// "bench core [N]": the frame loop with N components (10,000 unless given) updating each frame (a few with timed routines and
 /// repeating delayed calls). Prints the median frame time and the bytes allocated per frame once warm.
 /// </summary>
 static class CoreBench
 {
-    const int Components = 10_000;
+    static int Components = 10_000;
     const int WarmFrames = 600;
     const int MeasuredFrames = 2_000;
 
@@ -95,8 +95,9 @@ static class CoreBench
         }
     }
 
-    public static int Run()
+    public static int Run(int components)
     {
+        Components = components;
         Measure("bare updates", BuildBareScene);
         Measure("scene mix", BuildScene);
         MeasureStore();

@@ -6,7 +6,7 @@ using CityBus.Platform.Vehicle;
 namespace CityBus.Bench;
 
 /// <summary>
-/// "bench physics": the bus driving down a street of a city of 2,000 static buildings while 40 kinematic
+/// "bench physics [N]": the bus driving down a street of a city of 2,000 static buildings while N (40) kinematic
 /// cars cross it, one physics step per frame. Prints the median and 99th-percentile physics step time, the
 /// whole frame (the bus's wheels included) and the bytes allocated per frame once warm. Then measures the
 /// bus itself on an open road: 0-50 km/h, top speed, braking from 50 km/h and the turning circle.
@@ -16,7 +16,7 @@ static class PhysicsBench
     const int Grid = 45;
     const float Pitch = 24f;
     const int Buildings = 2000;
-    const int Cars = 40;
+    static int Cars = 40;
     const int WarmFrames = 300;
     const int MeasuredFrames = 2000;
 
@@ -71,8 +71,9 @@ static class PhysicsBench
         cam.AddComponent<ChaseCamera>().target = bus.transform;
     }
 
-    public static int Run()
+    public static int Run(int cars)
     {
+        Cars = cars;
         VehicleSettings.controlMode = VehicleControlMode.Touch;
         SceneManager.Register("PhysicsBench", BuildCity);
         var steps = new double[MeasuredFrames];

@@ -5,7 +5,8 @@ namespace CityBus.Scenes.People;
 
 /// <summary>
 /// Builds a low-poly person under a scene object: a body (hips, torso, head, hair, skirt) and two arms, two
-/// thighs and two shins, each one vertex-coloured mesh on a pivot that <see cref="PersonFigurePose"/> turns.
+/// thighs and two shins, each a vertex-coloured piece on a pivot that <see cref="PersonFigurePose"/> turns,
+/// all drawn as one mesh that a <see cref="RigidSkin"/> poses from the pivots.
 /// The object's origin is between the feet; +Z is where the person faces. The person gets an
 /// <see cref="Animator"/> (unless it has one) whose "Walk", "Sit" and "Idle" parameters pick the pose.
 ///
@@ -22,34 +23,47 @@ public static class PersonFigure
     internal const float ThighLength = 0.42f;
 
     /// <summary>White, so the vertex colours show as they are.</summary>
-    static readonly Material Skin = new("Person", Color.white);
+    static readonly Material Skin = new("Person", Color.white) { drawDistance = 150f };
 
     static readonly Mesh Cube = Primitives.Box(1, 1, 1);
     static readonly Mesh Ball = Primitives.Sphere(1f, 8, 10);
     static readonly Mesh Tube = Primitives.Cylinder(1f, 1f, 12);
+    static readonly Mesh SmallBall = Primitives.Sphere(1f, 4, 6);
+    static readonly Mesh SmallTube = Primitives.Cylinder(1f, 1f, 6);
+
+    /// <summary>Beyond this a figure is drawn from plainer pieces: no face, no hands, coarse head and hair.</summary>
+    public const float FarDistance = 22f;
 
     public static PersonFigurePose Build(GameObject person, PersonFigureLook look)
     {
         var figure = Pivot(person.transform, "Figure", Vector3.Zero);
         figure.localScale = new Vector3(look.height / ReferenceHeight);
 
+        var skin = figure.gameObject.AddComponent<RigidSkin>();
         var hips = Pivot(figure, "Hips", new Vector3(0, HipHeight, 0));
-        Part(hips, "Body", Body(look));
+        skin.AddPart(hips, Body(look), Body(look, far: true));
 
         float shoulder = (look.female ? 0.36f : 0.40f) / 2 + 0.045f;
         var leftShoulder = Pivot(hips, "LeftShoulder", new Vector3(-shoulder, 0.52f, 0));
         var rightShoulder = Pivot(hips, "RightShoulder", new Vector3(shoulder, 0.52f, 0));
-        Part(leftShoulder, "LeftArm", Arm(look));
-        Part(rightShoulder, "RightArm", Arm(look));
+        skin.AddPart(leftShoulder, Arm(look), Arm(look, far: true));
+        skin.AddPart(rightShoulder, Arm(look), Arm(look, far: true));
 
         var leftHip = Pivot(hips, "LeftHip", new Vector3(-0.095f, -HipJointDrop, 0));
         var rightHip = Pivot(hips, "RightHip", new Vector3(0.095f, -HipJointDrop, 0));
-        Part(leftHip, "LeftThigh", Thigh(look));
-        Part(rightHip, "RightThigh", Thigh(look));
+        skin.AddPart(leftHip, Thigh(look));
+        skin.AddPart(rightHip, Thigh(look));
         var leftKnee = Pivot(leftHip, "LeftKnee", new Vector3(0, -ThighLength, 0));
         var rightKnee = Pivot(rightHip, "RightKnee", new Vector3(0, -ThighLength, 0));
-        Part(leftKnee, "LeftShin", Shin(look));
-        Part(rightKnee, "RightShin", Shin(look));
+        skin.AddPart(leftKnee, Shin(look));
+        skin.AddPart(rightKnee, Shin(look));
+
+        var renderer = figure.gameObject.AddComponent<MeshRenderer>();
+        renderer.mesh = skin.Build("Person");
+        renderer.material = Skin;
+        renderer.skin = skin;
+        renderer.farMesh = skin.farMesh;
+        renderer.farDistance = FarDistance * look.height / ReferenceHeight;
 
         var pose = person.AddComponent<PersonFigurePose>();
         pose.animator = person.GetComponent<Animator>() ?? person.AddComponent<Animator>();
@@ -65,9 +79,11 @@ public static class PersonFigure
 
     // ---- the pieces, each relative to its pivot ----------------------------------------------------
 
-    static Mesh Body(PersonFigureLook look)
+    static Mesh Body(PersonFigureLook look, bool far = false)
     {
         var m = new PersonFigureMesh();
+        var ball = far ? SmallBall : Ball;
+        var tube = far ? SmallTube : Tube;
         var waist = look.garment == PersonGarment.Dress ? look.top : look.bottom;
         m.Add(Cube, new(0, -0.03f, 0), new(look.female ? 0.33f : 0.34f, 0.18f, 0.21f), waist);
         if (look.female)
@@ -79,31 +95,34 @@ public static class PersonFigure
         {
             m.Add(Cube, new(0, 0.31f, 0), new(0.40f, 0.52f, 0.23f), look.top);
         }
-        m.Add(Tube, new(0, 0.54f, 0), new(0.05f, 0.1f, 0.05f), look.skin);
-        m.Add(Ball, new(0, 0.715f, 0), new(0.106f, 0.12f, 0.115f), look.skin);
-        var eyes = new Color(0.08f, 0.08f, 0.1f);
-        m.Add(Cube, new(-0.04f, 0.73f, 0.105f), new(0.025f, 0.02f, 0.012f), eyes);
-        m.Add(Cube, new(0.04f, 0.73f, 0.105f), new(0.025f, 0.02f, 0.012f), eyes);
-        m.Add(Cube, new(0, 0.70f, 0.112f), new(0.025f, 0.04f, 0.025f), look.skin * 0.92f);
-        Hair(m, look);
-        if (look.garment == PersonGarment.Skirt) m.Add(Tube, new(0, -0.42f, 0), new(0.2f, 0.4f, 0.19f), look.bottom);
-        if (look.garment == PersonGarment.Dress) m.Add(Tube, new(0, -0.54f, 0), new(0.22f, 0.52f, 0.2f), look.top);
-        return m.Build("PersonBody");
+        if (!far) m.Add(Tube, new(0, 0.54f, 0), new(0.05f, 0.1f, 0.05f), look.skin);
+        m.Add(ball, new(0, 0.715f, 0), new(0.106f, 0.12f, 0.115f), look.skin);
+        if (!far)
+        {
+            var eyes = new Color(0.08f, 0.08f, 0.1f);
+            m.Add(Cube, new(-0.04f, 0.73f, 0.105f), new(0.025f, 0.02f, 0.012f), eyes);
+            m.Add(Cube, new(0.04f, 0.73f, 0.105f), new(0.025f, 0.02f, 0.012f), eyes);
+            m.Add(Cube, new(0, 0.70f, 0.112f), new(0.025f, 0.04f, 0.025f), look.skin * 0.92f);
+        }
+        Hair(m, look, ball);
+        if (look.garment == PersonGarment.Skirt) m.Add(tube, new(0, -0.42f, 0), new(0.2f, 0.4f, 0.19f), look.bottom);
+        if (look.garment == PersonGarment.Dress) m.Add(tube, new(0, -0.54f, 0), new(0.22f, 0.52f, 0.2f), look.top);
+        return m.Build(far ? "PersonBodyFar" : "PersonBody");
     }
 
-    static void Hair(PersonFigureMesh m, PersonFigureLook look)
+    static void Hair(PersonFigureMesh m, PersonFigureLook look, Mesh ball)
     {
         if (look.hair == PersonHair.Bald) return;
         // Set up and back so the face stays clear.
         float cap = look.hair == PersonHair.Crew ? 0.07f : 0.092f;
-        m.Add(Ball, new(0, 0.765f, -0.03f), new(0.117f, cap, 0.124f), look.hairColor);
+        m.Add(ball, new(0, 0.765f, -0.03f), new(0.117f, cap, 0.124f), look.hairColor);
         switch (look.hair)
         {
             case PersonHair.Long:
                 m.Add(Cube, new(0, 0.605f, -0.09f), new(0.22f, 0.32f, 0.07f), look.hairColor);
                 break;
             case PersonHair.Bun:
-                m.Add(Ball, new(0, 0.815f, -0.11f), new(0.06f, 0.06f, 0.06f), look.hairColor);
+                m.Add(ball, new(0, 0.815f, -0.11f), new(0.06f, 0.06f, 0.06f), look.hairColor);
                 break;
             case PersonHair.Ponytail:
                 m.Add(Cube, new(0, 0.645f, -0.15f), new(0.06f, 0.24f, 0.06f), look.hairColor);
@@ -111,13 +130,14 @@ public static class PersonFigure
         }
     }
 
-    static Mesh Arm(PersonFigureLook look)
+    static Mesh Arm(PersonFigureLook look, bool far = false)
     {
         var m = new PersonFigureMesh();
         m.Add(Cube, new(0, -0.14f, 0), new(0.09f, 0.30f, 0.10f), look.top);
         m.Add(Cube, new(0, -0.42f, 0), new(0.08f, 0.27f, 0.085f), look.longSleeves ? look.top : look.skin);
-        m.Add(Ball, new(0, -0.59f, 0), new(0.045f, 0.05f, 0.045f), look.skin);
-        return m.Build("PersonArm");
+        // A hand is a few pixels even up close: a coarse ball will do, and none far away.
+        if (!far) m.Add(SmallBall, new(0, -0.59f, 0), new(0.045f, 0.05f, 0.045f), look.skin);
+        return m.Build(far ? "PersonArmFar" : "PersonArm");
     }
 
     static Mesh Thigh(PersonFigureLook look)
@@ -144,12 +164,5 @@ public static class PersonFigure
         var o = new GameObject(name, parent);
         o.transform.localPosition = localPosition;
         return o.transform;
-    }
-
-    static void Part(Transform pivot, string name, Mesh mesh)
-    {
-        var r = new GameObject(name, pivot).AddComponent<MeshRenderer>();
-        r.mesh = mesh;
-        r.material = Skin;
     }
 }

@@ -2,7 +2,7 @@ using CityBus.Platform.Rendering;
 
 namespace CityBus.Scenes.People;
 
-/// <summary>Merges primitive pieces into one vertex-coloured mesh, so each moving limb is a single draw.</summary>
+/// <summary>Merges primitive pieces into one vertex-coloured mesh, one per moving limb.</summary>
 sealed class PersonFigureMesh
 {
     readonly List<Vector3> v = new();

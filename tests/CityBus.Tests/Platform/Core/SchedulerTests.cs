@@ -122,6 +122,26 @@ public sealed class SchedulerTests
     }
 
     [Fact]
+    public void Calls_due_together_keep_their_order_after_others_are_destroyed_and_forgotten()
+    {
+        using var f = new EngineFixture();
+        var order = new List<int>();
+        var workers = Enumerable.Range(0, 40).Select(_ => MakeWorker()).ToList();
+        for (int i = 0; i < 40; i++)
+        {
+            int n = i;
+            workers[i].Invoke(() => order.Add(n), i % 2 == 0 ? 0.5f : 0.25f);
+        }
+        for (int i = 0; i < 40; i += 4) GameObject.Destroy(workers[i].gameObject);
+        f.Host.Frame();
+        Assert.Equal(30, f.Host.Engine.Scheduler.PendingCalls);
+        f.Host.RunFor(1f);
+        var odd = Enumerable.Range(0, 40).Where(i => i % 2 == 1);
+        var evenKept = Enumerable.Range(0, 40).Where(i => i % 2 == 0 && i % 4 != 0);
+        Assert.Equal(odd.Concat(evenKept), order);
+    }
+
+    [Fact]
     public void Game_time_keeps_frame_precision_after_hours_of_play()
     {
         using var f = new EngineFixture();

@@ -11,6 +11,8 @@ public class PersonFigureTests
         float low = float.MaxValue, high = float.MinValue;
         foreach (var r in person.GetComponentsInChildren<MeshRenderer>())
         {
+            // The window poses a figure's mesh when it draws it; here we pose it ourselves.
+            r.skin?.Pose(force: true);
             var m = r.transform.localToWorldMatrix;
             foreach (var v in r.mesh.vertices)
             {
@@ -53,7 +55,8 @@ public class PersonFigureTests
             Assert.InRange(low, -0.02f, 0.02f);
             // Hair style moves the top by a few centimetres.
             Assert.InRange(high, look.height - 0.1f, look.height + 0.05f);
-            Assert.Equal(7, o.GetComponentsInChildren<MeshRenderer>().Count);
+            // One mesh, one draw call, for the whole figure.
+            Assert.Single(o.GetComponentsInChildren<MeshRenderer>());
         }
     }
 

@@ -1,0 +1,156 @@
+namespace CityBus.Platform.Rendering;
+
+/// <summary>
+/// Rigid pieces that each follow a bone (a transform below this object), merged into one mesh and posed on the
+/// CPU: a figure of seven limbs costs one draw call instead of seven. Each piece may come with a plainer one
+/// for far away, merged into a second mesh (<see cref="farMesh"/>). Put it beside the <see cref="MeshRenderer"/>
+/// that draws <see cref="mesh"/>; the window poses a mesh only in frames where it is drawn, and re-sends it
+/// only when a bone moved relative to this object.
+/// </summary>
+public sealed class RigidSkin : Component
+{
+    /// <summary>One merged mesh with its pieces at rest, each piece a range of its vertices.</summary>
+    sealed class Level
+    {
+        public readonly List<Vector3> vertices = new();
+        public readonly List<Vector3> normals = new();
+        public readonly List<Vector2> uv = new();
+        public readonly List<Color> colors = new();
+        public readonly List<int> triangles = new();
+        public readonly List<(int first, int count)> ranges = new();
+        public Vector3[] restV = Array.Empty<Vector3>();
+        public Vector3[] restN = Array.Empty<Vector3>();
+        public Matrix4x4[] posed = Array.Empty<Matrix4x4>();
+        public Mesh mesh = null!;
+        public int posedFrame = -1;
+
+        public void Add(Mesh piece)
+        {
+            int b = vertices.Count;
+            ranges.Add((b, piece.vertexCount));
+            for (int i = 0; i < piece.vertexCount; i++)
+            {
+                vertices.Add(piece.vertices[i]);
+                normals.Add(i < piece.normals.Length ? piece.normals[i] : Vector3.UnitY);
+                uv.Add(i < piece.uv.Length ? piece.uv[i] : Vector2.Zero);
+                colors.Add(piece.colors != null && i < piece.colors.Length ? piece.colors[i] : Color.white);
+            }
+            for (int i = 0; i < piece.triangles.Length; i++) triangles.Add(piece.triangles[i] + b);
+        }
+
+        public Mesh Build(string name)
+        {
+            restV = vertices.ToArray();
+            restN = normals.ToArray();
+            posed = new Matrix4x4[ranges.Count];
+            mesh = new Mesh
+            {
+                name = name,
+                vertices = new Vector3[restV.Length],
+                normals = new Vector3[restV.Length],
+                uv = uv.ToArray(),
+                colors = colors.ToArray(),
+                triangles = triangles.ToArray(),
+                isDynamic = true,
+                fixedColors = true,
+            };
+            vertices.Clear();
+            normals.Clear();
+            uv.Clear();
+            colors.Clear();
+            triangles.Clear();
+            return mesh;
+        }
+    }
+
+    readonly List<Transform> bones = new();
+    readonly List<(Mesh near, Mesh? far)> pieces = new();
+    readonly Level near = new();
+    Level? far;
+    Matrix4x4[] boneToRoot = Array.Empty<Matrix4x4>();
+    int bonesFrame = -1;
+
+    /// <summary>The merged mesh, made by <see cref="Build"/>.</summary>
+    public Mesh? mesh { get; private set; }
+
+    /// <summary>The plainer mesh for far away; null unless some piece came with a far one.</summary>
+    public Mesh? farMesh { get; private set; }
+
+    /// <summary>Adds a piece given in its bone's own space (white where it has no colours), and optionally the
+    /// plainer piece drawn in its place far away (else the piece itself).</summary>
+    public void AddPart(Transform bone, Mesh piece, Mesh? farPiece = null)
+    {
+        if (mesh != null) throw new InvalidOperationException("The skin is built already.");
+        if (!bone.IsChildOf(transform)) throw new ArgumentException($"'{bone.name}' is not below '{gameObject.name}'.");
+        bones.Add(bone);
+        pieces.Add((piece, farPiece));
+    }
+
+    /// <summary>Merges the pieces into dynamic meshes in the bones' current pose; returns the near one.</summary>
+    public Mesh Build(string name)
+    {
+        bool anyFar = false;
+        foreach (var (n, f) in pieces)
+        {
+            near.Add(n);
+            anyFar |= f != null;
+        }
+        if (anyFar)
+        {
+            far = new Level();
+            foreach (var (n, f) in pieces) far.Add(f ?? n);
+        }
+        pieces.Clear();
+        boneToRoot = new Matrix4x4[bones.Count];
+        mesh = near.Build(name);
+        farMesh = far?.Build(name + " far");
+        Pose(mesh, force: true);
+        if (farMesh != null) Pose(farMesh, force: true);
+        return mesh;
+    }
+
+    /// <summary>Moves the pieces of <paramref name="which"/> (the near or the far mesh) to where their bones are
+    /// now, once a frame; true when the mesh changed.</summary>
+    public bool Pose(Mesh which, bool force = false)
+    {
+        var level = which == farMesh && far != null ? far : which == mesh ? near : null;
+        if (level == null || (!force && level.posedFrame == Time.frameCount)) return false;
+        level.posedFrame = Time.frameCount;
+        if (force || bonesFrame != Time.frameCount)
+        {
+            bonesFrame = Time.frameCount;
+            for (int p = 0; p < bones.Count; p++) boneToRoot[p] = BoneToRoot(bones[p]);
+        }
+        bool changed = false;
+        var v = level.mesh.vertices;
+        var n = level.mesh.normals;
+        for (int p = 0; p < bones.Count; p++)
+        {
+            var m = boneToRoot[p];
+            if (!force && m == level.posed[p]) continue;
+            level.posed[p] = m;
+            changed = true;
+            var (first, count) = level.ranges[p];
+            for (int i = first; i < first + count; i++)
+            {
+                v[i] = Vector3.Transform(level.restV[i], m);
+                n[i] = Vector3.Normalize(Vector3.TransformNormal(level.restN[i], m));
+            }
+        }
+        if (changed) level.mesh.MarkChanged();
+        return changed;
+    }
+
+    /// <summary>Poses the near mesh (tests and tools that read its vertices).</summary>
+    public bool Pose(bool force = false) => mesh != null && Pose(mesh, force);
+
+    // From the bones' local placements, not world matrices: exact, so a figure riding a moving bus keeps
+    // the same matrices and is not re-sent.
+    Matrix4x4 BoneToRoot(Transform bone)
+    {
+        var m = Matrix4x4.Identity;
+        for (var t = bone; t != null && t != transform; t = t.parent)
+            m *= Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(t.localRotation) * Matrix4x4.CreateTranslation(t.localPosition);
+        return m;
+    }
+}
