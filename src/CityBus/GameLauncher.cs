@@ -112,6 +112,7 @@ public static class GameLauncher
         if (options.Bench == "gameplay") return GameplayBench.Run(WindowSettingsFrom(options), options.Frames);
         if (options.Bench == "city") return Bench.CityBench.Run(WindowSettingsFrom(options), options.VSync ?? false);
 
+        PlayerOptions.Load(options);
         GameCatalog.RegisterAll();
         Scenes.Hud.ProgressNotices.Install();
         if (options.Soak) return SoakRun.Run(options.Passes);
@@ -158,7 +159,7 @@ public static class GameLauncher
         }
         Application.ResetQuit();
         var engine = new Engine();
-        using var window = new RaylibWindow(WindowSettingsFrom(options));
+        using var window = new RaylibWindow(PlayerOptions.WindowSettings(options));
         try
         {
             engine.LoadSceneNow(scene);

@@ -16,6 +16,16 @@ public static class AudioOutput
         }
     }
 
+    /// <summary>Music sources' share, 0 to 1 (the player's music volume).</summary>
+    public static float musicVolume { get; set; } = 1f;
+
+    /// <summary>Every other source's share, 0 to 1 (the player's effects volume).</summary>
+    public static float effectsVolume { get; set; } = 1f;
+
+    /// <summary>What a source plays at: its own volume times its channel's.</summary>
+    public static float Gain(AudioSource source) =>
+        source.volume * Math.Clamp(source.isMusic ? musicVolume : effectsVolume, 0f, 1f);
+
     /// <summary>0 to 1 (the player's volume option).</summary>
     public static float volume
     {

@@ -16,6 +16,9 @@ public sealed class AudioSource : Component
     /// <summary>Starts the clip when the source becomes live.</summary>
     public bool playOnAwake;
 
+    /// <summary>Music follows the music volume; everything else the effects volume.</summary>
+    public bool isMusic;
+
     public bool isPlaying { get; private set; }
 
     internal int startFrame;

@@ -98,7 +98,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         if (!isAvailable) return;
         var v = VoiceOf(source);
         if (v == null) return;
-        SetSoundVolume(v.alias, source.volume);
+        SetSoundVolume(v.alias, AudioOutput.Gain(source));
         SetSoundPitch(v.alias, source.pitch);
         PlaySound(v.alias);
     }
@@ -112,7 +112,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     public void UpdateSource(AudioSource source)
     {
         if (!isAvailable || source.backendState is not Voice v || v.clip == null) return;
-        SetSoundVolume(v.alias, source.volume);
+        SetSoundVolume(v.alias, AudioOutput.Gain(source));
         SetSoundPitch(v.alias, source.pitch);
     }
 
@@ -120,7 +120,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     {
         if (!isAvailable) return;
         var alias = LoadSoundAlias(SoundOf(clip));
-        SetSoundVolume(alias, source.volume * volumeScale);
+        SetSoundVolume(alias, AudioOutput.Gain(source) * volumeScale);
         SetSoundPitch(alias, source.pitch);
         PlaySound(alias);
         oneShots.Add(alias);
@@ -133,6 +133,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
             if (streams[i].source == stream) return;
         var s = new StreamVoice { source = stream, stream = LoadAudioStream((uint)stream.sampleRate, 32, 1) };
         if (!IsAudioStreamValid(s.stream)) return;
+        SetAudioStreamVolume(s.stream, AudioOutput.effectsVolume);
         Push(s);
         Push(s);
         PlayAudioStream(s.stream);
@@ -163,12 +164,19 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         if (system != null)
         {
             var playing = system.Playing;
+            bool channelsChanged = AudioOutput.musicVolume != appliedMusic || AudioOutput.effectsVolume != appliedEffects;
             for (int i = 0; i < playing.Count; i++)
             {
                 var s = playing[i];
-                if (s.loop && s.backendState is Voice v && v.clip != null && !IsSoundPlaying(v.alias)) PlaySound(v.alias);
+                if (s.backendState is not Voice v || v.clip == null) continue;
+                if (channelsChanged) SetSoundVolume(v.alias, AudioOutput.Gain(s));
+                if (s.loop && !IsSoundPlaying(v.alias)) PlaySound(v.alias);
             }
         }
+        if (AudioOutput.effectsVolume != appliedEffects)
+            for (int i = 0; i < streams.Count; i++) SetAudioStreamVolume(streams[i].stream, AudioOutput.effectsVolume);
+        appliedMusic = AudioOutput.musicVolume;
+        appliedEffects = AudioOutput.effectsVolume;
         if (++frame % 300 == 0) DropVoicesOfDeadSources();
         for (int i = oneShots.Count - 1; i >= 0; i--)
         {
@@ -185,6 +193,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     }
 
     int frame;
+    float appliedMusic = 1f, appliedEffects = 1f;
 
     void DropVoicesOfDeadSources()
     {

@@ -80,6 +80,29 @@ public sealed class RaylibWindow : IFrameBackend
         StaticBatcher.BatchScene();
     }
 
+    int appliedSettings = -1;
+
+    // The options screen's changes take effect in the next frame; anti-aliasing only at the next start.
+    void ApplySettings()
+    {
+        appliedSettings = PlayerSettings.version;
+        var p = PlayerSettings.Current;
+        bool borderless = IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if ((p.windowMode == WindowMode.Borderless) != borderless) ToggleBorderlessWindowed();
+        if (p.windowMode == WindowMode.Windowed && (GetScreenWidth() != p.width || GetScreenHeight() != p.height))
+        {
+            SetWindowSize(p.width, p.height);
+            int monitor = GetCurrentMonitor();
+            SetWindowPosition(Math.Max(0, (GetMonitorWidth(monitor) - p.width) / 2), Math.Max(0, (GetMonitorHeight(monitor) - p.height) / 2));
+        }
+        if (p.vsync) SetWindowState(ConfigFlags.VSyncHint);
+        else ClearWindowState(ConfigFlags.VSyncHint);
+        stats.visible = p.showFps;
+        AudioOutput.volume = p.masterVolume;
+        AudioOutput.musicVolume = p.musicVolume;
+        AudioOutput.effectsVolume = p.effectsVolume;
+    }
+
     public int Run(Engine engine, int maxFrames)
     {
         int n = 0;
@@ -92,8 +115,11 @@ public sealed class RaylibWindow : IFrameBackend
             // The UI lays out and hit-tests against the window's real size.
             Canvas.ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());
             RaylibInput.Poll();
-            if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
-            if (IsKeyPressed(KeyboardKey.F3)) stats.visible = !stats.visible;
+            // F11 and F3 are quick switches for this run; the options screen keeps the player's choice.
+            if (IsKeyPressed(KeyboardKey.F11))
+                PlayerSettings.Override(static s => s.windowMode = s.windowMode == WindowMode.Borderless ? WindowMode.Windowed : WindowMode.Borderless);
+            if (IsKeyPressed(KeyboardKey.F3)) PlayerSettings.Override(static s => s.showFps = !s.showFps);
+            if (settings.followPlayerSettings && PlayerSettings.version != appliedSettings) ApplySettings();
             bool shot = IsKeyPressed(KeyboardKey.F12);
 
             engine.Tick(fixedStep > 0f ? fixedStep : n == 0 ? 1f / 60f : dt);

@@ -15,6 +15,9 @@ public sealed class WindowSettings
     /// <summary>After the last frame, save a PNG here and end the run.</summary>
     public string? screenshotPath;
 
+    /// <summary>The game's window: it follows the player's options as they change (benchmarks keep theirs).</summary>
+    public bool followPlayerSettings;
+
     /// <summary>Show the F3 overlay from the start.</summary>
     public bool showStats;
 }

@@ -22,7 +22,6 @@ public sealed class MenuFixture : IDisposable
     public MenuFixture(bool returning = false, Action? before = null)
     {
         GlobalState.Reset();
-        ShowMain.ResetForTests();
         PrefsStore.OpenInMemory();
         PrefsStore.DeleteAll();
         if (returning)

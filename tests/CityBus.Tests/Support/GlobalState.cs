@@ -1,3 +1,4 @@
+using CityBus.Platform.Services;
 using CityBus.Platform.Vehicle;
 using CityBus.Scenes;
 using CityBus.State;
@@ -24,5 +25,7 @@ public static class GlobalState
         VehicleSettings.Reset();
         CityBus.Ads.AdService.ResetForTests();
         CityBus.Platform.Services.AdSettings.Reset();
+        PlayerSettings.ResetToDefaults();
+        CityBus.Menu.ShowMain.ResetForTests();
     }
 }

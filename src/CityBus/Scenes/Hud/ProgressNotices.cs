@@ -35,7 +35,7 @@ public sealed class ProgressNotices : Component
         var canvas = NewCanvas("ProgressNotices", sortingOrder: 900);
         GameObject.DontDestroyOnLoad(canvas.gameObject);
         instance = canvas.gameObject.AddComponent<ProgressNotices>();
-        instance.Build(canvas.transform, PrefsStore.openNotice);
+        instance.Build(canvas.transform, PrefsStore.openNotice ?? PlayerSettings.loadNotice);
     }
 
     void Build(Transform root, string? openNotice)

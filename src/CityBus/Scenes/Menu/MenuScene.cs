@@ -35,6 +35,7 @@ public static class MenuScene
         MainScreen.Build(canvas, menu);
         GarageScreen.Build(canvas, menu);
         LevelScreen.Build(canvas, menu);
+        menu.options_screen = OptionsPanel.Build(canvas, menu.CloseOptions).gameObject;
         ExitPanels.Build(canvas, menu);
 
         var black = NewCanvas("BlackCanvas", 50).transform;

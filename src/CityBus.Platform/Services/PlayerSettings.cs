@@ -1,0 +1,169 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace CityBus.Platform.Services;
+
+/// <summary>How the window opens.</summary>
+public enum WindowMode { Windowed, Borderless }
+
+/// <summary>
+/// The player's options: window, picture, sound and the frame-rate counter. Kept as JSON in the config folder
+/// ($XDG_CONFIG_HOME/citybus/settings.json, else ~/.config/citybus), apart from the progress. Values from the
+/// command line override the file for one run and are never written back; a value the player then changes in
+/// the options screen is theirs again and is saved.
+/// </summary>
+public sealed class PlayerSettings
+{
+    public const string FileName = "settings.json";
+    public const string EnvironmentVariable = "CITYBUS_CONFIG_DIR";
+
+    public WindowMode windowMode = WindowMode.Windowed;
+    public int width = 1280;
+    public int height = 720;
+    public bool vsync = true;
+    public bool antiAliasing;
+    public float masterVolume = 1f;
+    public float musicVolume = 0.8f;
+    public float effectsVolume = 1f;
+    public bool showFps;
+
+    /// <summary>The settings in force for this run (the file's, with the command line's on top).</summary>
+    public static PlayerSettings Current { get; private set; } = new();
+
+    /// <summary>The file's own values: what the options screen saves.</summary>
+    public static PlayerSettings Stored { get; private set; } = new();
+
+    /// <summary>Goes up whenever <see cref="Current"/> changes, so the window can apply it.</summary>
+    public static int version { get; private set; }
+
+    /// <summary>Where <see cref="Save"/> writes; null keeps the settings in memory only (tests, benchmarks).</summary>
+    public static string? path { get; private set; }
+
+    /// <summary>What the player is told about the last load of the file (a damaged file set aside), or null.</summary>
+    public static string? loadNotice { get; private set; }
+
+    /// <summary>Sizes the resolution choice offers.</summary>
+    public static readonly (int width, int height)[] Resolutions =
+        { (1280, 720), (1366, 768), (1600, 900), (1920, 1080), (2560, 1440), (3840, 2160) };
+
+    static readonly JsonSerializerOptions json = new()
+    {
+        IncludeFields = true,
+        WriteIndented = true,
+        Converters = { new System.Text.Json.Serialization.JsonStringEnumConverter() },
+    };
+
+    /// <summary>The config folder: $CITYBUS_CONFIG_DIR, else $XDG_CONFIG_HOME/citybus (absolute only), else
+    /// ~/.config/citybus; null when there is no home to keep it in.</summary>
+    public static string? Folder(Func<string, string?>? environment = null)
+    {
+        environment ??= Environment.GetEnvironmentVariable;
+        var own = environment(EnvironmentVariable);
+        if (!string.IsNullOrWhiteSpace(own)) return Path.GetFullPath(own);
+        var xdg = environment("XDG_CONFIG_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "citybus");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+        if (string.IsNullOrEmpty(home)) home = environment("HOME") ?? "";
+        return string.IsNullOrEmpty(home) || !Path.IsPathRooted(home) ? null : Path.Combine(home, ".config", "citybus");
+    }
+
+    /// <summary>
+    /// Reads the settings file. A missing file gives the defaults; a damaged one is moved aside as
+    /// settings.json.damaged-TIME, the defaults are used and <paramref name="message"/> tells the player.
+    /// </summary>
+    public static void Load(string? file, out string? message)
+    {
+        message = null;
+        path = file;
+        var loaded = new PlayerSettings();
+        if (file != null && File.Exists(file))
+        {
+            try
+            {
+                loaded = Parse(File.ReadAllText(file));
+            }
+            catch (Exception e) when (e is JsonException or NotSupportedException or InvalidDataException)
+            {
+                string aside = file + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+                try
+                {
+                    File.Move(file, aside, overwrite: true);
+                    message = $"Your settings file could not be read ({e.Message}); it was kept as {Path.GetFileName(aside)} and the default settings are used.";
+                }
+                catch (IOException moveError)
+                {
+                    message = $"Your settings file could not be read ({e.Message}) nor set aside ({moveError.Message}); the default settings are used.";
+                }
+                loaded = new PlayerSettings();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                message = $"Your settings file could not be read ({e.Message}); the default settings are used for this run.";
+            }
+        }
+        Stored = loaded;
+        Current = loaded.Copy();
+        version++;
+        loadNotice = message;
+        if (message != null) Log.Error(message);
+    }
+
+    /// <summary>Settings from JSON text; every value is checked and one out of range is refused.</summary>
+    public static PlayerSettings Parse(string text)
+    {
+        var s = JsonSerializer.Deserialize<PlayerSettings>(text, json) ?? throw new InvalidDataException("the file is empty");
+        if (!Enum.IsDefined(s.windowMode)) throw new InvalidDataException("unknown window mode");
+        if (s.width < 320 || s.height < 200 || s.width > 16384 || s.height > 16384) throw new InvalidDataException($"no window size {s.width}x{s.height}");
+        if (!IsVolume(s.masterVolume) || !IsVolume(s.musicVolume) || !IsVolume(s.effectsVolume)) throw new InvalidDataException("a volume outside 0 to 1");
+        return s;
+    }
+
+    static bool IsVolume(float v) => float.IsFinite(v) && v >= 0f && v <= 1f;
+
+    /// <summary>Puts a value in force for this run only (the command line).</summary>
+    public static void Override(Action<PlayerSettings> change)
+    {
+        change(Current);
+        version++;
+    }
+
+    /// <summary>The player changed an option: in force at once, and written to the file.</summary>
+    public static void Change(Action<PlayerSettings> change)
+    {
+        change(Current);
+        change(Stored);
+        version++;
+        Save();
+    }
+
+    /// <summary>Writes the file's values; a failure is logged and the game goes on with them in memory.</summary>
+    public static bool Save()
+    {
+        if (path == null) return false;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            string temp = path + ".tmp";
+            File.WriteAllText(temp, JsonSerializer.Serialize(Stored, json));
+            File.Move(temp, path, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The settings could not be saved to {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Back to a fresh start with nothing on disk (tests).</summary>
+    public static void ResetToDefaults()
+    {
+        path = null;
+        loadNotice = null;
+        Stored = new PlayerSettings();
+        Current = new PlayerSettings();
+        version++;
+    }
+
+    public PlayerSettings Copy() => (PlayerSettings)MemberwiseClone();
+}

@@ -1,0 +1,101 @@
+using CityBus.Menu;
+using CityBus.Platform.UI;
+using static CityBus.Platform.UI.UiBuilder;
+
+namespace CityBus.Scenes.Menu;
+
+/// <summary>
+/// The options screen as a panel that any canvas can carry (the menu's, the pause dialog's): display on the
+/// left, sound and units on the right, the keys beneath, and a back button.
+/// </summary>
+public static class OptionsPanel
+{
+    const float Row = 52f;
+
+    /// <summary>Builds the panel under <paramref name="canvas"/>, hidden; <paramref name="close"/> runs on back.</summary>
+    public static OptionsScreen Build(Transform canvas, Action close)
+    {
+        var shade = Panel(canvas, "Options", new Color(0.03f, 0.04f, 0.07f, 0.9f));
+        var card = Panel(shade.transform, "OptionsCard", Anchor.Center, Vector2.Zero, new Vector2(1060, 660), MenuStyle.Card, RoundedSprite).transform;
+        var o = shade.gameObject.AddComponent<OptionsScreen>();
+        o.close = close;
+        Label(card, "Title", "OPTIONS", Anchor.Top, new Vector2(0, 20), new Vector2(600, 56), MenuStyle.Title, MenuStyle.Accent, bold: true);
+
+        var left = Group(card, "Display", Anchor.TopLeft, new Vector2(40, 96), new Vector2(480, 520)).transform;
+        Heading(left, "DISPLAY", 0);
+        Caption(left, "Window", 1);
+        var mode = left.gameObject.AddComponent<ToggleGroup>();
+        o.windowed = Choice(left, "Windowed", "Windowed", 1, 0, mode);
+        o.borderless = Choice(left, "Borderless", "Full screen", 1, 1, mode);
+        Caption(left, "Resolution", 2);
+        Button(left, "ResolutionDown", "<", Anchor.TopLeft, new Vector2(180, Y(2)), new Vector2(48, 44), o.Buttons, MenuStyle.Glass, 26f);
+        o.resolution = Label(left, "ResolutionValue", "", Anchor.TopLeft, new Vector2(232, Y(2)), new Vector2(160, 44), MenuStyle.Body, Color.white, bold: true);
+        Button(left, "ResolutionUp", ">", Anchor.TopLeft, new Vector2(396, Y(2)), new Vector2(48, 44), o.Buttons, MenuStyle.Glass, 26f);
+        o.vsync = Switch(left, "VSync", "Vertical sync", 3);
+        o.antiAliasing = Switch(left, "AntiAliasing", "Anti-aliasing (at next start)", 4);
+        o.fpsCounter = Switch(left, "FpsCounter", "Frame-rate counter (F3)", 5);
+        // Row 6 is kept for the picture's render scale.
+
+        Heading(left, "CONTROLS", 7);
+        Keys(card, 96 + Y(8));
+
+        var right = Group(card, "Sound", Anchor.TopRight, new Vector2(-40, 96), new Vector2(460, 520)).transform;
+        Heading(right, "SOUND", 0);
+        o.master = Volume(right, "MasterVolume", "Master", 1);
+        o.music = Volume(right, "MusicVolume", "Music", 2);
+        o.effects = Volume(right, "EffectsVolume", "Effects", 3);
+        Heading(right, "UNITS", 4);
+        Caption(right, "Speed", 5);
+        var units = right.gameObject.AddComponent<ToggleGroup>();
+        o.kmh = Choice(right, "Kmh", "km/h", 5, 0, units);
+        o.mph = Choice(right, "Mph", "mph", 5, 1, units);
+        // Row 6 is kept for the steering choice.
+
+        Button(card, "OptionsBack", "< BACK", Anchor.TopLeft, new Vector2(24, 22), new Vector2(150, 52), o.Buttons, MenuStyle.Glass, 22f);
+        o.Wire();
+        shade.gameObject.SetActive(false);
+        return o;
+    }
+
+    static float Y(int row) => row * Row;
+
+    static void Heading(Transform t, string text, int row) =>
+        Label(t, "Heading" + text, text, Anchor.TopLeft, new Vector2(0, Y(row) + 6), new Vector2(460, 40), MenuStyle.Body, MenuStyle.Accent, TextAnchor.MiddleLeft, bold: true);
+
+    static void Caption(Transform t, string text, int row) =>
+        Label(t, text + "Caption", text, Anchor.TopLeft, new Vector2(0, Y(row)), new Vector2(170, 44), MenuStyle.Body, MenuStyle.Muted, TextAnchor.MiddleLeft);
+
+    static Toggle Choice(Transform t, string name, string caption, int row, int slot, ToggleGroup group) =>
+        UiBuilder.Toggle(t, name, caption, Anchor.TopLeft, new Vector2(180 + slot * 170, Y(row) + 4), new Vector2(145, 36), group, fontSize: MenuStyle.Body);
+
+    static Toggle Switch(Transform t, string name, string caption, int row) =>
+        UiBuilder.Toggle(t, name, caption, Anchor.TopLeft, new Vector2(0, Y(row) + 4), new Vector2(440, 36), fontSize: MenuStyle.Body);
+
+    static Slider Volume(Transform t, string name, string caption, int row)
+    {
+        float y = Y(row);
+        Label(t, name + "Caption", caption, Anchor.TopLeft, new Vector2(0, y), new Vector2(170, 44), MenuStyle.Body, MenuStyle.Muted, TextAnchor.MiddleLeft);
+        return UiBuilder.Slider(t, name, Anchor.TopLeft, new Vector2(180, y + 14), new Vector2(250, 16), fillColor: MenuStyle.Accent);
+    }
+
+    // Which key does what, in two columns.
+    static readonly (string key, string does)[] KeyList =
+    {
+        ("Arrows / WASD", "drive, brake, steer"),
+        ("Space", "handbrake"),
+        ("E", "doors"),
+        ("F1", "driver's seat view"),
+        ("Escape", "pause, back"),
+        ("F11 / F12", "full screen / screenshot"),
+    };
+
+    static void Keys(Transform card, float top)
+    {
+        for (int i = 0; i < KeyList.Length; i++)
+        {
+            float x = 40 + (i % 3) * 330f, y = top + (i / 3) * 36f;
+            Label(card, "Key" + i, KeyList[i].key, Anchor.TopLeft, new Vector2(x, y), new Vector2(130, 32), MenuStyle.Small, Color.white, TextAnchor.MiddleLeft, bold: true);
+            Label(card, "Does" + i, KeyList[i].does, Anchor.TopLeft, new Vector2(x + 132, y), new Vector2(196, 32), MenuStyle.Small, MenuStyle.Muted, TextAnchor.MiddleLeft);
+        }
+    }
+}

@@ -1,0 +1,86 @@
+using CityBus.Platform.Services;
+using CityBus.Platform.UI;
+using CityBus.State;
+
+namespace CityBus.Tests.Menu;
+
+public class OptionsTests
+{
+    [Fact]
+    public void Options_outlive_a_restart_and_the_command_line_only_lasts_its_run()
+    {
+        using var dir = new TempDataDir();
+        string file = dir.File(PlayerSettings.FileName);
+        PlayerSettings.Load(file, out var message);
+        Assert.Null(message);
+        Assert.Equal(WindowMode.Windowed, PlayerSettings.Current.windowMode);
+
+        PlayerSettings.Override(s => (s.width, s.height) = (1600, 900));
+        PlayerSettings.Change(s => s.showFps = true);
+        PlayerSettings.Change(s => s.effectsVolume = 0.25f);
+        Assert.Equal(1600, PlayerSettings.Current.width);
+
+        PlayerSettings.Load(file, out message);
+        Assert.Null(message);
+        Assert.True(PlayerSettings.Current.showFps);
+        Assert.Equal(0.25f, PlayerSettings.Current.effectsVolume);
+        Assert.Equal(1280, PlayerSettings.Current.width);
+    }
+
+    [Theory]
+    [InlineData("{ this is not json")]
+    [InlineData("{\"width\": 5, \"height\": 720}")]
+    [InlineData("{\"masterVolume\": 7}")]
+    [InlineData("{\"windowMode\": \"Sideways\"}")]
+    [InlineData("[1, 2]")]
+    public void A_damaged_options_file_is_set_aside_and_the_defaults_are_used(string text)
+    {
+        using var dir = new TempDataDir();
+        string file = dir.File(PlayerSettings.FileName);
+        File.WriteAllText(file, text);
+
+        PlayerSettings.Load(file, out var message);
+        Assert.NotNull(message);
+        Assert.Equal(message, PlayerSettings.loadNotice);
+        Assert.False(File.Exists(file));
+        var aside = Assert.Single(Directory.GetFiles(dir.Path, PlayerSettings.FileName + ".damaged-*"));
+        Assert.Equal(text, File.ReadAllText(aside));
+        Assert.Equal(1280, PlayerSettings.Current.width);
+        Assert.Equal(1f, PlayerSettings.Current.masterVolume);
+
+        PlayerSettings.Change(s => s.vsync = false);
+        Assert.True(File.Exists(file));
+    }
+
+    [Fact]
+    public void The_options_screen_changes_what_it_shows_and_closes_with_back_or_escape()
+    {
+        using var f = new MenuFixture(returning: true);
+        f.PastTheSplash();
+        f.Click("Options", 0.1f);
+        Assert.True(f.Menu.options_screen!.activeSelf);
+
+        f.Click("FpsCounter", 0.1f);
+        f.Click("Borderless", 0.1f);
+        f.Click("ResolutionUp", 0.1f);
+        f.Click("Mph", 0.1f);
+        var s = PlayerSettings.Current;
+        Assert.True(s.showFps);
+        Assert.Equal(WindowMode.Borderless, s.windowMode);
+        Assert.Equal((1366, 768), (s.width, s.height));
+        Assert.Equal(1, PrefsStore.GetInt(Progress.TypeSpeed));
+        Assert.Equal("1366 x 768", GameObject.Find("ResolutionValue")!.GetComponent<Text>()!.text);
+
+        f.Click("Kmh", 0.1f);
+        Assert.Equal(0, PrefsStore.GetInt(Progress.TypeSpeed));
+        f.Click("OptionsBack", 0.1f);
+        Assert.False(f.Menu.options_screen.activeSelf);
+
+        f.Click("Options", 0.1f);
+        Assert.True(Ui.FindToggle("FpsCounter")!.isOn);
+        f.Host.PressKey(Key.Escape);
+        f.Host.Frame();
+        Assert.False(f.Menu.options_screen.activeSelf);
+        Assert.False(f.Menu.exit_dialog.activeSelf);
+    }
+}
