@@ -63,6 +63,7 @@ public sealed partial class AutoDriver : Component
         exitCode = null;
         result = null;
         stopsServed = 0;
+        breaksWatched = 0;
         SceneManager.sceneLoaded -= OnSceneLoaded;
         SceneManager.sceneLoaded += OnSceneLoaded;
     }
@@ -96,6 +97,7 @@ public sealed partial class AutoDriver : Component
         }
 
         if (gc.isMissionComplete && !gc.missionFailed) { Finish(gc, null); return; }
+        if (SponsorBreakStep(gc)) return;
         var failure = Failure(gc);
         if (failure != null) { Finish(gc, failure); return; }
 

@@ -67,4 +67,18 @@ public sealed class AutoDriveTests
         Assert.Equal(0, paid % 100);
         Assert.True(PrefsStore.GetFloat("FuelCityBus1") > 40f);
     }
+
+    [Fact]
+    public void Dry_and_penniless_the_driver_watches_a_sponsor_break_and_still_completes()
+    {
+        string line = Play(3, () =>
+        {
+            PrefsStore.SetFloat("FuelCityBus1", 20f);
+            PrefsStore.SetInt("UserEarning", 0);
+        });
+        Assert.Matches("^autodrive: mission 3 complete in ", line);
+        Assert.Equal(1, AutoDriver.breaksWatched);
+        Assert.True(Log.Contains("autodrive: the tank ran dry, watching a sponsor break for a full tank"));
+        Assert.False(Log.Contains("ChangeFuel"));
+    }
 }
