@@ -124,7 +124,14 @@ public sealed class CrashReports
 /// <summary>Continuing a background task on the game's thread.</summary>
 public static class MainThreadTasks
 {
-    /// <summary>Runs <paramref name="then"/> with the task's result on the game's thread once it is done.</summary>
-    public static void ContinueWithOnMainThread<T>(this Task<T> task, Action<Task<T>> then) =>
-        task.ContinueWith(t => MainThread.Post(() => then(t)), TaskScheduler.Default);
+    /// <summary>Runs <paramref name="then"/> with the task's result on the game's thread once it is done; not at
+    /// all when the engine that asked has ended by then.</summary>
+    public static void ContinueWithOnMainThread<T>(this Task<T> task, Action<Task<T>> then)
+    {
+        var engine = Engine.HasCurrent ? Engine.Current : null;
+        task.ContinueWith(t => MainThread.Post(() =>
+        {
+            if (engine == null || (Engine.HasCurrent && Engine.Current == engine)) then(t);
+        }), TaskScheduler.Default);
+    }
 }

@@ -61,6 +61,12 @@ public sealed class CrashReportTests
         }
     }
 
+    static bool Pause()
+    {
+        Thread.Sleep(1);
+        return false;
+    }
+
     [Fact]
     public void A_data_folder_that_takes_no_files_is_reported_and_no_report_is_written()
     {
@@ -70,8 +76,9 @@ public sealed class CrashReportTests
         {
             Application.dataPath = file; // a file, not a folder
             using var s = new SponsorScene();
-            Assert.True(s.Host.RunUntil(() => Log.Lines.Any(l => l.Level == LogLevel.Error), 600));
-            Assert.True(Log.Contains("Could not resolve all crash report dependencies: UnavailableDataFolder"));
+            // The check runs in the background: give it real time, a millisecond a frame.
+            const string line = "Could not resolve all crash report dependencies: UnavailableDataFolder";
+            Assert.True(s.Host.RunUntil(() => Log.Contains(line) || Pause(), 10_000), "the check never answered");
             Assert.False(CrashReports.isStarted);
             Assert.Null(CrashReports.WriteIfStarted(new InvalidOperationException("nothing")));
         }
