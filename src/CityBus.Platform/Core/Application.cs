@@ -24,6 +24,10 @@ public static class Application
     /// <summary>True when no window is open (tests, --headless).</summary>
     public static bool isHeadless { get; set; } = true;
 
+    /// <summary>False while the window has lost the keyboard focus; the window backend keeps it up to date
+    /// (headless it stays true unless a test changes it).</summary>
+    public static bool isFocused { get; set; } = true;
+
     public static void Quit()
     {
         Log.Info("Quit");

@@ -115,6 +115,7 @@ public sealed class RaylibWindow : IFrameBackend
             // The UI lays out and hit-tests against the window's real size.
             Canvas.ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());
             RaylibInput.Poll();
+            Application.isFocused = IsWindowFocused();
             // F11 and F3 are quick switches for this run; the options screen keeps the player's choice.
             if (IsKeyPressed(KeyboardKey.F11))
                 PlayerSettings.Override(static s => s.windowMode = s.windowMode == WindowMode.Borderless ? WindowMode.Windowed : WindowMode.Borderless);
@@ -190,5 +191,6 @@ public sealed class RaylibWindow : IFrameBackend
         scene.Dispose();
         CloseWindow();
         Application.isHeadless = true;
+        Application.isFocused = true;
     }
 }

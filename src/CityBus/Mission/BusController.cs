@@ -68,7 +68,7 @@ public sealed class BusController : Component
                 StartRoutine(nameof(ParkBus), ParkBus());
                 break;
             case "Water":
-                gameController?.missionFailedDialog?.SetActive(true);
+                gameController?.FailInWater();
                 break;
             case "FuelStation":
                 StartRoutine(nameof(EnableFuelStationDialog), EnableFuelStationDialog());

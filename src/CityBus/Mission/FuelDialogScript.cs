@@ -26,6 +26,9 @@ public sealed class FuelDialogScript : Component
     public GameObject? rewardedAdDialog;
     public GameController? gameController;
 
+    /// <summary>"FreeCash"; shown only when there is a free-money offer to open.</summary>
+    public GameObject? freeCashButton;
+
     protected override void OnEnable()
     {
         tempFuel = 0f;
@@ -34,9 +37,9 @@ public sealed class FuelDialogScript : Component
             audioSource.loop = false;
             audioSource.clip = fuelRefill;
         }
-        earning = Money.balance;
-        // Nothing ever arrives here "from the station", so the balance shown starts 50 short; those 50 are never charged.
-        if (!GameManager.Instance.fromFuelStation) earning -= 50;
+        // The balance is the player's real money: nothing else is charged at the pumps.
+        earning = Math.Max(0, Money.balance);
+        freeCashButton?.SetActive(rewardedAdDialog != null);
         SetText(userEarningText, "$" + Number(earning));
         SetText(fuelFillingText, "0");
         Time.timeScale = 0.01f;
@@ -69,7 +72,8 @@ public sealed class FuelDialogScript : Component
 
     void Plus()
     {
-        if (earning < StepPrice || tempFuel >= MostFuel)
+        // No step past the money, a full purchase, or the room left in the tank.
+        if (earning < StepPrice || tempFuel >= MostFuel || tempFuel + StepFuel > RoomLeft())
         {
             SetText(fuelFillingText, "Max " + Number(fuelAmount));
             return;
@@ -106,6 +110,9 @@ public sealed class FuelDialogScript : Component
         Money.Spend(fuelAmount);
         gameObject.SetActive(false);
     }
+
+    /// <summary>Fuel the tank can still take.</summary>
+    float RoomLeft() => gameController == null ? MostFuel : Math.Max(0f, MostFuel - gameController.fuel);
 
     void ShowStep()
     {

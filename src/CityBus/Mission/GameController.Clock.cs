@@ -125,6 +125,8 @@ public sealed partial class GameController
         minutes_prefix = "";
         seconds_prefix = "";
         pick_current_time = true;
+        // The end of the last mission blanked the clock; the new one shows even if it reads the same.
+        shownSeconds = int.MinValue;
     }
 
     public void SetMissionStateOneMinute()

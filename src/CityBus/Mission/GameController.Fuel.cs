@@ -82,7 +82,8 @@ public sealed partial class GameController
     {
         Log.Info("ChangeFuel");
         isBlinkFuel = true;
-        fuel += tfuel;
+        fuel = Math.Min(fuel + tfuel, 100f);
+        StopFuelWarning();
         if (fuel_bar != null) fuel_bar.color = Color.white;
         SetFill(fuel_bar, fuel);
         is_allow = true;
@@ -96,6 +97,18 @@ public sealed partial class GameController
         {
             isFuelEmpty = true;
         }
+    }
+
+    /// <summary>A refill ends the low-fuel warning: its sound and the bar's blink. Re-armed, it starts again at
+    /// once if the tank is still below the mark.</summary>
+    void StopFuelWarning()
+    {
+        var source = fuelFillingAudioSourc;
+        if (source != null && source.clip == fuelWarning && source.isPlaying) source.Stop();
+        if (fuel_bar == null) return;
+        Tweens.Kill(fuel_bar);
+        var c = fuel_bar.color;
+        fuel_bar.color = new Color(c.r, c.g, c.b, 1f);
     }
 
     public void UpdateHealth()

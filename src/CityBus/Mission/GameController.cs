@@ -161,6 +161,7 @@ public sealed partial class GameController : Component
     {
         if (Application.developerMode) DeveloperKeys();
         if (isMissionComplete && !isMissionFailed) return;
+        if (isLostInWater) return;
         Timer1();
         FuelStep();
         PendingRewardStep();

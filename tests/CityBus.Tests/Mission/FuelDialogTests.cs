@@ -1,6 +1,7 @@
 using CityBus.Ads;
 using CityBus.Menu;
 using CityBus.Mission;
+using CityBus.Platform.Animation;
 using CityBus.Platform.Audio;
 using CityBus.Platform.Services;
 using CityBus.Platform.UI;
@@ -27,40 +28,82 @@ public sealed class FuelDialogTests
     }
 
     [Fact]
-    public void Steps_stop_at_the_money_or_a_full_purchase_and_minus_stops_at_nothing()
+    public void Steps_stop_at_the_money_a_full_purchase_or_the_room_left_and_minus_stops_at_nothing()
     {
         using var f = new GamePlayFixture(3);
         var dialog = f.Controller.fuelDialog!;
         Assert.False(dialog.activeSelf);
 
-        // money, Plus clicks, balance after them, what the last click shows
-        (int money, int plus, string balance, string amount)[] cases =
+        // money, fuel in the tank, Plus clicks, balance after them, what the last click shows
+        (int money, float fuel, int plus, string balance, string amount)[] cases =
         {
-            (1000, 9, "$50", "900"),
-            (1000, 10, "$50", "Max 900"),
-            (149, 1, "$99", "Max 0"),
-            (100000, 21, "$97950", "Max 2000"),
+            (1000, 50f, 9, "$100", "900"),
+            (1000, 50f, 11, "$0", "Max 1000"),
+            (149, 50f, 1, "$49", "100"),
+            (99, 50f, 1, "$99", "Max 0"),
+            (0, 50f, 1, "$0", "Max 0"),          // the real balance: no "$-50"
+            (-40, 50f, 1, "$0", "Max 0"),        // a debt from elsewhere reads as nothing to spend
+            (100000, 1f, 20, "$98100", "Max 1900"),
+            (100000, 25f, 20, "$98500", "Max 1500"), // 75 units of room: 25 + 20 steps once stored 125
+            (100000, 97f, 1, "$100000", "Max 0"),    // no room for a whole step
         };
-        foreach (var (money, plus, balance, amount) in cases)
+        foreach (var (money, fuel, plus, balance, amount) in cases)
         {
+            f.Controller.fuel = fuel;
             Open(f, money);
-            Assert.Equal("$" + (money - 50), Text("Balance"));
+            Assert.Equal("$" + Math.Max(0, money), Text("Balance"));
             Assert.Equal("0", Text("Amount"));
             Assert.Equal(0.01f, Time.timeScale);
             Click(f, "Plus", plus);
-            Assert.Equal(balance, Text("Balance"));
-            Assert.Equal(amount, Text("Amount"));
+            Assert.Equal((balance, amount), (Text("Balance"), Text("Amount")));
             dialog.SetActive(false);
             Assert.Equal(1f, Time.timeScale);
         }
 
+        f.Controller.fuel = 50f;
         Open(f, 1000);
         Click(f, "Minus");
-        Assert.Equal(("$950", "0"), (Text("Balance"), Text("Amount")));
+        Assert.Equal(("$1000", "0"), (Text("Balance"), Text("Amount")));
         Click(f, "Plus", 2);
         Click(f, "Minus");
-        Assert.Equal(("$850", "100"), (Text("Balance"), Text("Amount")));
+        Assert.Equal(("$900", "100"), (Text("Balance"), Text("Amount")));
         Assert.Equal(1000, PrefsStore.GetInt("UserEarning"));
+    }
+
+    [Fact]
+    public void A_fill_up_never_stores_more_than_a_full_tank()
+    {
+        using var f = new GamePlayFixture(3);
+        var c = f.Controller;
+        c.fuel = 25f;
+        Open(f, 100000);
+        Click(f, "Plus", 20);
+        Click(f, "Fill");
+        Assert.Equal(100f, c.fuel, 3);
+        Assert.Equal(100000 - 1500, PrefsStore.GetInt("UserEarning"));
+    }
+
+    [Fact]
+    public void A_refill_to_30_or_more_ends_the_low_fuel_warning_and_one_below_keeps_it()
+    {
+        using var f = new GamePlayFixture(3);
+        var c = f.Controller;
+        var warning = c.fuelFillingAudioSourc!;
+        foreach (var (steps, warns) in new[] { (3, false), (1, true) })
+        {
+            c.fuel = 20f;
+            c.FillTank(0f); // re-arms the warning, as a fresh tank would be
+            f.Host.Frame();
+            Assert.True(warning.isPlaying && Tweens.IsTweening(c.fuel_bar!), "below 30 the warning sounds and the bar blinks");
+
+            Open(f, 1000);
+            Click(f, "Plus", steps);
+            Click(f, "Fill");
+            f.Host.Frame();
+            Assert.Equal(warns, warning.isPlaying);
+            Assert.Equal(warns, Tweens.IsTweening(c.fuel_bar!));
+            if (!warns) Assert.Equal(1f, c.fuel_bar!.color.a);
+        }
     }
 
     [Fact]
@@ -88,7 +131,7 @@ public sealed class FuelDialogTests
 
         // Reopened, it starts afresh from the money now stored.
         Open(f, PrefsStore.GetInt("UserEarning"));
-        Assert.Equal(("$650", "0"), (Text("Balance"), Text("Amount")));
+        Assert.Equal(("$700", "0"), (Text("Balance"), Text("Amount")));
     }
 
     [Fact]

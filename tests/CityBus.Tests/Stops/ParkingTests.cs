@@ -121,6 +121,6 @@ public sealed class ParkingTests
         s.PlaceBus(new Vector3(-60, 0, 0));
         s.Host.Frames(3);
         Assert.True(s.Controller.missionFailedDialog!.activeSelf);
-        Assert.False(s.Controller.missionFailed, "water leaves the failure flag alone");
+        Assert.True(s.Controller.missionFailed, "the water ends the mission for good");
     }
 }

@@ -73,7 +73,7 @@ public static class HudBuilder
 
         Button(root, "HeadLights", "LIGHTS", Anchor.TopRight, new Vector2(-108, 20), new Vector2(112, 56), gc.Buttons,
             HudColors.Neutral, 20f).gameObject.tag = BusController.ParkedHideTag;
-        Button(root, "Pause", "II", Anchor.TopRight, new Vector2(-20, 20), new Vector2(72, 56), _ => gc.pausebtnAds(),
+        Button(root, "Pause", "II", Anchor.TopRight, new Vector2(-20, 20), new Vector2(72, 56), _ => { gc.pausebtnAds(); MissionPause.obj?.Pause(); },
             HudColors.Glass, 28f);
     }
 

@@ -3,13 +3,16 @@ using CityBus.Mission;
 using CityBus.Platform.Audio;
 using CityBus.Platform.UI;
 using CityBus.Scenes.Levels;
+using CityBus.State;
 using static CityBus.Platform.UI.UiBuilder;
+using static CityBus.Scenes.Hud.DialogKit;
 
 namespace CityBus.Scenes.Hud;
 
 /// <summary>
 /// The mission's dialogs on a canvas above the HUD: the objective panel at the start, mission complete,
-/// mission failed, time-out, the fuel station and the empty tank. Each is a shaded screen with a card; all start hidden.
+/// mission failed, time-out, the fuel station and the empty tank; then pause, repair and the new-bus offer
+/// above them. Each is a shaded screen with a card; all start hidden.
 /// </summary>
 public static class MissionDialogs
 {
@@ -22,21 +25,16 @@ public static class MissionDialogs
         gc.missionCompleteDialog = Complete(root, gc);
         gc.missionFailedDialog = Failed(root, gc, "MissionFailed", "MISSION FAILED", "The bus can go no further.");
         gc.missionFailedTimeEnd = Failed(root, gc, "TimeOut", "TIME IS UP", "The passengers waited too long.");
-        RewardOffer.On<AddMoreTime>(OfferButton(gc.missionFailedTimeEnd, "OneMoreMinute", RewardOffer.OneMoreMinute));
         gc.fuelDialog = FuelStation(root, gc);
         gc.watchAdToRefillTankDialog = EmptyTank(root, gc);
-        return canvas;
-    }
+        var pause = PauseAndRepair.Build(root, gc);
+        var unlock = PauseAndRepair.UnLockBus(root);
+        gc.missionCompleteDialog.GetComponent<MissionCompleteDialog>()!.unLockBusDialog = unlock;
 
-    /// <summary>A hidden dialog: a shade over the screen and a card in the middle with a title.</summary>
-    static (GameObject dialog, Transform card) Dialog(Transform root, string name, string title, Color titleColor, float height)
-    {
-        var shade = Panel(root, name, HudColors.Shade);
-        var card = Panel(shade.transform, "Card", Anchor.Center, Vector2.Zero, new Vector2(560, height), HudColors.Dialog, Sprite.Rounded(18f));
-        var t = Label(card.transform, "Title", title, Anchor.Top, new Vector2(0, 22), new Vector2(520, 56), 42f, titleColor, bold: true);
-        t.effect = TextEffect.Shadow;
-        shade.gameObject.SetActive(false);
-        return (shade.gameObject, card.transform);
+        var ending = new[] { gc.missionCompleteDialog, gc.missionFailedDialog, gc.missionFailedTimeEnd, gc.watchAdToRefillTankDialog };
+        canvas.gameObject.AddComponent<EndOfMissionBrake>().dialogs = ending;
+        pause.blockers = [.. ending, gc.fuelDialog, unlock];
+        return canvas;
     }
 
     /// <summary>A card low on the screen, so the street ahead stays in view; it goes when the player drives off.</summary>
@@ -62,23 +60,46 @@ public static class MissionDialogs
     /// <summary>The letter a stop's sign shows.</summary>
     public static string StopLabel(string template) => "Stop " + template[^1];
 
+    /// <summary>The time and the fare, the new-bus hint, the next level as the big button, and the other ways out.</summary>
     static GameObject Complete(Transform root, GameController gc)
     {
-        var (dialog, card) = Dialog(root, "MissionComplete", "MISSION COMPLETE", HudColors.Go, 340);
-        Label(card, "TimeCaption", "TIME", Anchor.Top, new Vector2(-110, 100), new Vector2(200, 30), 22f, HudColors.Muted, bold: true);
-        gc.missionCompleteTimeText = Label(card, "Time", "00:00", Anchor.Top, new Vector2(-110, 134), new Vector2(200, 50), 40f, bold: true);
-        Label(card, "EarningCaption", "EARNED", Anchor.Top, new Vector2(110, 100), new Vector2(200, 30), 22f, HudColors.Muted, bold: true);
-        gc.earningText = Label(card, "Earning", "", Anchor.Top, new Vector2(110, 134), new Vector2(200, 50), 40f, HudColors.Accent, bold: true);
-        Buttons(card, gc, "Next");
-        RewardOffer.On<Reward2x>(OfferButton(dialog, "DoubleReward", RewardOffer.DoubleReward));
+        const float width = 640;
+        var (dialog, card) = Dialog(root, "MissionComplete", "MISSION COMPLETE", HudColors.Go, 480, width);
+        var c = dialog.AddComponent<MissionCompleteDialog>();
+        c.gameController = gc;
+        c.busPrice = BusPrices.Copy();
+        c.audioSource = dialog.AddComponent<AudioSource>();
+        c.audioSource.clip = SoundLibrary.MissionComplete;
+        c.timeText = Figure(card, "Time", "TIME", -120, 92, Color.white);
+        gc.missionCompleteTimeText = c.timeText;
+        c.earningText = Figure(card, "Earning", "EARNED $", 120, 92, HudColors.Accent);
+
+        var hint = Button(card, "NewBusHint", "A NEW BUS IS WITHIN REACH: SEE IT", Anchor.Top, new Vector2(0, 186), new Vector2(520, 44), c.Buttons, HudColors.Neutral, 20f);
+        hint.gameObject.SetActive(false);
+        c.newBusUnlockNotification = hint.gameObject;
+        c.btnRewrd = Button(card, "DoubleReward", RewardOffer.DoubleReward, Anchor.Top, new Vector2(0, 240), new Vector2(460, 44), null, HudColors.Accent, 20f, HudColors.Dialog);
+        RewardOffer.On<Reward2x>(c.btnRewrd);
+        gc.earningText = c.earningText;
+
+        c.nextButton = Button(card, "Next", "NEXT LEVEL", Anchor.Top, new Vector2(0, 296), new Vector2(320, 64), c.Buttons, HudColors.Go, 28f).gameObject;
+        c.lastLevelLabel = Label(card, "AllDone", "Every route is driven. Well done!", Anchor.Top, new Vector2(0, 296), new Vector2(560, 64), 26f, HudColors.Accent, bold: true).gameObject;
+        c.lastLevelLabel.SetActive(false);
+        Row(card, width, c.Buttons, ("Restart", "RESTART", HudColors.Neutral), ("Menu", "MENU", HudColors.Glass), ("Garage", "GARAGE", HudColors.Glass));
         return dialog;
     }
 
+    /// <summary>Why the mission failed, restart or menu; a repair for a wrecked bus and a rating page where there is one.</summary>
     static GameObject Failed(Transform root, GameController gc, string name, string title, string reason)
     {
-        var (dialog, card) = Dialog(root, name, title, HudColors.Stop, 300);
-        Label(card, "Reason", reason, Anchor.Top, new Vector2(0, 110), new Vector2(500, 40), 26f);
-        Buttons(card, gc, null);
+        var (dialog, card) = Dialog(root, name, title, HudColors.Stop, 330);
+        var f = dialog.AddComponent<MissionFailedDialog>();
+        f.gameController = gc;
+        var why = Label(card, "Reason", reason, Anchor.Top, new Vector2(0, 100), new Vector2(500, 40), 26f);
+        if (name == "MissionFailed") f.reasonText = why;
+        f.repairButton = Button(card, "Repair", "REPAIR THE BUS AND GO ON", Anchor.Top, new Vector2(0, 160), new Vector2(360, 56), f.Buttons, HudColors.Go, 22f).gameObject;
+        f.rateUsButton = Button(card, "RateUs", "RATE US", Anchor.TopRight, new Vector2(-16, 16), new Vector2(110, 36), f.Buttons, HudColors.Glass, 16f).gameObject;
+        if (name == "TimeOut") RewardOffer.On<AddMoreTime>(Button(card, "OneMoreMinute", RewardOffer.OneMoreMinute, Anchor.Top, new Vector2(0, 160), new Vector2(460, 56), null, HudColors.Accent, 22f, HudColors.Dialog));
+        Row(card, 560, f.Buttons, ("Restart", "RESTART", HudColors.Neutral), ("Menu", "MENU", HudColors.Glass));
         return dialog;
     }
 
@@ -100,9 +121,9 @@ public static class MissionDialogs
 
         Button(card, "Minus", "-", Anchor.Top, new Vector2(-80, 196), new Vector2(120, 64), fuel.Buttons, HudColors.Neutral, 40f);
         Button(card, "Plus", "+", Anchor.Top, new Vector2(80, 196), new Vector2(120, 64), fuel.Buttons, HudColors.Neutral, 40f);
-        Label(card, "Price", "5 fuel for every $100, up to 100 at a time", Anchor.Top, new Vector2(0, 268), new Vector2(520, 26), 19f, HudColors.Muted);
+        Label(card, "Price", "5 fuel for every $100, up to a full tank", Anchor.Top, new Vector2(0, 268), new Vector2(520, 26), 19f, HudColors.Muted);
         fuel.rewardedAdDialog = FreeMoneyDialog.Build(root).gameObject;
-        Button(card, "FreeCash", "FREE MONEY", Anchor.Bottom, new Vector2(0, -104), new Vector2(240, 52), fuel.Buttons, HudColors.Accent, 22f, HudColors.Dialog);
+        fuel.freeCashButton = Button(card, "FreeCash", "FREE MONEY", Anchor.Bottom, new Vector2(0, -104), new Vector2(240, 52), fuel.Buttons, HudColors.Accent, 22f, HudColors.Dialog).gameObject;
         Button(card, "Cancel", "CANCEL", Anchor.Bottom, new Vector2(-110, -24), new Vector2(200, 60), fuel.Buttons, HudColors.Glass);
         Button(card, "Fill", "FILL", Anchor.Bottom, new Vector2(110, -24), new Vector2(200, 60), fuel.Buttons, HudColors.Go);
         return dialog;
@@ -111,34 +132,13 @@ public static class MissionDialogs
     /// <summary>The tank ran dry: a sponsor break fills it up again, or the mission is over.</summary>
     static GameObject EmptyTank(Transform root, GameController gc)
     {
-        var (dialog, card) = Dialog(root, "OutOfFuel", "OUT OF FUEL", HudColors.Stop, 360);
+        var (dialog, card) = Dialog(root, "OutOfFuel", "OUT OF FUEL", HudColors.Stop, 340);
+        var f = dialog.AddComponent<MissionFailedDialog>();
+        f.gameController = gc;
         Label(card, "Reason", "The tank is empty: the bus can go no further.", Anchor.Top, new Vector2(0, 100), new Vector2(520, 40), 24f);
-        Button(card, "WatchAd", RewardOffer.FullTank, Anchor.Top, new Vector2(0, 160), new Vector2(460, 60), _ => gc.WatchAdToRefillFuelTank(), HudColors.Go, 22f);
-        Buttons(card, gc, null);
+        Button(card, "WatchAd", RewardOffer.FullTank, Anchor.Top, new Vector2(0, 160), new Vector2(460, 56), _ => gc.WatchAdToRefillFuelTank(), HudColors.Go, 22f);
+        f.rateUsButton = Button(card, "RateUs", "RATE US", Anchor.TopRight, new Vector2(-16, 16), new Vector2(110, 36), f.Buttons, HudColors.Glass, 16f).gameObject;
+        Row(card, 560, f.Buttons, ("Restart", "RESTART", HudColors.Neutral), ("Menu", "MENU", HudColors.Glass));
         return dialog;
-    }
-
-    /// <summary>A sponsor-break offer across a dialog's card, above its buttons; the card grows to make room.</summary>
-    static Button OfferButton(GameObject dialog, string name, string caption)
-    {
-        var card = dialog.transform.Find("Card")!;
-        var rect = card.gameObject.GetComponent<UIRect>()!;
-        rect.sizeDelta += new Vector2(0, 76);
-        return Button(card, name, caption, Anchor.Bottom, new Vector2(0, -100), new Vector2(460, 60), null, HudColors.Accent, 22f, HudColors.Dialog);
-    }
-
-    /// <summary>Restart and menu for every dialog, with one more button where the dialog has it.</summary>
-    static void Buttons(Transform card, GameController gc, string? extra)
-    {
-        float y = -24;
-        if (extra == null)
-        {
-            Button(card, "Restart", "RESTART", Anchor.Bottom, new Vector2(-110, y), new Vector2(200, 60), _ => gc.StartRestart(), HudColors.Neutral);
-            Button(card, "Home", "MENU", Anchor.Bottom, new Vector2(110, y), new Vector2(200, 60), gc.StartHome, HudColors.Glass);
-            return;
-        }
-        Button(card, "Restart", "RESTART", Anchor.Bottom, new Vector2(-175, y), new Vector2(160, 60), _ => gc.StartRestart(), HudColors.Neutral);
-        Button(card, "Home", "MENU", Anchor.Bottom, new Vector2(0, y), new Vector2(160, 60), gc.StartHome, HudColors.Glass);
-        Button(card, extra, extra.ToUpperInvariant(), Anchor.Bottom, new Vector2(175, y), new Vector2(160, 60), null, HudColors.Go);
     }
 }

@@ -1,0 +1,61 @@
+using CityBus.Platform.Services;
+using CityBus.Platform.UI;
+using CityBus.State;
+
+namespace CityBus.Mission;
+
+/// <summary>
+/// The mission has failed: restart or back to the menu, a rating page where the build has one, and, for a
+/// wrecked bus, the way to the repair dialog.
+/// </summary>
+public sealed class MissionFailedDialog : Component
+{
+    public GameController? gameController;
+
+    /// <summary>"RateUs"; hidden when the build has no page to rate the game on.</summary>
+    public GameObject? rateUsButton;
+
+    /// <summary>"Repair"; shown only when the bus itself gave out.</summary>
+    public GameObject? repairButton;
+
+    /// <summary>Says why, where one dialog serves several causes.</summary>
+    public Text? reasonText;
+
+    protected override void OnEnable()
+    {
+        var gc = gameController;
+        if (reasonText != null && gc != null)
+        {
+            if (gc.lostInWater) reasonText.text = "The bus went into the water.";
+            else if (gc.busHealth <= 0f) reasonText.text = "The bus is wrecked.";
+            else if (gc.fuel <= 0f) reasonText.text = "The tank is empty: the bus can go no further.";
+        }
+        rateUsButton?.SetActive(BuildSettings.Current.RatePage.Length > 0);
+        repairButton?.SetActive(gameController != null && gameController.busHealth <= 0f && !gameController.lostInWater);
+    }
+
+    public void Buttons(string name)
+    {
+        switch (name)
+        {
+            case "Restart":
+                Time.timeScale = 1f;
+                Invoke(Restart, 0.2f);
+                break;
+            case "Menu":
+                Time.timeScale = 1f;
+                Invoke(Home, 0.2f);
+                break;
+            case "RateUs":
+                Device.OpenURL(BuildSettings.Current.RatePage);
+                break;
+            case "Repair":
+                gameController?.repairBusDialog?.SetActive(true);
+                break;
+        }
+    }
+
+    public void Restart() => SceneManager.LoadScene(SceneManager.activeSceneName);
+
+    public void Home() => SceneManager.LoadScene("NewMenu");
+}
