@@ -21,26 +21,8 @@ public sealed class RoutePath
     public Vector3 end => points[^1];
 
     /// <summary>The street the bus stands on, in its driving direction, and how far along it.</summary>
-    public static RoadEdge EdgeUnder(CityMap map, Vector3 position, Vector3 forward, out float along)
-    {
-        RoadEdge best = map.edges[0];
-        float bestDistance = float.MaxValue;
-        along = 0f;
-        foreach (var e in map.edges)
-        {
-            if (Vector3.Dot(e.direction, forward) < 0.3f) continue;
-            float d = e.DistanceFromCentreLine(position, out float a);
-            // Standing on the left of the centre line means the other direction.
-            if (Vector3.Dot(position - e.start, e.right) < -1f) d += 50f;
-            if (d < bestDistance)
-            {
-                bestDistance = d;
-                best = e;
-                along = a;
-            }
-        }
-        return best;
-    }
+    public static RoadEdge EdgeUnder(CityMap map, Vector3 position, Vector3 forward, out float along) =>
+        RoadRoute.EdgeUnder(map, position, forward, out along);
 
     /// <summary>The way from the bus to the bay of <paramref name="site"/>.</summary>
     public static RoutePath To(CityMap map, Vector3 position, Vector3 forward, StopSite site) =>
@@ -88,54 +70,8 @@ public sealed class RoutePath
     /// <summary>Streets from <paramref name="from"/> to <paramref name="to"/>, both included; no U-turns.</summary>
     static List<RoadEdge> Streets(CityMap map, RoadEdge from, RoadEdge to)
     {
-        var cost = new float[map.edges.Count];
-        var previous = new int[map.edges.Count];
-        Array.Fill(cost, float.PositiveInfinity);
-        Array.Fill(previous, -1);
-        cost[from.index] = 0f;
-        var open = new PriorityQueue<int, float>();
-        open.Enqueue(from.index, 0f);
-        while (open.TryDequeue(out int ei, out float c))
-        {
-            if (c > cost[ei]) continue;
-            if (ei == to.index && ei != from.index) break;
-            var e = map.edges[ei];
-            foreach (int ni in map.nodes[e.to].outgoing)
-            {
-                var n = map.edges[ni];
-                if (n.index == e.reverse) continue;
-                // A turn costs a little more than going straight on.
-                float nc = c + n.length + (Vector3.Dot(n.direction, e.direction) > 0.9f ? 0f : 15f);
-                if (nc < cost[ni])
-                {
-                    cost[ni] = nc;
-                    previous[ni] = ei;
-                    open.Enqueue(ni, nc);
-                }
-            }
-        }
         var list = new List<RoadEdge>();
-        if (from.index == to.index)
-        {
-            // Round the block and back onto the same street.
-            int best = -1;
-            float bestCost = float.PositiveInfinity;
-            foreach (var e in map.edges)
-                if (e.to == to.from && cost[e.index] < bestCost && e.index != to.reverse) { best = e.index; bestCost = cost[e.index]; }
-            if (best < 0) return new List<RoadEdge> { from };
-            for (int i = best; i >= 0 && i != from.index; i = previous[i]) list.Add(map.edges[i]);
-            list.Add(from);
-            list.Reverse();
-            list.Add(to);
-            return list;
-        }
-        for (int i = to.index; i >= 0; i = previous[i])
-        {
-            list.Add(map.edges[i]);
-            if (i == from.index) break;
-        }
-        list.Reverse();
-        if (list[0].index != from.index) list.Insert(0, from);
+        new RoadRoute(map).Streets(from, to, list);
         return list;
     }
 

@@ -12,6 +12,27 @@ public static class StopTemplates
         ("NewStopF", 'F', Color.Rgb(180, 80, 220)),
     ];
 
+    /// <summary>What a player calls each stop's colour, in the order of <see cref="Stops"/>.</summary>
+    public static readonly string[] ColourNames = ["green", "red", "blue", "orange", "purple"];
+
+    /// <summary>The letter and colour name of a stop, from its template's or its placed copy's object name.</summary>
+    public static bool Describe(string objectName, out char letter, out string colourName)
+    {
+        for (int i = 0; i < Stops.Length; i++)
+        {
+            var name = Stops[i].name;
+            if (objectName.StartsWith(name, StringComparison.Ordinal) && (objectName.Length == name.Length || objectName[name.Length] == '('))
+            {
+                letter = Stops[i].letter;
+                colourName = ColourNames[i];
+                return true;
+            }
+        }
+        letter = '?';
+        colourName = "";
+        return false;
+    }
+
     public static void Register()
     {
         foreach (var (name, letter, colour) in Stops)

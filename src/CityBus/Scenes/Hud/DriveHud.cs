@@ -1,20 +1,69 @@
 using CityBus.Mission;
+using CityBus.Platform.Rendering;
 using CityBus.Platform.UI;
 using static CityBus.Platform.UI.UiBuilder;
 
 namespace CityBus.Scenes.Hud;
 
 /// <summary>
-/// The driving aids over the HUD: the message line for short notices.
+/// The driving aids over the HUD: the next-step line under the gauges, the steering indicator, the guide
+/// arrow at the top of the view, and the message line for short notices.
 /// </summary>
 public static class DriveHud
 {
+    static readonly Material ArrowPaint = new("RouteArrow", Color.Rgb(60, 230, 90)) { unlit = true };
+
     public static void Build(GameController gc)
     {
-        _ = gc;
+        // The route guide first: the next-step line reads it in the same late update.
+        if (gc.carCamera != null) Arrow(gc.carCamera);
         var canvas = NewCanvas("DriveHud", sortingOrder: 1);
         var root = canvas.transform;
+        NextStep(root, gc);
+        Steering(root);
         MessageLine(root);
+        DoorKey(gc);
+    }
+
+    static void NextStep(Transform root, GameController gc)
+    {
+        var holder = Group(root, "NextStep");
+        var line = holder.gameObject.AddComponent<NextStepLine>();
+        var panel = Panel(holder.transform, "NextStepPanel", Anchor.TopLeft, new Vector2(16, 114), new Vector2(400, 44), HudColors.Glass, RoundedSprite);
+        panel.raycastTarget = false;
+        var text = Label(panel.transform, "NextStepText", "", Anchor.Stretch, Vector2.Zero, Vector2.Zero, 22f, bold: true, alignment: TextAnchor.MiddleLeft);
+        text.rectTransform.Stretch(14, 0, 10, 0);
+        text.effect = TextEffect.Shadow;
+        line.label = text;
+        line.panel = panel.gameObject;
+        line.gameController = gc;
+        panel.gameObject.SetActive(false);
+    }
+
+    static void Steering(Transform root)
+    {
+        var track = Panel(root, "SteeringTrack", Anchor.Bottom, new Vector2(0, -18), new Vector2(160, 8), HudColors.Glass, RoundedSprite);
+        track.raycastTarget = false;
+        var centre = Panel(track.transform, "SteeringCentre", Anchor.Center, Vector2.Zero, new Vector2(2, 14), HudColors.Muted);
+        centre.raycastTarget = false;
+        var marker = Panel(track.transform, "SteeringMarker", Anchor.Center, Vector2.Zero, new Vector2(10, 18), HudColors.Accent, RoundedSprite);
+        marker.raycastTarget = false;
+        track.gameObject.AddComponent<SteeringIndicator>().marker = marker.rectTransform;
+        track.gameObject.tag = CityBus.Mission.BusController.ParkedHideTag;
+    }
+
+    /// <summary>E (or the gamepad's A) presses the door button while it shows; a key cap on it says so.</summary>
+    static void DoorKey(GameController gc)
+    {
+        var door = gc.openDoorButton;
+        if (door == null) return;
+        var key = door.AddComponent<ButtonKey>();
+        key.key = Key.E;
+        key.altKey = Key.PadSouth;
+        var cap = Panel(door.transform, "KeyCap", Anchor.Bottom, new Vector2(0, -12), new Vector2(34, 30), HudColors.Shade, RoundedSprite);
+        cap.raycastTarget = false;
+        var letter = Label(cap.transform, "Key", "E", Anchor.Stretch, Vector2.Zero, Vector2.Zero, 20f, bold: true);
+        letter.rectTransform.Stretch();
     }
 
     static void MessageLine(Transform root)
@@ -28,5 +77,26 @@ public static class DriveHud
         text.effect = TextEffect.Shadow;
         message.label = text;
         message.group = panel.gameObject.AddComponent<CanvasGroup>();
+    }
+
+    /// <summary>A flat green arrow carried by the camera, which the route guide turns along the way to the stop.</summary>
+    static void Arrow(Transform camera)
+    {
+        var arrow = new GameObject("RouteArrow", camera);
+        Part(arrow.transform, "Shaft", new Vector3(0.22f, 0.05f, 0.9f), new Vector3(0, 0, -0.2f), 0f);
+        Part(arrow.transform, "HeadLeft", new Vector3(0.2f, 0.05f, 0.7f), new Vector3(-0.2f, 0, 0.38f), 38f);
+        Part(arrow.transform, "HeadRight", new Vector3(0.2f, 0.05f, 0.7f), new Vector3(0.2f, 0, 0.38f), -38f);
+        arrow.SetActive(false);
+        camera.gameObject.AddComponent<RouteGuide>().arrow = arrow.transform;
+    }
+
+    static void Part(Transform parent, string name, Vector3 size, Vector3 at, float heading)
+    {
+        var o = new GameObject(name, parent);
+        o.transform.localPosition = at;
+        o.transform.localRotation = MathUtil.Heading(heading);
+        var r = o.AddComponent<MeshRenderer>();
+        r.mesh = Primitives.Box(size);
+        r.material = ArrowPaint;
     }
 }

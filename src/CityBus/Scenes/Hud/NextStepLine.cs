@@ -1,0 +1,106 @@
+using CityBus.Mission;
+using CityBus.Platform.UI;
+using CityBus.Scenes.City;
+using CityBus.State;
+
+namespace CityBus.Scenes.Hud;
+
+/// <summary>
+/// The line that tells the player what to do next: drive to the stop (with the distance along the
+/// streets), open the doors, boarding, close the doors. Follows the stop cycle every frame; the text is
+/// made again only when it changes.
+/// </summary>
+public sealed class NextStepLine : Component
+{
+    public Text? label;
+    /// <summary>The line's panel, hidden when there is nothing to say.</summary>
+    public GameObject? panel;
+    public GameController? gameController;
+
+    StopStep shownStep = StopStep.None;
+    int shownA = -1, shownB = -1, shownC = -1, shownD = -1;
+    GameObject? shownStop;
+
+    /// <summary>Where the player is in the stop cycle now.</summary>
+    public StopStep step { get; private set; } = StopStep.None;
+
+    protected override void OnLateUpdate()
+    {
+        var gc = gameController;
+        var bus = BusController.obj;
+        var guide = RouteGuide.obj;
+        var stop = guide?.stop;
+        if (gc == null || bus == null || stop == null || gc.isMissionComplete)
+        {
+            Show(StopStep.None, null, 0, 0, 0, 0);
+            return;
+        }
+        bool buttonShown = gc.openDoorButton != null && gc.openDoorButton.activeInHierarchy;
+        if (guide!.driving) Show(StopStep.Driving, stop, NextStepText.RoundMetres(guide.metres), 0, 0, 0);
+        else if (!bus.doorsOpen) Show(buttonShown ? StopStep.OpenDoors : StopStep.Driving, stop, 0, 0, 0, 0);
+        else if (buttonShown) Show(StopStep.CloseDoors, stop, 0, 0, 0, 0);
+        else
+        {
+            Count(gc, bus, stop.name, out int boarded, out int boarders, out int alighted, out int alighters);
+            Show(StopStep.Boarding, stop, boarded, boarders, alighted, alighters);
+        }
+    }
+
+    void Show(StopStep s, GameObject? stop, int a, int b, int c, int d)
+    {
+        step = s;
+        if (s == shownStep && ReferenceEquals(stop, shownStop) && a == shownA && b == shownB && c == shownC && d == shownD) return;
+        shownStep = s;
+        shownStop = stop;
+        shownA = a; shownB = b; shownC = c; shownD = d;
+        string text = s switch
+        {
+            StopStep.Driving => Drive(stop!, a),
+            StopStep.OpenDoors => NextStepText.OpenDoors,
+            StopStep.CloseDoors => NextStepText.CloseDoors,
+            StopStep.Boarding => NextStepText.Dwelling(a, b, c, d, IsLastStop(stop!)),
+            _ => "",
+        };
+        if (label != null) label.text = text;
+        panel?.SetActive(text.Length > 0);
+    }
+
+    static string Drive(GameObject stop, int metres)
+    {
+        StopTemplates.Describe(stop.name, out char letter, out string colour);
+        return NextStepText.Drive(letter, colour, metres);
+    }
+
+    bool IsLastStop(GameObject stop)
+    {
+        var levels = gameController!.levels;
+        int mission = GameManager.Instance.mission_no;
+        var layout = mission >= 0 && mission < levels.Length ? levels[mission].GetComponent<MissionHandler>() : null;
+        return layout != null && layout.last_stop == stop.name;
+    }
+
+    /// <summary>Boarders of this stop already seated, and riders getting off here already out at the stop.</summary>
+    void Count(GameController gc, BusController bus, string stopName, out int boarded, out int boarders, out int alighted, out int alighters)
+    {
+        boarded = boarders = alighted = alighters = 0;
+        int mission = GameManager.Instance.mission_no;
+        if (mission < 0 || mission >= gc.levels.Length) return;
+        var layout = gc.levels[mission].GetComponent<MissionHandler>();
+        if (layout == null) return;
+        foreach (var o in layout.passanger)
+        {
+            var p = o?.GetComponent<BusPassanger>();
+            if (p == null) continue;
+            if (p.pickStop == stopName)
+            {
+                boarders++;
+                if (!p.isToWalk && p.transform.parent == bus.transform) boarded++;
+            }
+            else if (p.dropStop == stopName)
+            {
+                alighters++;
+                if (!p.isToWalk && p.transform.parent != bus.transform) alighted++;
+            }
+        }
+    }
+}

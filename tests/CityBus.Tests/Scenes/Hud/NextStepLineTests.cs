@@ -1,0 +1,65 @@
+using System.Text.RegularExpressions;
+using CityBus.Mission;
+using CityBus.Platform.Physics;
+using CityBus.Platform.UI;
+using CityBus.Scenes.Hud;
+using CityBus.State;
+using CityBus.Tests.Scenes.GamePlay;
+
+namespace CityBus.Tests.Scenes.Hud;
+
+/// <summary>The next-step line through a whole mission, with the doors worked by the E key.</summary>
+public sealed class NextStepLineTests
+{
+    static string Line() => GameObject.Find("NextStepPanel") is { } p ? p.transform.Find("NextStepText")!.gameObject.GetComponent<Text>()!.text : "";
+
+    [Fact]
+    public void Every_step_of_mission_5_says_what_to_do_next_and_E_works_the_doors()
+    {
+        using var f = new GamePlayFixture(mission: 5, bus: "CityBus1");
+        Ui.Click("Drive");
+        f.Host.Frames(2);
+        var gc = f.Controller;
+        var bus = BusController.obj!;
+        var body = bus.GetComponent<Rigidbody>()!;
+        var seen = new List<string>();
+        void Watch(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                f.Host.Frame();
+                var text = Regex.Replace(Line(), "[0-9]+", "#");
+                if (seen.Count == 0 || seen[^1] != text) seen.Add(text);
+            }
+        }
+
+        var first = Line();
+        Assert.Matches(@"^Drive to stop A \(green\): [0-9]+ m$", first);
+        Assert.Equal(NextStepText.RoundMetres(RouteGuide.obj!.metres), int.Parse(Regex.Match(first, "[0-9]+").Value, System.Globalization.CultureInfo.InvariantCulture));
+        Assert.True(RouteGuide.obj.metres > 50f);
+
+        foreach (var stop in GameManager.Instance.bus_stops.ToArray())
+        {
+            var spot = stop.transform.Find("BusPos1")!;
+            body.velocity = Vector3.Zero;
+            bus.transform.SetPositionAndRotation(new Vector3(spot.position.X, bus.transform.position.Y, spot.position.Z), spot.rotation);
+            Watch(60 * 5 + 20); // parked at 4 s, the black screen gone at 5 s
+            Assert.True(gc.openDoorButton!.activeInHierarchy, "parked");
+            f.Host.PressKey(Key.E);
+            Watch(2);
+            Assert.True(bus.doorsOpen, "E opened the doors");
+            Assert.True(f.Host.RunUntil(() => gc.openDoorButton.activeInHierarchy, 60 * 60), "the door button comes back");
+            Watch(2);
+            f.Host.PressKey(Key.E);
+            Watch(3);
+            Assert.False(bus.doorsOpen, "E closed the doors");
+        }
+        Assert.True(gc.isMissionComplete);
+        Assert.Equal(
+        [
+            "Drive to stop A (green): # m", "Open the doors (E)", "Boarding: # of #", "Close the doors (E)",
+            "Drive to stop D (blue): # m", "Open the doors (E)", "Boarding: # of #", "Close the doors (E)",
+            "Drive to stop B (red): # m", "Open the doors (E)", "Last stop", "Close the doors (E)", "",
+        ], seen.Where(s => s.Length > 0 || seen.IndexOf(s) == seen.Count - 1).ToArray());
+    }
+}
