@@ -16,7 +16,7 @@ public sealed partial class AutoDriver
         if (gc.missionFailedTimeEnd != null && gc.missionFailedTimeEnd.activeInHierarchy) return "the time ran out";
         if (gc.watchAdToRefillTankDialog != null && gc.watchAdToRefillTankDialog.activeInHierarchy) return "the tank ran dry";
         if (gc.fuel <= 0f) return "the tank ran dry";
-        if (gc.busHealth <= 0f) return "the bus was wrecked";
+        if (gc.condition.health <= 0f) return "the bus was wrecked";
         if (gc.missionFailedDialog != null && gc.missionFailedDialog.activeInHierarchy) return "the mission failed (water or damage)";
         if (gc.missionFailed) return "the mission failed";
         var layout = gc.layout!;

@@ -106,7 +106,7 @@ public sealed partial class AutoDriver : Component
         {
             nextTrace = Time.time + 2f;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"autodrive trace t={Time.time - startTime:0.0} {step} at {Where(vehicle)} v={vehicle.speed:0.0} left={follower.remaining:0.0} thr={vehicle.touchThrottle:0.00} brk={vehicle.touchBrake:0.00} steer={vehicle.touchSteer:0.00} fuel={gc.fuel:0.0} health={gc.busHealth:0}"));
+                $"autodrive trace t={Time.time - startTime:0.0} {step} at {Where(vehicle)} v={vehicle.speed:0.0} left={follower.remaining:0.0} thr={vehicle.touchThrottle:0.00} brk={vehicle.touchBrake:0.00} steer={vehicle.touchSteer:0.00} fuel={gc.fuel:0.0} health={gc.condition.health:0}"));
         }
         switch (step)
         {

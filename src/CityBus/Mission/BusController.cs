@@ -3,6 +3,7 @@ using System.Globalization;
 using CityBus.Platform.Animation;
 using CityBus.Platform.Physics;
 using CityBus.Platform.Vehicle;
+using CityBus.Mission.Model;
 using CityBus.State;
 
 namespace CityBus.Mission;
@@ -21,7 +22,8 @@ public sealed class BusController : Component
     MissionHandler? missionHandler;
     GameObject? parkingPos;
     readonly List<GameObject> tempSeats = new();
-    int countBusStop = 0;
+    // The route's progress is the mission's (the controller's); a bus placed without one keeps its own.
+    RouteProgress route = new();
     Rigidbody? rigid;
     public GameObject? headsLight;
 
@@ -38,7 +40,7 @@ public sealed class BusController : Component
     public bool doorsOpen => doorOpen;
     bool doorOpen;
 
-    internal int stopIndex => countBusStop;
+    internal int stopIndex => route.stopIndex;
     internal IReadOnlyList<GameObject> freeSeats => tempSeats;
     internal GameObject? lastBay => parkingPos;
 
@@ -49,6 +51,7 @@ public sealed class BusController : Component
         for (int i = 0; i < seats.Length; i++) tempSeats.Add(seats[i]);
         if (objectForHide.Count == 0) objectForHide.AddRange(GameObject.FindGameObjectsWithTag(ParkedHideTag));
         gameController = GameObject.Find("GameController")?.GetComponent<GameController>();
+        if (gameController != null) route = gameController.route;
         var levels = gameController?.levels;
         int mission = GameManager.Instance.mission_no;
         if (levels != null && mission >= 0 && mission < levels.Length) missionHandler = levels[mission].GetComponent<MissionHandler>();
@@ -145,10 +148,11 @@ public sealed class BusController : Component
         var layout = missionHandler;
         if (layout != null)
         {
-            var spots = countBusStop < layout.busstops_pos.Length ? layout.busstops_pos[countBusStop] : null;
+            int stop = route.stopIndex;
+            var spots = stop < layout.busstops_pos.Length ? layout.busstops_pos[stop] : null;
             for (int i = 0; i < layout.passanger.Length; i++) SendPassenger(layout.passanger[i], stopName, spots);
         }
-        float dwell = layout != null && countBusStop < layout.stopTimer.Length ? layout.stopTimer[countBusStop] : 0f;
+        float dwell = layout != null && route.stopIndex < layout.stopTimer.Length ? layout.stopTimer[route.stopIndex] : 0f;
         Invoke(ActivateOpenDoorButton, dwell);
     }
 
@@ -193,12 +197,12 @@ public sealed class BusController : Component
         var chase = gameController?.carCamera?.gameObject.GetComponent<ChaseCamera>();
         if (chase != null) chase.enabled = true;
 
-        countBusStop++;
+        route.Served();
         var record = GameManager.Instance;
         string stopName = parkingPos?.name ?? "";
         if (missionHandler == null || missionHandler.last_stop != stopName)
         {
-            if (countBusStop < record.bus_stops.Count) record.bus_stops[countBusStop].SetActive(true);
+            if (route.stopIndex < record.bus_stops.Count) record.bus_stops[route.stopIndex].SetActive(true);
             return;
         }
 
@@ -210,33 +214,16 @@ public sealed class BusController : Component
         var levels = gameController?.levels;
         int next = record.mission_no + 1;
         if (levels != null && next < levels.Length) missionHandler = levels[next].GetComponent<MissionHandler>();
-        countBusStop = 0;
+        route.Restart();
     }
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        float speed = collision.speed;
         var gc = gameController;
-        switch (collision.tag)
-        {
-            case "Pedestrain":
-                gc?.PlayPedestrainVoices("Male");
-                if (speed > 10f) gc?.ReduceBusHealth(10f);
-                collision.gameObject.transform.position = HitPedestrianPlace;
-                break;
-            case "FemalePedestrain":
-                gc?.PlayPedestrainVoices("Female");
-                gc?.ReduceBusHealth(10f);
-                collision.gameObject.transform.position = HitPedestrianPlace;
-                break;
-            case "TrafficCar":
-                if (speed > 10f) gc?.ReduceBusHealth(speed);
-                break;
-            default:
-                float damage = 3f * speed;
-                Log.Info("Damage" + damage.ToString(CultureInfo.InvariantCulture));
-                gc?.ReduceBusHealth(damage);
-                break;
-        }
+        var hit = CollisionDamage.Of(collision.tag, collision.speed);
+        if (hit.voice != null) gc?.PlayPedestrainVoices(hit.voice);
+        if (hit.kind == CollisionDamage.Kind.Other) Log.Info("Damage" + hit.damage.ToString(CultureInfo.InvariantCulture));
+        if (hit.hurts) gc?.ReduceBusHealth(hit.damage);
+        if (hit.kind == CollisionDamage.Kind.Pedestrian) collision.gameObject.transform.position = HitPedestrianPlace;
     }
 }

@@ -5,8 +5,7 @@ using CityBus.State;
 
 namespace CityBus.Mission;
 
-// The mission clock: whole minutes left, and how many seconds of the current minute were left at a
-// reference second of game time. A minute after the first partial one lasts 59 seconds.
+// The mission clock on the screen: the rules are MissionClock's; this shows it and ends the mission at time-up.
 public sealed partial class GameController
 {
     int shownMinutes = int.MinValue;
@@ -18,38 +17,14 @@ public sealed partial class GameController
 
     public void Timer1()
     {
-        int now = Now;
-        if (pick_current_time)
-        {
-            current_time = now;
-            pick_current_time = false;
-        }
-
-        int shown = seconds + current_time - now;
-        if (minutes > 0 || shown > 0)
-        {
-            // A minute ran out while minutes remain. A frame longer than a second can step past 0, so the
-            // seconds it overshot are taken off the new minute instead of leaving the clock stuck below 0.
-            while (shown <= 0 && minutes > 0)
-            {
-                current_time = now;
-                minutes -= 1;
-                seconds = 59 + shown;
-                shown = seconds;
-            }
-            if (shown <= 0)
-            {
-                TimeUp();
-                return;
-            }
-            CalculatePrefix(shown);
-            ShowClock(shown);
-            if (shown == 10 && minutes == 0) StartClockWarning();
-        }
-        else
+        if (!clock.Step(Now, out int shown))
         {
             TimeUp();
+            return;
         }
+        CalculatePrefix(shown);
+        ShowClock(shown);
+        if (clock.IsWarning(shown)) StartClockWarning();
     }
 
     void TimeUp()
@@ -120,22 +95,18 @@ public sealed partial class GameController
 
     public void SetMissionStateTest()
     {
-        minutes = missionHandler!.missionMinutes;
-        seconds = missionHandler.missionSeconds;
+        clock.Start(missionHandler!.missionMinutes, missionHandler.missionSeconds);
         minutes_prefix = "";
         seconds_prefix = "";
-        pick_current_time = true;
         // The end of the last mission blanked the clock; the new one shows even if it reads the same.
         shownSeconds = int.MinValue;
     }
 
     public void SetMissionStateOneMinute()
     {
-        minutes = 1;
-        seconds = 0;
+        clock.Start(1, 0);
         minutes_prefix = "";
         seconds_prefix = "";
-        pick_current_time = true;
     }
 
     /// <summary>One more minute after a time-out.</summary>

@@ -1,50 +1,35 @@
 using CityBus.Platform.Animation;
 using CityBus.Platform.UI;
 using CityBus.Platform.Vehicle;
+using CityBus.Mission.Model;
 using CityBus.State;
 
 namespace CityBus.Mission;
 
-// Fuel and the bus's condition: the tank burns while the bus moves, warns when low and fails the mission
-// when dry; collisions take health and store the dented body.
+// Fuel and the bus's condition on the screen: the rules are FuelTank's and BusCondition's; this shows them,
+// plays their sounds and fails the mission when the tank is dry or the bus wrecked.
 public sealed partial class GameController
 {
-    /// <summary>The frame rate the tank's figures were tuned at; burning scales with the frame's length.</summary>
-    const double TunedFrameRate = 60.0;
-
     // The vehicle package can't see the game's record, so the game gives it the store that knows whose body it is.
     static GameController() => BodyShapes.Install();
 
-    /// <summary>
-    /// Burns fuel in proportion to speed above 5 m/s. The rate is per second of game time, scaled so that a
-    /// frame at 60 frames a second burns a × rate: 0.04 a frame at 20 m/s.
-    /// </summary>
+    /// <summary>The fuel step of the frame: the tank burns at the bus's speed; its events drive the bar and sounds.</summary>
     void FuelStep()
     {
-        float a = (rigid?.velocity.Length() ?? 0f) / 1000f;
-        if (fuel > 0f)
+        var events = tank.Step(rigid?.velocity.Length() ?? 0f, Time.deltaTime);
+        if ((events & FuelTank.Events.Burned) != 0) SetFill(fuel_bar, fuel);
+        if ((events & FuelTank.Events.LowWarning) != 0)
         {
-            if ((double)a > 0.005)
+            PlayFuelAudio();
+            if (fuel_bar != null)
             {
-                fuel = (float)(fuel - a * (double)fuel_cusmption_rate * Time.deltaTime * TunedFrameRate);
-                SetFill(fuel_bar, fuel);
-            }
-            if (fuel < 30f && is_allow)
-            {
-                is_allow = false;
-                PlayFuelAudio();
-                if (fuel_bar != null)
-                {
-                    fuel_bar.color = Color.red;
-                    Tweens.Fade(fuel_bar, 0f, 0.55f).SetLoops(-1, LoopType.Yoyo);
-                }
-                isBlinkFuel = false;
+                fuel_bar.color = Color.red;
+                Tweens.Fade(fuel_bar, 0f, 0.55f).SetLoops(-1, LoopType.Yoyo);
             }
         }
-        else if (isFuelEmpty)
+        if ((events & FuelTank.Events.RanDry) != 0)
         {
             GameManager.Instance.fromFuelStation = false;
-            isFuelEmpty = false;
             PlayFuelEndAudio();
         }
     }
@@ -74,28 +59,22 @@ public sealed partial class GameController
     public void UpdateFuel()
     {
         SetFill(fuel_bar, fuel);
-        if (fuel_bar != null) fuel_bar.color = fuel < 30f ? Color.red : Color.green;
+        if (fuel_bar != null) fuel_bar.color = tank.isLow ? Color.red : Color.green;
     }
 
     /// <summary>The fuel station's dialog: "Fill" with what was bought, "Cancel" with 0.</summary>
     public void FillTank(float tfuel)
     {
         Log.Info("ChangeFuel");
-        isBlinkFuel = true;
-        fuel = Math.Min(fuel + tfuel, 100f);
+        bool running = tank.Fill(tfuel);
         StopFuelWarning();
         if (fuel_bar != null) fuel_bar.color = Color.white;
         SetFill(fuel_bar, fuel);
-        is_allow = true;
-        if (fuel <= 0f)
+        if (!running)
         {
             Log.Info("level failed");
             isMissionFailed = true;
             missionFailedDialog?.SetActive(true);
-        }
-        else
-        {
-            isFuelEmpty = true;
         }
     }
 
@@ -113,21 +92,21 @@ public sealed partial class GameController
 
     public void UpdateHealth()
     {
-        float fill = Math.Clamp(health / 100f, 0f, 1f);
-        if (healthBar != null) healthBar.fillAmount = fill;
+        if (healthBar != null) healthBar.fillAmount = condition.share;
         Log.Info("Reduction");
-        if (fill <= 0.4f && healthBar != null) Tweens.Fade(healthBar, 0f, 0.35f).SetLoops(-1, LoopType.Yoyo);
-        if (fill <= 0f)
+        if (condition.isCritical && healthBar != null) Tweens.Fade(healthBar, 0f, 0.35f).SetLoops(-1, LoopType.Yoyo);
+        if (condition.isWrecked)
         {
             isMissionFailed = true;
             missionFailedDialog?.SetActive(true);
         }
     }
 
-    /// <summary>A collision took <paramref name="healthReduction"/>; the dented body is stored at once.</summary>
+    /// <summary>The one damage call: a collision took <paramref name="healthReduction"/>; the dented body is
+    /// stored at once.</summary>
     public void ReduceBusHealth(float healthReduction)
     {
-        health -= healthReduction;
+        condition.Damage(healthReduction);
         UpdateHealth();
         VehicleController.obj?.Save();
     }

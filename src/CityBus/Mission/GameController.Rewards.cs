@@ -59,16 +59,13 @@ public sealed partial class GameController
     {
         if (success)
         {
-            fuel = 100f;
+            tank.Refill();
             if (fuel_bar != null)
             {
                 Tweens.Kill(fuel_bar);
                 fuel_bar.color = Color.white;
                 fuel_bar.fillAmount = 1f;
             }
-            is_allow = true;
-            isFuelEmpty = true;
-            isBlinkFuel = true;
             // The empty tank was the only failure: the mission goes on, and can still run out of time.
             if (health > 0f && !isMissionComplete) isMissionFailed = false;
         }
@@ -82,7 +79,7 @@ public sealed partial class GameController
     {
         if (success)
         {
-            health = 100f;
+            condition.Repair();
             if (healthBar != null)
             {
                 Tweens.Kill(healthBar);

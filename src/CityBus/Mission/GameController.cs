@@ -4,6 +4,7 @@ using CityBus.Platform.Physics;
 using CityBus.Platform.Services;
 using CityBus.Platform.UI;
 using CityBus.Platform.Vehicle;
+using CityBus.Mission.Model;
 using CityBus.State;
 
 namespace CityBus.Mission;
@@ -15,6 +16,13 @@ namespace CityBus.Mission;
 public sealed partial class GameController : Component
 {
     public static GameController? obj;
+
+    // The mission's rules, in plain objects that never draw; the fields below of the same names forward to them.
+    public readonly MissionClock clock = new();
+    public readonly FuelTank tank = new();
+    public readonly BusCondition condition = new();
+    public readonly RouteProgress route = new();
+
     public GameObject? adspanel;
     public Transform? trafficSpwaner;
     public GameObject? blackImage;
@@ -27,10 +35,10 @@ public sealed partial class GameController : Component
     public GameObject? missionFailedTimeEnd;
     public ChaseCamera? chaseCam;
     public bool is_time_start = true;
-    public bool pick_current_time = true;
-    public int current_time = 0;
-    public int minutes = 0;
-    public int seconds = 0;
+    public bool pick_current_time { get => clock.pick_current_time; set => clock.pick_current_time = value; }
+    public int current_time { get => clock.current_time; set => clock.current_time = value; }
+    public int minutes { get => clock.minutes; set => clock.minutes = value; }
+    public int seconds { get => clock.seconds; set => clock.seconds = value; }
     string minutes_prefix = "";
     string seconds_prefix = "";
     public Text? mission_time_text;
@@ -42,42 +50,35 @@ public sealed partial class GameController : Component
     BusController? busController;
     bool isMissionFailed = false;
     public bool isMissionComplete = false;
-    float health = 100f;
+    float health { get => condition.health; set => condition.health = value; }
     public Image? healthBar;
     public AudioSource? audioSource;
     public AudioClip[] audioClips = Array.Empty<AudioClip>();
     bool isHeadLightOn = false;
     Rigidbody? rigid;
     public Image? fuel_bar;
-    public float fuel = 100f;
-    bool isBlinkFuel = true;
-    public bool isFuelEmpty = true;
-    int fuel_cusmption_rate = 2;
+    public float fuel { get => tank.fuel; set => tank.fuel = value; }
+    bool isBlinkFuel { get => tank.blinkArmed; set => tank.blinkArmed = value; }
+    public bool isFuelEmpty { get => tank.emptyArmed; set => tank.emptyArmed = value; }
+    int fuel_cusmption_rate { get => tank.consumptionRate; set => tank.consumptionRate = value; }
     public AudioSource? fuelFillingAudioSourc;
     public AudioClip? fuelEnd;
     public AudioClip? fuelWarning;
     public GameObject? fuelDialog;
     public Animator? levelNumberAnimator;
     public Text? levelNumberText;
-    bool is_allow = true;
+    bool is_allow { get => tank.lowWarningArmed; set => tank.lowWarningArmed = value; }
     public HowToPlay? howToPlay;
     public GameObject? watchAdToRefillTankDialog;
     public GameObject? repairBusDialog;
     public Text? missionCompleteTimeText;
-    string tempTime = "";
     public GameObject? objectiveDialog;
 
     internal bool missionFailed => isMissionFailed;
-    internal float busHealth => health;
     internal MissionHandler? layout => missionHandler;
     internal BusController? placedBus => busController;
-    internal Rigidbody? busBody => rigid;
     internal bool clockWarning => clockBlinking;
     internal string clockText => mission_time_text?.text ?? "";
-    internal bool fuelWarningArmed => is_allow;
-    internal bool fuelBlinkArmed => isBlinkFuel;
-    internal int fuelRate => fuel_cusmption_rate;
-    internal string lastTime => tempTime;
 
     protected override void OnCreate() => obj = this;
 
@@ -177,11 +178,7 @@ public sealed partial class GameController : Component
             MissionComplete();
         }
         if (Input.GetKeyDown(Key.F)) fuel = 0f;
-        if (Input.GetKeyDown(Key.T))
-        {
-            minutes = -1;
-            seconds = 0;
-        }
+        if (Input.GetKeyDown(Key.T)) clock.Expire();
     }
 
     public void MissionComplete()

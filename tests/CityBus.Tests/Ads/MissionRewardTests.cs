@@ -40,7 +40,7 @@ public sealed class MissionRewardTests
         Watch(f, "WatchAd");
         Assert.Equal(100f, c.fuel);
         Assert.Equal((1f, Color.white), (c.fuel_bar!.fillAmount, c.fuel_bar.color));
-        Assert.True(c.fuelWarningArmed && c.isFuelEmpty);
+        Assert.True(c.tank.lowWarningArmed && c.isFuelEmpty);
         Assert.False(c.watchAdToRefillTankDialog.activeSelf);
         Assert.False(c.missionFailed);
         Assert.Equal(0, PrefsStore.GetInt(Progress.fillfuel));
@@ -153,7 +153,7 @@ public sealed class MissionRewardTests
         {
             PrefsStore.SetInt(Progress.UserEarning, before);
             offer.RepaitForMoney();
-            Assert.Equal((after, health), (PrefsStore.GetInt(Progress.UserEarning), c.busHealth));
+            Assert.Equal((after, health), (PrefsStore.GetInt(Progress.UserEarning), c.condition.health));
         }
         Assert.False(PrefsStore.HasKey("Bus" + GameManager.Instance.bus_name));
     }
@@ -176,7 +176,7 @@ public sealed class MissionRewardTests
         Assert.True(f.Host.RunUntil(() => SponsorBreaks.current!.canCollect, 1000));
         Assert.True(Ui.Click("Collect"));
         f.Host.Frame();
-        Assert.Equal(100f, c.busHealth);
+        Assert.Equal(100f, c.condition.health);
         Assert.Equal((0, 0, 0), (PrefsStore.GetInt(Progress.rewardvdo), PrefsStore.GetInt(Progress.repairbus), PrefsStore.GetInt(Progress.UserEarning)));
 
         // A request with nothing to show is answered 2: the player is told, nothing is repaired later.
@@ -186,6 +186,6 @@ public sealed class MissionRewardTests
         f.Host.Frame();
         Assert.Equal(AdService.NotAvailableMessage, SponsorBreaks.noticeText);
         Assert.Equal((0, 0), (PrefsStore.GetInt(Progress.rewardvdo), PrefsStore.GetInt(Progress.repairbus)));
-        Assert.Equal(30f, c.busHealth);
+        Assert.Equal(30f, c.condition.health);
     }
 }

@@ -28,11 +28,11 @@ public sealed class CollisionTests
         var other = new GameObject("Other") { tag = tag };
         var box = other.AddComponent<BoxCollider>();
         other.transform.position = new Vector3(30, 1, 0);
-        float before = s.Controller.busHealth;
+        float before = s.Controller.condition.health;
 
         Hit(s, box, speed);
 
-        Assert.Equal(before - damage, s.Controller.busHealth, 3);
+        Assert.Equal(before - damage, s.Controller.condition.health, 3);
         Assert.Equal(movedAway, other.transform.position == Away);
         bool isOther = tag is not ("Pedestrain" or "FemalePedestrain" or "TrafficCar");
         if (isOther) Assert.True(Log.Contains("Damage" + (3 * speed).ToString(System.Globalization.CultureInfo.InvariantCulture)));
@@ -64,6 +64,6 @@ public sealed class CollisionTests
         var line = Log.Lines.First(l => l.Text.StartsWith("Damage", StringComparison.Ordinal)).Text;
         float logged = float.Parse(line[6..], System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(logged, 9f, 12.5f);
-        Assert.Equal(100f - logged, s.Controller.busHealth, 3);
+        Assert.Equal(100f - logged, s.Controller.condition.health, 3);
     }
 }

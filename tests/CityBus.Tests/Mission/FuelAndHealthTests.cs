@@ -49,16 +49,16 @@ public sealed class FuelAndHealthTests
         Cruise(s, 20f);
         s.Host.Frames(16);
         Assert.True(c.fuel < 30f);
-        Assert.False(c.fuelWarningArmed);
+        Assert.False(c.tank.lowWarningArmed);
         Assert.Equal(new Color(1, 0, 0, 1), bar.color with { a = 1 });
         Assert.True(Tweens.IsTweening(bar));
         Assert.True(c.fuelFillingAudioSourc!.loop);
         Assert.Same(c.fuelWarning, c.fuelFillingAudioSourc.clip);
 
         c.FillTank(0f);
-        Assert.True(c.fuelWarningArmed);
+        Assert.True(c.tank.lowWarningArmed);
         s.Host.Frame();
-        Assert.False(c.fuelWarningArmed, "a refill below 30 warns again on the next frame");
+        Assert.False(c.tank.lowWarningArmed, "a refill below 30 warns again on the next frame");
 
         c.fuel = 0.01f;
         s.Host.Frames(2);
@@ -103,7 +103,7 @@ public sealed class FuelAndHealthTests
 
             PrefsStore.DeleteKey("BusCityBus1");
             c.ReduceBusHealth(40f);
-            Assert.Equal(-5f, c.busHealth, 3);
+            Assert.Equal(-5f, c.condition.health, 3);
             Assert.Equal(0f, c.healthBar.fillAmount);
             Assert.True(c.missionFailed);
             Assert.True(c.missionFailedDialog!.activeSelf);
