@@ -27,11 +27,11 @@ public sealed class MissionFailedDialog : Component
         if (reasonText != null && gc != null)
         {
             if (gc.lostInWater) reasonText.text = "The bus went into the water.";
-            else if (gc.busHealth <= 0f) reasonText.text = "The bus is wrecked.";
+            else if (gc.condition.health <= 0f) reasonText.text = "The bus is wrecked.";
             else if (gc.fuel <= 0f) reasonText.text = "The tank is empty: the bus can go no further.";
         }
         rateUsButton?.SetActive(BuildSettings.Current.RatePage.Length > 0);
-        repairButton?.SetActive(gameController != null && gameController.busHealth <= 0f && !gameController.lostInWater);
+        repairButton?.SetActive(gameController != null && gameController.condition.health <= 0f && !gameController.lostInWater);
     }
 
     public void Buttons(string name)

@@ -33,7 +33,7 @@ public sealed class RepairDialog : Component
     void Refresh()
     {
         var gc = gameController;
-        float health = gc?.busHealth ?? 100f;
+        float health = gc?.condition.health ?? 100f;
         SetText(conditionText, Math.Clamp((int)MathF.Ceiling(health), 0, 100).ToString(CultureInfo.InvariantCulture) + "%");
         SetText(priceText, "$" + price.ToString(CultureInfo.InvariantCulture));
         SetText(moneyText, "$" + Money.balance.ToString(CultureInfo.InvariantCulture));
@@ -58,7 +58,7 @@ public sealed class RepairDialog : Component
     void RepairForMoneyNow()
     {
         var gc = gameController;
-        if (gc == null || gc.busHealth >= 100f || !MainMenu.HaveEnoughMoney(price)) return;
+        if (gc == null || gc.condition.health >= 100f || !MainMenu.HaveEnoughMoney(price)) return;
         MainMenu.DecrementMoney(price);
         Log.Info("Repair for " + price.ToString(CultureInfo.InvariantCulture));
         VehicleController.obj?.MyRepair();

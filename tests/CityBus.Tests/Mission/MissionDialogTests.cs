@@ -328,7 +328,7 @@ public sealed class MissionDialogTests
         Click(f, "RepairForMoney");
 
         Assert.Equal(700, PrefsStore.GetInt("UserEarning"));
-        Assert.Equal(100f, gc.busHealth);
+        Assert.Equal(100f, gc.condition.health);
         Assert.Equal(1f, gc.healthBar!.fillAmount);
         Assert.False(gc.missionFailed);
         Assert.False(Shown("RepairDialog"));
@@ -359,7 +359,7 @@ public sealed class MissionDialogTests
         PrefsStore.SetInt("UserEarning", 300);
         Click(f, "Repair");
         Click(f, "RepairForMoney");
-        Assert.Equal((0, 100f), (PrefsStore.GetInt("UserEarning"), gc.busHealth));
+        Assert.Equal((0, 100f), (PrefsStore.GetInt("UserEarning"), gc.condition.health));
         Assert.True(Shown("PauseDialog"), "the pause stays until resumed");
         Assert.Equal(0.0001f, Time.timeScale);
     }
