@@ -41,9 +41,9 @@ public static class AdConfig
     {
         Text(ads, "rewardIdAndroid", ref rewardIdAndroid);
         Text(ads, "rewardIdIOS", ref rewardIdIOS);
-        if (ads.TryGetProperty("countdownSeconds", out var c) && c.TryGetSingle(out float cs) && float.IsFinite(cs))
+        if (ads.TryGetProperty("countdownSeconds", out var c) && c.ValueKind == JsonValueKind.Number && c.TryGetSingle(out float cs) && float.IsFinite(cs))
             AdSettings.countdownSeconds = Math.Clamp(cs, 0f, 120f);
-        if (ads.TryGetProperty("loadDelaySeconds", out var d) && d.TryGetSingle(out float ds) && float.IsFinite(ds))
+        if (ads.TryGetProperty("loadDelaySeconds", out var d) && d.ValueKind == JsonValueKind.Number && d.TryGetSingle(out float ds) && float.IsFinite(ds))
             AdSettings.loadDelaySeconds = Math.Clamp(ds, 0f, 120f);
         if (ads.TryGetProperty("fill", out var f) && f.ValueKind is JsonValueKind.True or JsonValueKind.False) AdSettings.fill = f.GetBoolean();
         if (ads.TryGetProperty("failLoads", out var l) && l.ValueKind is JsonValueKind.True or JsonValueKind.False) AdSettings.failLoads = l.GetBoolean();

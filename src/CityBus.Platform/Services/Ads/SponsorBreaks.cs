@@ -62,6 +62,8 @@ public sealed class SponsorBreaks : IEngineSystem
         showing = ad;
         savedTimeScale = Time.timeScale;
         Time.timeScale = 0f;
+        // The world is silent too (a looping warning would play on); the player's volume itself is untouched.
+        Audio.AudioOutput.backend.SetMasterVolume(0f);
         var poster = posters.Count == 0 ? null : posters[nextPoster++ % posters.Count];
         view = SponsorBreakView.Build(this, poster, AdSettings.countdownSeconds);
         Log.Info("Sponsor break: " + (poster?.name ?? "the city"));
@@ -78,6 +80,7 @@ public sealed class SponsorBreaks : IEngineSystem
         view = null;
         if (v != null && !v.isDestroyed) GameObject.Destroy(v.gameObject);
         Time.timeScale = savedTimeScale;
+        Audio.AudioOutput.backend.SetMasterVolume(Audio.AudioOutput.volume);
         Log.Info(earned ? "Sponsor break watched" : "Sponsor break closed early");
         ad.FinishShow(earned);
     }
@@ -116,7 +119,11 @@ public sealed class SponsorBreaks : IEngineSystem
     public void OnRemoved()
     {
         loads.Clear();
-        if (showing != null) Time.timeScale = savedTimeScale;
+        if (showing != null)
+        {
+            Time.timeScale = savedTimeScale;
+            Audio.AudioOutput.backend.SetMasterVolume(Audio.AudioOutput.volume);
+        }
         showing = null;
         view = null;
     }
