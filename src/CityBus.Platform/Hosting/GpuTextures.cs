@@ -18,7 +18,7 @@ internal sealed class GpuTextures : IDisposable
     public unsafe GpuTextures()
     {
         White = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        foreach (var name in TextureLibrary.Names)
+        foreach (var name in TextureLibrary.Names.Concat(IconTextures.Names))
         {
             var img = TextureLibrary.Generate(name);
             if (img == null) continue;

@@ -132,6 +132,7 @@ internal sealed class UiDrawer
         var fx = RaylibConvert.ToRaylib(t.effectColor.WithAlpha(t.effectColor.a * color.a));
         float k = (t.canvas?.scaleFactor ?? 1f) * MathF.Abs(t.rectTransform.worldScale.Y);
         float d = MathF.Max(1f, t.effectDistance * k);
+        var atlas = font.For(size);
         for (int i = 0; i < layout.lines.Length; i++)
         {
             float w = layout.unitWidths[i] * size;
@@ -139,12 +140,12 @@ internal sealed class UiDrawer
             var pos = new Vector2(MathF.Round(x), MathF.Round(y + i * lineHeight + (lineHeight - size) * 0.5f));
             string line = layout.lines[i];
             if (t.effect == TextEffect.Shadow)
-                DrawTextEx(font.font, line, pos + new Vector2(d, d), size, spacing, fx);
+                DrawTextEx(atlas, line, pos + new Vector2(d, d), size, spacing, fx);
             else if (t.effect == TextEffect.Outline)
                 for (int j = 0; j < 8; j++)
-                    DrawTextEx(font.font, line, pos + Outline[j] * d, size, spacing, fx);
-            DrawTextEx(font.font, line, pos, size, spacing, fg);
-            if (t.bold) DrawTextEx(font.font, line, pos + new Vector2(MathF.Max(1f, size / 28f), 0), size, spacing, fg);
+                    DrawTextEx(atlas, line, pos + Outline[j] * d, size, spacing, fx);
+            DrawTextEx(atlas, line, pos, size, spacing, fg);
+            if (t.bold) DrawTextEx(atlas, line, pos + new Vector2(MathF.Max(1f, size / 28f), 0), size, spacing, fg);
         }
     }
 

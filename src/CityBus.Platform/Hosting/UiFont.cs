@@ -5,19 +5,34 @@ namespace CityBus.Platform.Hosting;
 
 /// <summary>
 /// The bundled TTF (DejaVu Sans, beside the executable under assets/fonts), loaded with the glyphs German
-/// text needs; raylib's built-in font when the file is missing.
+/// text needs; raylib's built-in font when the file is missing. The font is rasterised at a ladder of sizes
+/// and text is drawn from the atlas nearest above its size, so small captions and big titles are both crisp.
 /// </summary>
 internal sealed class UiFont : IDisposable
 {
     public const int BaseSize = 48;
+
+    /// <summary>Atlas sizes in pixels; a text is drawn from the first that is at least its size.</summary>
+    static readonly int[] Sizes = [14, 18, 24, 32, 40, 48, 64, 80, 104, 136];
 
     /// <summary>Letter spacing and line height as fractions of the glyph height.</summary>
     public const float Spacing = 0.02f;
     public const float LineHeight = 1.2f;
     const string Extra = "äöüÄÖÜß€°–—…„“”‘’«»éèáàçñ×·";
 
+    /// <summary>The atlas at <see cref="BaseSize"/>, used for measuring.</summary>
     public Font font;
+    readonly Font[] ladder = new Font[Sizes.Length];
     readonly bool owned;
+
+    /// <summary>The atlas to draw text of <paramref name="pixelSize"/> from.</summary>
+    public Font For(float pixelSize)
+    {
+        if (!owned) return font;
+        for (int i = 0; i < Sizes.Length; i++)
+            if (Sizes[i] >= pixelSize * 0.92f) return ladder[i];
+        return ladder[^1];
+    }
 
     public UiFont()
     {
@@ -32,6 +47,13 @@ internal sealed class UiFont : IDisposable
             if (font.Texture.Id != 0 && font.GlyphCount > 0)
             {
                 SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                for (int i = 0; i < Sizes.Length; i++)
+                {
+                    if (Sizes[i] == BaseSize) { ladder[i] = font; continue; }
+                    ladder[i] = LoadFontEx(path, Sizes[i], cps, cps.Length);
+                    if (ladder[i].Texture.Id == 0) ladder[i] = font;
+                    else SetTextureFilter(ladder[i].Texture, TextureFilter.Bilinear);
+                }
                 owned = true;
                 return;
             }
@@ -42,6 +64,9 @@ internal sealed class UiFont : IDisposable
 
     public void Dispose()
     {
-        if (owned) UnloadFont(font);
+        if (!owned) return;
+        foreach (var f in ladder)
+            if (f.Texture.Id != font.Texture.Id) UnloadFont(f);
+        UnloadFont(font);
     }
 }

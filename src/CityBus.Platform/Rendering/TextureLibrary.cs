@@ -13,7 +13,7 @@ public static class TextureLibrary
         "letterA", "letterB", "letterD", "letterE", "letterF", "checker",
     ];
 
-    public static bool Exists(string name) => Array.IndexOf(Names, name) >= 0;
+    public static bool Exists(string name) => Array.IndexOf(Names, name) >= 0 || Array.IndexOf(IconTextures.Names, name) >= 0;
 
     /// <summary>Paints the named texture; null for an unknown name.</summary>
     public static TextureImage? Generate(string name) => name switch
@@ -29,7 +29,7 @@ public static class TextureLibrary
         "bay" => Bay(),
         "checker" => Checker(),
         _ when name.Length == 7 && name.StartsWith("letter", StringComparison.Ordinal) => Letter(name[6]),
-        _ => null,
+        _ => IconTextures.Paint(name),
     };
 
     // Cheap deterministic hash noise: the same picture on every run and machine.

@@ -20,6 +20,7 @@ public static class HudBuilder
         Clock(root, gc);
         Banner(root, gc);
         Bars(root, gc);
+        HudGaugesBuilder.Build(root);
         Controls(root, gc);
         Sounds(gc);
 
@@ -56,12 +57,12 @@ public static class HudBuilder
 
     static void Bars(Transform root, GameController gc)
     {
-        var box = Panel(root, "Gauges", Anchor.TopLeft, new Vector2(16, 14), new Vector2(300, 92), HudColors.Glass, RoundedSprite);
+        var box = Panel(root, "Gauges", Anchor.TopLeft, new Vector2(16, 14), new Vector2(280, 88), HudColors.Glass, UiStyle.Rounded);
         box.raycastTarget = false;
-        Label(box.transform, "FuelCaption", "FUEL", Anchor.TopLeft, new Vector2(14, 12), new Vector2(80, 28), 20f, HudColors.Muted, TextAnchor.MiddleLeft, bold: true);
-        gc.fuel_bar = Bar(box.transform, "FuelBar", Anchor.TopLeft, new Vector2(96, 16), new Vector2(188, 20), Color.green);
-        Label(box.transform, "HealthCaption", "BUS", Anchor.TopLeft, new Vector2(14, 52), new Vector2(80, 28), 20f, HudColors.Muted, TextAnchor.MiddleLeft, bold: true);
-        gc.healthBar = Bar(box.transform, "HealthBar", Anchor.TopLeft, new Vector2(96, 56), new Vector2(188, 20), Color.green);
+        Picture(box.transform, "FuelIcon", Anchor.TopLeft, new Vector2(14, 10), new Vector2(28, 28), UiStyle.Icon("iconFuel"), HudColors.Muted);
+        gc.fuel_bar = Bar(box.transform, "FuelBar", Anchor.TopLeft, new Vector2(54, 16), new Vector2(210, 16), Color.green);
+        Picture(box.transform, "HealthIcon", Anchor.TopLeft, new Vector2(14, 50), new Vector2(28, 28), UiStyle.Icon("iconWrench"), HudColors.Muted);
+        gc.healthBar = Bar(box.transform, "HealthBar", Anchor.TopLeft, new Vector2(54, 56), new Vector2(210, 16), Color.green);
     }
 
     static void Controls(Transform root, GameController gc)
