@@ -7,7 +7,7 @@ namespace CityBus.Tests;
 
 /// <summary>
 /// The process-wide state a test can leave behind, put back as a fresh start has it: scenes and templates,
-/// the game state record, the log kept in memory, time scale, developer mode and driving settings. Every
+/// the game state record, the log kept in memory, the random source, time scale, developer mode and driving settings. Every
 /// fixture calls it when it starts and when it ends; the progress store is each fixture's own choice.
 /// </summary>
 public static class GlobalState
@@ -20,6 +20,8 @@ public static class GlobalState
         Templates.Clear();
         if (!keepRecord) GameManager.ResetForTests();
         Log.ClearMemory();
+        // The game's seed at start-up: what a test sees of random choices must not hang on which tests ran before.
+        GameRandom.Seed(1234);
         Time.timeScale = 1f;
         Application.developerMode = false;
         VehicleSettings.Reset();
