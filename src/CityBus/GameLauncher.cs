@@ -123,7 +123,8 @@ public static class GameLauncher
             return 2;
         }
 
-        if (options.AutoDrive) AutoDrive.AutoDriver.Enable();
+        if (options.Campaign) AutoDrive.AutoDriver.EnableCampaign();
+        else if (options.AutoDrive) AutoDrive.AutoDriver.Enable();
         if (!options.Headless) return RunWindow(options, scene);
 
         using var host = new HeadlessHost();

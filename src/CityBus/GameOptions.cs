@@ -20,6 +20,9 @@ public sealed class GameOptions
     public bool? VSync;
     public bool Msaa;
     public bool AutoDrive;
+
+    /// <summary>With --autodrive: go on with "Next" after each completed level, to the last one.</summary>
+    public bool Campaign;
     public bool ShowVersion;
     public bool ShowHelp;
     public int? Seed;
@@ -58,6 +61,7 @@ public sealed class GameOptions
           --frames N             run N frames, then exit
           --screenshot PATH      after the frames, save a PNG to PATH and exit
           --autodrive            a driver of ours plays the mission
+          --campaign             with --autodrive: go on with "Next" through the last level (from --mission, or 0)
           --seed N               seed of the game's random source
           --dev                  developer keys (C, F, T, M, L, R, A)
           --verbose              log to the console too
@@ -90,6 +94,7 @@ public sealed class GameOptions
                 case "--no-vsync": o.VSync = false; break;
                 case "--msaa": o.Msaa = true; break;
                 case "--autodrive": o.AutoDrive = true; break;
+                case "--campaign": o.Campaign = true; break;
                 case "--version": o.ShowVersion = true; break;
                 case "--help" or "-h": o.ShowHelp = true; break;
                 case "--frames":
@@ -148,6 +153,8 @@ public sealed class GameOptions
         }
         if (o.Passes != 1 && !o.Soak) return Fail(out error, "--passes goes with soak.");
         if (o.Bus != null && o.Mission == null) return Fail(out error, "--bus goes with --mission.");
+        if (o.Campaign && !o.AutoDrive) return Fail(out error, "--campaign goes with --autodrive.");
+        if (o.Campaign) o.Mission ??= 0;
         if (o.Headless && o.Frames == 0 && !o.AutoDrive && o.Bench == null && !o.Soak)
             return Fail(out error, "--headless needs --frames N (or --autodrive).");
         if (o.Screenshot != null && o.Frames == 0) o.Frames = 60;

@@ -41,8 +41,8 @@ public sealed partial class AutoDriver
         step = Step.Driving;
     }
 
-    // The station offers 50 less than the stored money and sells in steps: with less, a detour only burns fuel.
-    static bool CanBuyFuel() => Menu.MainMenu.HaveEnoughMoney(FuelDialogScript.StepPrice + 50);
+    // The station sells in steps: with less than one, a detour only burns fuel.
+    static bool CanBuyFuel() => Menu.MainMenu.HaveEnoughMoney(FuelDialogScript.StepPrice);
 
     /// <summary>Steps up to a full tank, or as far as the money goes, then fills; with nothing affordable, cancels.</summary>
     void BuyFuel(GameController gc, GameObject dialog)

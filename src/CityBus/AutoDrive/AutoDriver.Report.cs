@@ -34,7 +34,8 @@ public sealed partial class AutoDriver
         if (failure == null)
         {
             var layout = gc.layout!;
-            float elapsed = Timer.obj?.seconds ?? Time.time - startTime;
+            // In a campaign the scene's timer counts every level so far; a level's own time starts with it.
+            float elapsed = campaign ? Time.time - startTime : Timer.obj?.seconds ?? Time.time - startTime;
             result = $"autodrive: mission {mission} complete in {Clock(elapsed)} of {Clock(layout.missionMinutes, layout.missionSeconds)}";
             exitCode = 0;
         }
@@ -45,6 +46,8 @@ public sealed partial class AutoDriver
         }
         Console.WriteLine(result);
         Log.Info(result);
+        if (CampaignGoesOn(failure == null)) return;
+        if (campaign) exitCode = campaignComplete == campaignPlayed ? 0 : 1;
         Application.Quit();
     }
 

@@ -16,7 +16,7 @@ namespace CityBus.AutoDrive;
 /// </summary>
 public sealed partial class AutoDriver : Component
 {
-    enum Step { Driving, Refuelling, Parking, Dwelling, Done }
+    enum Step { Driving, Refuelling, Parking, Dwelling, Continuing, Done }
 
     /// <summary>Game time past the mission's limit after which the run is given up.</summary>
     public const float SafetyMargin = 120f;
@@ -60,6 +60,7 @@ public sealed partial class AutoDriver : Component
     /// <summary>Puts a driver into every gameplay scene loaded from now on.</summary>
     public static void Enable()
     {
+        campaign = false;
         exitCode = null;
         result = null;
         stopsServed = 0;
@@ -85,6 +86,7 @@ public sealed partial class AutoDriver : Component
     protected override void OnUpdate()
     {
         if (step == Step.Done) return;
+        if (step == Step.Continuing) { Continue(); return; }
         var gc = GameController.obj;
         var vehicle = VehicleController.obj;
         var map = CityMap.current;
