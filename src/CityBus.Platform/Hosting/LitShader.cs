@@ -56,10 +56,16 @@ internal sealed class LitShader : IDisposable
         uniform vec4 colDiffuse;
         uniform vec3 fogColor;
         uniform float fogFalloff;
+        uniform float glowMask;
+        uniform vec3 emission;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec4 tex = texture(texture0, fragTexCoord);
+            vec4 base = tex * colDiffuse * fragColor;
+            // A glow mask's alpha says what glows, not what shows through.
+            base.rgb += emission * (1.0 - tex.a) * glowMask;
+            base.a = mix(base.a, colDiffuse.a * fragColor.a, glowMask);
             //CUTOUT
             // exp(-(distance * density)^2) as exp2 of the squared distance: no square root per pixel.
             finalColor = vec4(mix(fogColor, base.rgb, exp2(-dot(fragFromEye, fragFromEye) * fogFalloff)), base.a);
@@ -68,10 +74,11 @@ internal sealed class LitShader : IDisposable
 
     public Shader shader;
     public readonly bool valid;
-    readonly int locLightDir, locLightColor, locAmbient, locViewPos, locFogColor, locFogDensity, locUnlit, locTexScale, locTexOffset;
+    readonly int locLightDir, locLightColor, locAmbient, locViewPos, locFogColor, locFogDensity, locUnlit, locTexScale, locTexOffset, locGlowMask, locEmission;
 
     // Last values sent, so per-draw uniforms are only set when they change.
-    float lastUnlit = -1f;
+    float lastUnlit = -1f, lastGlowMask = -1f;
+    Vector3 lastEmission = new(float.NaN);
     Vector2 lastScale = new(float.NaN), lastOffset = new(float.NaN);
 
     public LitShader(bool cutout)
@@ -92,6 +99,8 @@ internal sealed class LitShader : IDisposable
         locUnlit = GetShaderLocation(shader, "unlit");
         locTexScale = GetShaderLocation(shader, "texScale");
         locTexOffset = GetShaderLocation(shader, "texOffset");
+        locGlowMask = GetShaderLocation(shader, "glowMask");
+        locEmission = GetShaderLocation(shader, "emission");
     }
 
     /// <summary>Once per frame: the scene's light and air, and where the eye is.</summary>
@@ -114,10 +123,14 @@ internal sealed class LitShader : IDisposable
         SetShaderValue(shader, locFogDensity, d * d * 1.44269504f, ShaderUniformDataType.Float);
     }
 
-    /// <summary>Per draw: the material's texture placement and whether it is lit.</summary>
-    public void SetSurface(Vector2 scale, Vector2 offset, bool isUnlit)
+    /// <summary>Per draw: the material's texture placement, whether it is lit and what of it glows.</summary>
+    public void SetSurface(Vector2 scale, Vector2 offset, bool isUnlit, bool glowMask, Color emission)
     {
         if (!valid) return;
+        float g = glowMask ? 1f : 0f;
+        if (g != lastGlowMask) { SetShaderValue(shader, locGlowMask, g, ShaderUniformDataType.Float); lastGlowMask = g; }
+        var e = glowMask ? Rgb(emission) : Vector3.Zero;
+        if (e != lastEmission) { SetShaderValue(shader, locEmission, e, ShaderUniformDataType.Vec3); lastEmission = e; }
         float u = isUnlit ? 1f : 0f;
         if (u != lastUnlit) { SetShaderValue(shader, locUnlit, u, ShaderUniformDataType.Float); lastUnlit = u; }
         if (scale != lastScale) { SetShaderValue(shader, locTexScale, scale, ShaderUniformDataType.Vec2); lastScale = scale; }

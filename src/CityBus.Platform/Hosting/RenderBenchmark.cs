@@ -72,9 +72,9 @@ public static class RenderBenchmark
     {
         var facades = new[]
         {
-            new Material("Facade warm", Color.Rgb(226, 206, 176)) { texture = "facade" },
-            new Material("Facade grey", Color.Rgb(190, 194, 200)) { texture = "facade" },
-            new Material("Facade red", Color.Rgb(200, 140, 120)) { texture = "facade" },
+            new Material("Facade warm", Color.Rgb(226, 206, 176)) { texture = "facade", glowMask = true },
+            new Material("Facade grey", Color.Rgb(190, 194, 200)) { texture = "facade", glowMask = true },
+            new Material("Facade red", Color.Rgb(200, 140, 120)) { texture = "facade", glowMask = true },
         };
         var ground = new Material("Ground", Color.white) { texture = "asphalt", textureScale = new Vector2(40, 40) };
         var plate = new GameObject("Ground");

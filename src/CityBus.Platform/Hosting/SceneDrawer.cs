@@ -188,7 +188,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         ref RlMaterial target = ref cut ? ref cutoutMaterial : ref material;
         target.Maps[0].Color = RaylibConvert.ToRaylib(mat.color);
         target.Maps[0].Texture = texture;
-        (cut ? cutoutLit : lit).SetSurface(mat.textureScale, mat.textureOffset, mat.unlit);
+        (cut ? cutoutLit : lit).SetSurface(mat.textureScale, mat.textureOffset, mat.unlit, mat.glowMask, mat.emission);
         DrawMesh(gpu, target, RaylibConvert.ToRaylib(world));
         RenderStats.drawCalls++;
         RenderStats.triangles += gpu.TriangleCount;

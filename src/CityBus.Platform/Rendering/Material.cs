@@ -22,6 +22,13 @@ public sealed class Material
     /// <summary>Drawn after opaque surfaces with blending.</summary>
     public bool transparent;
 
+    /// <summary>
+    /// The texture's alpha marks what glows (lit windows): where it is below 1 the surface adds
+    /// <see cref="emission"/> times (1 - alpha), and stays opaque. Black is no glow (daylight).
+    /// </summary>
+    public bool glowMask;
+    public Color emission = Color.black;
+
     /// <summary>Beyond this distance from the eye (metres) the surface is not drawn; 0 for no limit. For small
     /// props (trees, lamps, kerb stones) that a few pixels far away would cost as much as a building.</summary>
     public float drawDistance;

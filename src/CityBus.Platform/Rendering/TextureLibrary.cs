@@ -9,7 +9,7 @@ public static class TextureLibrary
 {
     public static readonly string[] Names =
     [
-        "asphalt", "sidewalk", "grass", "water", "facade", "roof", "zebra", "laneDash", "bay",
+        "asphalt", "sidewalk", "grass", "water", "facade", "shopfront", "roof", "zebra", "laneDash", "bay",
         "letterA", "letterB", "letterD", "letterE", "letterF", "checker",
     ];
 
@@ -23,6 +23,7 @@ public static class TextureLibrary
         "grass" => Noise(128, Color.Rgb(86, 138, 62), 0.12f, 23),
         "water" => Water(),
         "facade" => Facade(),
+        "shopfront" => Shopfront(),
         "roof" => Noise(64, Color.Rgb(92, 86, 84), 0.10f, 37),
         "zebra" => Zebra(),
         "laneDash" => LaneDash(),
@@ -81,21 +82,47 @@ public static class TextureLibrary
         return img;
     }
 
+    /// <summary>Bays across and storeys up in one facade tile; each window decides alone whether it is lit.</summary>
+    public const int FacadeCells = 8;
+
     static TextureImage Facade()
     {
-        // 64 px = 3 m: wall, a window 1.6 m wide and 1.7 m high with a frame and a sill.
-        var img = Noise(64, Color.Rgb(214, 200, 178), 0.04f, 3);
-        var frame = Color.Rgb(240, 240, 236);
-        var glass = Color.Rgb(70, 96, 122);
-        img.FillRect(14, 14, 36, 38, frame);
-        img.FillRect(17, 17, 30, 32, glass);
-        img.FillRect(31, 17, 2, 32, frame);
-        img.FillRect(17, 30, 30, 2, frame);
-        // A little sky reflection in the upper panes.
-        img.FillRect(19, 19, 10, 3, Color.Rgb(120, 150, 175));
-        img.FillRect(35, 19, 10, 3, Color.Rgb(120, 150, 175));
-        img.FillRect(12, 52, 40, 3, Color.Rgb(170, 160, 150));
+        // 64 px = 3 m: wall, a window 1.6 m wide and 1.7 m high with a frame and a sill, 8 x 8 of them. The glass
+        // of about a third of the windows carries a glow in its alpha (0.55-0.8: how brightly the room is lit),
+        // which shows only after dark.
+        const int Cell = 64;
+        var img = Noise(Cell * FacadeCells, Color.Rgb(214, 200, 178), 0.04f, 3);
+        for (int cy = 0; cy < FacadeCells; cy++)
+            for (int cx = 0; cx < FacadeCells; cx++)
+            {
+                float h = Hash(cx, cy, 91);
+                float glow = h < 0.36f ? 0.55f + Hash(cx, cy, 17) * 0.25f : 1f;
+                Window(img, cx * Cell, cy * Cell, glow);
+            }
         return img;
+    }
+
+    /// <summary>A shop window: one storey of glass that glows all along after dark.</summary>
+    static TextureImage Shopfront()
+    {
+        var img = Noise(64, Color.Rgb(214, 200, 178), 0.04f, 3);
+        Window(img, 0, 0, 0.5f);
+        return img;
+    }
+
+    static void Window(TextureImage img, int x0, int y0, float glassAlpha)
+    {
+        var frame = Color.Rgb(240, 240, 236);
+        var glass = Color.Rgb(70, 96, 122).WithAlpha(glassAlpha);
+        var sky = Color.Rgb(120, 150, 175).WithAlpha(glassAlpha);
+        img.FillRect(x0 + 14, y0 + 14, 36, 38, frame);
+        img.FillRect(x0 + 17, y0 + 17, 30, 32, glass);
+        img.FillRect(x0 + 31, y0 + 17, 2, 32, frame);
+        img.FillRect(x0 + 17, y0 + 30, 30, 2, frame);
+        // A little sky reflection in the upper panes.
+        img.FillRect(x0 + 19, y0 + 19, 10, 3, sky);
+        img.FillRect(x0 + 35, y0 + 19, 10, 3, sky);
+        img.FillRect(x0 + 12, y0 + 52, 40, 3, Color.Rgb(170, 160, 150));
     }
 
     static TextureImage Zebra()

@@ -34,7 +34,7 @@ public static class ShowcaseScene
         scroll.speed = new Vector2(0.05f, 0.25f);
 
         Shape("House", Primitives.Box(3, 6, 3), new Vector3(-1.5f, 3, 6),
-            new Material("Facade", Color.white) { texture = "facade", textureScale = new Vector2(1, 2) }, isStatic: true);
+            new Material("Facade", Color.white) { texture = "facade", textureScale = new Vector2(1f / TextureLibrary.FacadeCells, 2f / TextureLibrary.FacadeCells), glowMask = true }, isStatic: true);
         Shape("Roof", Primitives.Box(3.2f, 0.3f, 3.2f), new Vector3(-1.5f, 6.15f, 6),
             new Material("Roof", Color.white) { texture = "roof" }, isStatic: true);
         var crateMesh = Primitives.Box(1.6f, 1.6f, 1.6f);

@@ -9,6 +9,7 @@ public static class CityLighting
     {
         RenderSettings.ResetToDay();
         Lamps(Color.Rgb(230, 228, 215), 0f);
+        Windows(0f);
     }
 
     public static void Dusk()
@@ -21,6 +22,7 @@ public static class CityLighting
         RenderSettings.skyTop = Color.Rgb(60, 70, 130);
         RenderSettings.skyHorizon = Color.Rgb(245, 150, 95);
         Lamps(Color.Rgb(255, 215, 140), 0.1f);
+        Windows(0.55f);
     }
 
     public static void Night()
@@ -33,6 +35,21 @@ public static class CityLighting
         RenderSettings.skyTop = Color.Rgb(6, 8, 22);
         RenderSettings.skyHorizon = Color.Rgb(28, 34, 60);
         Lamps(Color.Rgb(255, 210, 120), 0.42f);
+        Windows(1f);
+    }
+
+    // Warm light from the rooms behind the lit windows and from the shops.
+    static readonly Color RoomLight = new(2.1f, 1.6f, 0.95f);
+    static readonly Color ShopLight = new(1.9f, 1.75f, 1.35f);
+
+    /// <summary>How strongly the lit windows glow: 0 by day, half at dusk, full at night.</summary>
+    public static float windowGlow { get; private set; }
+
+    static void Windows(float strength)
+    {
+        windowGlow = strength;
+        foreach (var m in CityMaterials.Facades) m.emission = RoomLight * strength;
+        CityMaterials.Shopfront.emission = ShopLight * strength;
     }
 
     static readonly List<MeshRenderer> lampPools = new();

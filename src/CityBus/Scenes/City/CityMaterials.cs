@@ -47,7 +47,7 @@ public static class CityMaterials
     ];
 
     /// <summary>Glazed ground floors of shops: the window grid, darker and a storey of 3.6 m.</summary>
-    public static readonly Material Shopfront = Tiled("Shopfront", Color.Rgb(92, 104, 118), "facade", 3.6f);
+    public static readonly Material Shopfront = Glowing(Tiled("Shopfront", Color.Rgb(92, 104, 118), "shopfront", 3.6f));
 
     public static readonly Material TreeTrunk = Plain("TreeTrunk", Color.Rgb(105, 78, 55));
     public static readonly Material[] Leaves = [Plain("LeavesLight", Color.Rgb(95, 150, 70)), Plain("LeavesDark", Color.Rgb(55, 110, 60))];
@@ -87,5 +87,12 @@ public static class CityMaterials
     static Material Painted(string name, string texture, float metresPerTile) =>
         new(name, Color.white) { texture = texture, textureScale = new Vector2(1f, 1f / metresPerTile) };
 
-    static Material Facade(string name, Color c) => Tiled(name, c, "facade", 3f);
+    // One tile holds 8 x 8 windows of 3 m x 3 m.
+    static Material Facade(string name, Color c) => Glowing(Tiled(name, c, "facade", 3f * TextureLibrary.FacadeCells));
+
+    static Material Glowing(Material m)
+    {
+        m.glowMask = true;
+        return m;
+    }
 }
