@@ -13,6 +13,9 @@ namespace CityBus.Platform.Services;
 /// cannot be used as a store is moved aside and a fresh one is started, so stored data never stops the game.
 /// Until <see cref="Open"/> is called the store lives in memory only (tests, tools).
 /// </summary>
+/// <summary>The kinds of value the progress store keeps.</summary>
+public enum StoredKind { None = 0, Int = 1, Float = 2, String = 3 }
+
 public static class PrefsStore
 {
     enum Kind : long { Int = 1, Float = 2, String = 3 }
@@ -331,6 +334,28 @@ public static class PrefsStore
         ArgumentNullException.ThrowIfNull(key);
         EnsureOpen();
         return cache.TryGetValue(key, out var e) && e.kind == Kind.String ? e.s! : defaultValue;
+    }
+
+    /// <summary>What kind of value is stored under <paramref name="key"/>, if any.</summary>
+    public static StoredKind KindOf(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        EnsureOpen();
+        return cache.TryGetValue(key, out var e) ? (StoredKind)(int)e.kind : StoredKind.None;
+    }
+
+    /// <summary>The stored value as a log line shows it ("float NaN", "text \"abc\""), or "nothing".</summary>
+    public static string Describe(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        EnsureOpen();
+        if (!cache.TryGetValue(key, out var e)) return "nothing";
+        return e.kind switch
+        {
+            Kind.Int => "int " + e.i.ToString(CultureInfo.InvariantCulture),
+            Kind.Float => "float " + e.f.ToString("R", CultureInfo.InvariantCulture),
+            _ => "text \"" + (e.s!.Length > 40 ? e.s[..40] + "..." : e.s) + "\"",
+        };
     }
 
     public static bool HasKey(string key)

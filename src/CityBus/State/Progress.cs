@@ -7,7 +7,7 @@ namespace CityBus.State;
 public static class Progress
 {
     /// <summary>The player's money; read and changed through <see cref="Money"/>.</summary>
-    public static readonly StoredInt UserEarning = new("UserEarning");
+    public static readonly StoredInt UserEarning = new("UserEarning", 0, min: 0);
 
     /// <summary>The highest level the player may start (0: only the first).</summary>
     public static readonly StoredInt LevelLocked = new("LevelLocked");
@@ -36,11 +36,12 @@ public static class Progress
     /// <summary>1 while the garage bus of this name ("CityBus2") is locked; the first bus has no key.</summary>
     public static StoredInt BusLock(string busName) => new(busName);
 
-    /// <summary>The fuel left in a bus's tank at its last mission's end.</summary>
-    public static StoredFloat Fuel(string busName) => new("Fuel" + busName);
+    /// <summary>The fuel left in a bus's tank at its last mission's end; a full tank holds 100. Below 0 is an
+    /// empty tank (the last frame's burn may overshoot), so only the top is bounded.</summary>
+    public static StoredFloat Fuel(string busName) => new("Fuel" + busName, 100f, max: 100f);
 
-    /// <summary>The bus's condition at its last mission's end.</summary>
-    public static StoredFloat Health(string busName) => new("Health" + busName);
+    /// <summary>The bus's condition at its last mission's end: 100 as new, 0 or less wrecked.</summary>
+    public static StoredFloat Health(string busName) => new("Health" + busName, 100f, max: 100f);
 
     /// <summary>The bus's dented body shape, as the JSON of its meshes' vertices.</summary>
     public static StoredString Body(string busName) => new("Bus" + busName);

@@ -52,6 +52,19 @@ public sealed class AutoDriveTests
     }
 
     [Fact]
+    public void A_bus_whose_stored_fuel_and_health_are_unusable_starts_full_and_completes()
+    {
+        // Before the check these read as 0: the bus failed every mission for good.
+        string line = Play(1, () =>
+        {
+            PrefsStore.SetFloat("FuelCityBus1", float.NaN);
+            PrefsStore.SetString("HealthCityBus1", "dented");
+        });
+        Assert.StartsWith("autodrive: mission 1 complete", line, StringComparison.Ordinal);
+        Assert.True(Log.Lines.Count(l => l.Text.StartsWith("Stored value '", StringComparison.Ordinal)) >= 2);
+    }
+
+    [Fact]
     public void Short_of_fuel_the_driver_buys_it_at_the_station_and_still_completes()
     {
         string line = Play(1, () =>

@@ -20,6 +20,7 @@ public static class GlobalState
         Templates.Clear();
         if (!keepRecord) GameManager.ResetForTests();
         Log.ClearMemory();
+        StoredValueCheck.Forget();
         // The game's seed at start-up: what a test sees of random choices must not hang on which tests ran before.
         GameRandom.Seed(1234);
         Time.timeScale = 1f;
