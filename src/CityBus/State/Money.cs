@@ -13,8 +13,8 @@ public static class Money
 
     public static bool HaveEnough(int amount) => balance >= amount;
 
-    /// <summary>Adds to the money, held at the 32-bit limits. Tells nobody.</summary>
-    public static void Earn(int amount) => Progress.UserEarning.Set(Add(balance, amount));
+    /// <summary>Adds to the money, held at the 32-bit limit and never below 0 (a balance below 0 reads as none). Tells nobody.</summary>
+    public static void Earn(int amount) => Progress.UserEarning.Set(Math.Max(0, Add(balance, amount)));
 
     /// <summary>Takes money away, never below 0. Tells nobody.</summary>
     public static void Spend(int amount)
