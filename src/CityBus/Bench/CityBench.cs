@@ -57,7 +57,7 @@ public static class CityBench
         CityLighting.Day();
         var map = CityBuilder.Build();
         var site = map.Site("Market Square");
-        Templates.Load("StopA").Instantiate(site.position, site.rotation);
+        Templates.Load(Mission.StopNames.A).Instantiate(site.position, site.rotation);
         var cam = SceneKit.Empty(null, "Main Camera", Vector3.Zero);
         cam.tag = "MainCamera";
         cam.AddComponent<Camera>();

@@ -64,7 +64,6 @@ public sealed class MissionHandler : Component
     /// <summary>Boarding and alighting stop of passenger <paramref name="index"/>; null where the scene's own values stand.</summary>
     public static (string pick, string drop)? StopsFor(int mission, int index)
     {
-        const string A = "StopA(Clone)", B = "StopB(Clone)", D = "NewStopD(Clone)", E = "NewStopE(Clone)", F = "NewStopF(Clone)";
         switch (mission)
         {
             case >= 0 and <= 4:
@@ -85,6 +84,9 @@ public sealed class MissionHandler : Component
                 return null;
         }
     }
+
+    static readonly string A = StopNames.Placed(StopNames.A), B = StopNames.Placed(StopNames.B),
+        D = StopNames.Placed(StopNames.D), E = StopNames.Placed(StopNames.E), F = StopNames.Placed(StopNames.F);
 
     void PlaceStops(GameManager record, int mission)
     {

@@ -45,8 +45,7 @@ public sealed class DestinationDisplay : Component
         for (int i = 0; i < stops.Count; i++)
         {
             if (stops[i] == null || stops[i].isDestroyed) return NoRoute;
-            var name = stops[i].name;
-            if (name.EndsWith("(Clone)", StringComparison.Ordinal)) name = name[..^7];
+            var name = Template.OriginalName(stops[i].name);
             parts[i] = name.Length > 0 ? name[^1].ToString() : "?";
         }
         return string.Join(" - ", parts);

@@ -1,15 +1,17 @@
+using CityBus.Mission;
+
 namespace CityBus.Scenes.City;
 
-/// <summary>The five stop templates; a placed copy is named after the template with "(Clone)".</summary>
+/// <summary>The five stop templates, by the names in <see cref="StopNames"/>.</summary>
 public static class StopTemplates
 {
     public static readonly (string name, char letter, Color colour)[] Stops =
     [
-        ("StopA", 'A', Color.Rgb(40, 200, 90)),
-        ("StopB", 'B', Color.Rgb(230, 60, 50)),
-        ("NewStopD", 'D', Color.Rgb(40, 140, 240)),
-        ("NewStopE", 'E', Color.Rgb(240, 170, 30)),
-        ("NewStopF", 'F', Color.Rgb(180, 80, 220)),
+        (StopNames.A, 'A', Color.Rgb(40, 200, 90)),
+        (StopNames.B, 'B', Color.Rgb(230, 60, 50)),
+        (StopNames.D, 'D', Color.Rgb(40, 140, 240)),
+        (StopNames.E, 'E', Color.Rgb(240, 170, 30)),
+        (StopNames.F, 'F', Color.Rgb(180, 80, 220)),
     ];
 
     /// <summary>What a player calls each stop's colour, in the order of <see cref="Stops"/>.</summary>

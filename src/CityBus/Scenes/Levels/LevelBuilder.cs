@@ -76,15 +76,20 @@ public static class LevelBuilder
         layout.passanger = new GameObject[def.passengers];
         layout.passanger_pos = new GameObject[def.passengers];
         var waiting = new int[sites.Length];
+        var riders = def.riders;
         for (int i = 0; i < def.passengers; i++)
         {
-            var (pick, drop) = MissionHandler.StopsFor(def.mission, i) ?? (def.sceneRiders[i - 6].pickStop, def.sceneRiders[i - 6].dropStop);
-            int stop = Array.IndexOf(def.route, pick[..^"(Clone)".Length]);
+            var (pick, drop) = riders[i];
+            int stop = Array.IndexOf(def.route, Template.OriginalName(pick));
             var spot = PassengerSpots.WaitingSpot(level, "Wait" + (i + 1), sites[stop], waiting[stop]++);
             var person = Templates.Load(PassengerTemplates.Path(def.mission * 3 + i)).Instantiate(spot.transform.position, spot.transform.rotation, level);
-            var rider = person.GetComponent<BusPassanger>()!;
-            rider.pickStop = pick;
-            rider.dropStop = drop;
+            // The layout sets the stops of the riders its rule covers when the level starts; the rest are the scene's.
+            if (MissionHandler.StopsFor(def.mission, i) == null)
+            {
+                var rider = person.GetComponent<BusPassanger>()!;
+                rider.pickStop = pick;
+                rider.dropStop = drop;
+            }
             layout.passanger[i] = person;
             layout.passanger_pos[i] = spot;
         }

@@ -1,3 +1,5 @@
+using CityBus.Mission;
+
 namespace CityBus.Scenes.Levels;
 
 /// <summary>
@@ -8,9 +10,15 @@ namespace CityBus.Scenes.Levels;
 /// </summary>
 public static class LevelCatalog
 {
-    const string A = "StopA", B = "StopB", D = "NewStopD", E = "NewStopE", F = "NewStopF";
+    const string A = StopNames.A, B = StopNames.B, D = StopNames.D, E = StopNames.E, F = StopNames.F;
+
+    /// <summary>The layout's rule gives the stops of the first six riders of the long routes; the level's own
+    /// riders follow from this index.</summary>
+    public const int FirstSceneRider = 6;
 
     static readonly Rider[] None = Array.Empty<Rider>();
+
+    static Rider R(string pick, string drop) => Rider.Between(pick, drop);
 
     public static readonly LevelDefinition[] Levels =
     {
@@ -25,14 +33,14 @@ public static class LevelCatalog
         new(8, [A, D, B], ["Central Station", "Museum", "Hospital"], 6, [7, 7, 8], 660, LevelLight.Night, true, None),
         new(9, [A, D, B], ["Market Square", "City Hall", "Old Town"], 6, [7, 7, 8], 740, LevelLight.Dusk, true, None),
         new(10, [D, E, F, B], ["City Hall", "Library", "Museum", "Hospital"], 7, [6, 6, 7, 8], 820, LevelLight.Day, true,
-            [new(E + "(Clone)", F + "(Clone)")]),
+            [R(E, F)]),
         new(11, [D, E, F, B], ["Cathedral", "City Hall", "Library", "Museum"], 7, [6, 7, 7, 8], 900, LevelLight.Dusk, true,
-            [new(E + "(Clone)", B + "(Clone)")]),
+            [R(E, B)]),
         new(12, [D, E, F, B], ["City Hall", "Library", "Museum", "Hospital"], 8, [7, 7, 7, 8], 990, LevelLight.Night, true,
-            [new(E + "(Clone)", F + "(Clone)"), new(D + "(Clone)", F + "(Clone)")]),
+            [R(E, F), R(D, F)]),
         new(13, [D, E, F, B], ["Market Square", "Central Station", "Hospital", "Fish Market"], 8, [7, 7, 8, 8], 1090, LevelLight.Dusk, true,
-            [new(D + "(Clone)", E + "(Clone)"), new(E + "(Clone)", B + "(Clone)")]),
+            [R(D, E), R(E, B)]),
         new(14, [D, E, F, B], ["Market Square", "Library", "Museum", "Hospital"], 9, [7, 8, 8, 9], 1200, LevelLight.Night, true,
-            [new(E + "(Clone)", F + "(Clone)"), new(D + "(Clone)", F + "(Clone)"), new(F + "(Clone)", B + "(Clone)")]),
+            [R(E, F), R(D, F), R(F, B)]),
     };
 }

@@ -5,23 +5,13 @@ namespace CityBus.Tests.Scenes.Levels;
 
 public class LevelCatalogTests
 {
-    static IEnumerable<(string pick, string drop)> RidersOf(LevelDefinition level)
-    {
-        for (int i = 0; i < level.passengers; i++)
-        {
-            var stops = MissionHandler.StopsFor(level.mission, i);
-            if (stops is var (pick, drop)) yield return (pick, drop);
-            else yield return (level.sceneRiders[i - 6].pickStop, level.sceneRiders[i - 6].dropStop);
-        }
-    }
-
     [Fact]
     public void Every_rider_boards_and_alights_on_its_route_boarding_first()
     {
         foreach (var level in LevelCatalog.Levels)
         {
-            var route = level.route.Select(s => s + "(Clone)").ToList();
-            foreach (var (pick, drop) in RidersOf(level))
+            var route = level.route.Select(Template.CopyName).ToList();
+            foreach (var (pick, drop) in level.riders)
             {
                 Assert.True(route.Contains(pick), $"mission {level.mission}: {pick} is not on the route");
                 Assert.True(route.Contains(drop), $"mission {level.mission}: {drop} is not on the route");
