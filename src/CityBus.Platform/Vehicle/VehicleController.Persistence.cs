@@ -39,9 +39,8 @@ public partial class VehicleController
         string? stored = store.Load(this, out string key);
         if (stored == null) return;
         var meshes = deformableMeshes;
-        string? problem = JsonRecords.TryFromJson<BusInfo>(stored, out var info)
-            ? Mismatch(info!, meshes)
-            : "it is not the JSON of a body shape.";
+        var info = BusInfo.Read(stored, out string? problem);
+        if (info != null) problem = Mismatch(info, meshes);
         if (problem != null)
         {
             Log.Error($"Stored body shape '{key}' was not used: {problem}");
@@ -59,9 +58,6 @@ public partial class VehicleController
             var v = info.objectsBus[i]?.verticles;
             if (v == null || v.Length != meshes[i].vertexCount)
                 return $"mesh {i} holds {v?.Length ?? 0} vertices, the body's has {meshes[i].vertexCount}.";
-            for (int k = 0; k < v.Length; k++)
-                if (!float.IsFinite(v[k].X) || !float.IsFinite(v[k].Y) || !float.IsFinite(v[k].Z))
-                    return $"mesh {i} has a vertex that is not a number.";
         }
         return null;
     }

@@ -95,7 +95,7 @@ public sealed class StoredDataPropertyTests
     {
         ShapeText.Sample(text =>
         {
-            var info = BusInfo.Parse(text, out var problem);
+            var info = BusInfo.Read(text, out var problem);
             if (info == null)
             {
                 Assert.False(string.IsNullOrEmpty(problem));
