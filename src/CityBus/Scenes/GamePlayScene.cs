@@ -41,7 +41,7 @@ public static class GamePlayScene
         SceneLoading.Report(0.85f, "Bus stops and passengers");
         Levels(gc, map);
         CarCamera(gc, chosen.light);
-        gc.trafficSpwaner = SceneKit.Empty(null, "TrafficSpwaner", Vector3.Zero).transform;
+        gc.trafficSpwaner = TrafficBuilder.Build(chosen).transform;
 
         SceneLoading.Report(0.95f, "Dashboard");
         HudBuilder.Build(gc);

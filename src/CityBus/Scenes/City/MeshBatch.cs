@@ -143,6 +143,20 @@ public sealed class MeshBatch
         return made;
     }
 
+    /// <summary>
+    /// The pieces of one material as a single mesh, for a model that is placed many times (a car body)
+    /// rather than hung in the city. The batch is emptied.
+    /// </summary>
+    public Mesh Bake(string name)
+    {
+        if (parts.Count != 1) throw new InvalidOperationException($"{name}: a baked model takes one material, not {parts.Count}.");
+        var p = parts[0];
+        var mesh = new Mesh { name = name, vertices = p.v.ToArray(), normals = p.n.ToArray(), uv = p.uv.ToArray(), colors = p.c.ToArray(), triangles = p.t.ToArray() };
+        parts.Clear();
+        current.Clear();
+        return mesh;
+    }
+
     Part PartFor(Material m, int adding)
     {
         if (!current.TryGetValue(m, out var p) || p.v.Count + adding > MaxVertices)

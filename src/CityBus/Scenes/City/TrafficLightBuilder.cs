@@ -95,12 +95,17 @@ static class TrafficLightBuilder
         lit.Emit(phase, "Lamps", isStatic: false);
     }
 
-    /// <summary>The two posts of a zebra's walk signals, a little outside its stripes, each facing the other end.</summary>
+    /// <summary>
+    /// The two posts of a zebra's walk signals, a little outside its stripes and at the back of the sidewalk
+    /// (a turning bus sweeps its front edge), each facing the other end.
+    /// </summary>
     static IEnumerable<(Vector3 at, Vector3 other)> WalkSignalEnds(CityMap map, Crossing c)
     {
-        var along = map.edges[c.edge].direction * (CityGrid.CrossingWidth / 2f + 0.6f);
-        yield return (c.a + along, c.b + along);
-        yield return (c.b + along, c.a + along);
+        var e = map.edges[c.edge];
+        var along = e.direction * (CityGrid.CrossingWidth / 2f + 0.6f);
+        var back = e.right * (CityGrid.Sidewalk - 0.7f - 1.5f);
+        yield return (c.a + along - back, c.b + along + back);
+        yield return (c.b + along + back, c.a + along - back);
     }
 
     static Vector3 Facing(float heading) => Vector3.Transform(Vector3.UnitZ, MathUtil.Heading(heading));

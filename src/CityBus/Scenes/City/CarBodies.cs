@@ -1,0 +1,96 @@
+using CityBus.Platform.Rendering;
+
+namespace CityBus.Scenes.City;
+
+/// <summary>The kinds of car in the city's traffic (and parked along its kerbs).</summary>
+public enum CarBody { Hatchback, Saloon, Estate, Van }
+
+/// <summary>
+/// Car models, each one painted mesh (body, glass, wheels and lamps in the vertex colours) so that a car
+/// costs one draw call. A mesh is made once per body and paint and shared by every car that wears it.
+/// The origin is on the ground under the car's centre; it faces +z.
+/// </summary>
+public static class CarBodies
+{
+    public static readonly CarBody[] All = [CarBody.Hatchback, CarBody.Saloon, CarBody.Estate, CarBody.Van];
+
+    /// <summary>Paints seen on the city's cars.</summary>
+    public static readonly Color[] Paints =
+    [
+        Color.Rgb(200, 40, 36), Color.Rgb(235, 235, 232), Color.Rgb(30, 32, 36), Color.Rgb(40, 80, 160),
+        Color.Rgb(150, 155, 160), Color.Rgb(30, 110, 70), Color.Rgb(230, 180, 40), Color.Rgb(120, 30, 50),
+    ];
+
+    /// <summary>Cars are drawn up to this distance; past it the fog has them anyway.</summary>
+    public const float DrawDistance = 320f;
+
+    /// <summary>The one material of every car: white, the colours are in the vertices.</summary>
+    public static readonly Material Material = new("CarPaint", Color.white) { drawDistance = DrawDistance };
+
+    static readonly Dictionary<(CarBody, int), Mesh> made = new();
+    static readonly Mesh Wheel = Primitives.Cylinder(0.33f, 0.24f, 10);
+
+    static readonly Color Glass = Color.Rgb(40, 52, 64), Tyre = Color.Rgb(22, 22, 24), Head = Color.Rgb(240, 238, 215),
+        Tail = Color.Rgb(170, 20, 20), Trim = Color.Rgb(45, 46, 50);
+
+    /// <summary>Full size of a body (width, height, length), for its collider and the gaps kept in traffic.</summary>
+    public static Vector3 Size(CarBody body) => body switch
+    {
+        CarBody.Hatchback => new Vector3(1.72f, 1.45f, 3.9f),
+        CarBody.Saloon => new Vector3(1.8f, 1.42f, 4.6f),
+        CarBody.Estate => new Vector3(1.82f, 1.5f, 4.7f),
+        _ => new Vector3(1.95f, 2.1f, 5.1f),
+    };
+
+    public static Mesh Mesh(CarBody body, int paint)
+    {
+        paint = ((paint % Paints.Length) + Paints.Length) % Paints.Length;
+        if (made.TryGetValue((body, paint), out var mesh)) return mesh;
+        mesh = Build(body, Paints[paint]);
+        made[(body, paint)] = mesh;
+        return mesh;
+    }
+
+    static Mesh Build(CarBody body, Color paint)
+    {
+        var b = new MeshBatch();
+        var size = Size(body);
+        float w = size.X, h = size.Y, l = size.Z;
+        const float clearance = 0.28f;
+        float lower = body == CarBody.Van ? h - clearance - 0.1f : 0.62f;
+        // Lower body: bumpers to bonnet line.
+        b.Box(CityMaterials.Paint, new Vector3(w, lower, l), new Vector3(0, clearance + lower / 2f, 0), 0, paint);
+        if (body == CarBody.Van)
+        {
+            // A van's windscreen and side glass along its top band.
+            b.Box(CityMaterials.Paint, new Vector3(w - 0.04f, 0.5f, 0.06f), new Vector3(0, h - 0.55f, l / 2f), 0, Glass);
+            b.Box(CityMaterials.Paint, new Vector3(w + 0.02f, 0.45f, 1.4f), new Vector3(0, h - 0.55f, l / 2f - 0.9f), 0, Glass);
+            b.Box(CityMaterials.Paint, new Vector3(w, 0.1f, l), new Vector3(0, h - 0.05f, 0), 0, paint);
+        }
+        else
+        {
+            // Cabin: glass all round under a painted roof, set back from the bonnet.
+            float cabin = body == CarBody.Hatchback ? l * 0.55f : body == CarBody.Estate ? l * 0.62f : l * 0.48f;
+            float cabinZ = body == CarBody.Saloon ? -0.15f : -(l - cabin) / 2f + 0.25f;
+            float glassH = h - clearance - lower - 0.08f;
+            b.Box(CityMaterials.Paint, new Vector3(w - 0.12f, glassH, cabin), new Vector3(0, clearance + lower + glassH / 2f, cabinZ), 0, Glass);
+            b.Box(CityMaterials.Paint, new Vector3(w - 0.1f, 0.08f, cabin + 0.06f), new Vector3(0, h - 0.04f, cabinZ), 0, paint);
+        }
+        // Lamps and bumpers.
+        float lampY = clearance + lower - 0.16f;
+        foreach (float x in new[] { -w / 2f + 0.28f, w / 2f - 0.28f })
+        {
+            b.Box(CityMaterials.Paint, new Vector3(0.34f, 0.14f, 0.04f), new Vector3(x, lampY, l / 2f + 0.01f), 0, Head);
+            b.Box(CityMaterials.Paint, new Vector3(0.3f, 0.14f, 0.04f), new Vector3(x, lampY, -l / 2f - 0.01f), 0, Tail);
+        }
+        b.Box(CityMaterials.Paint, new Vector3(w + 0.04f, 0.16f, 0.12f), new Vector3(0, clearance + 0.08f, l / 2f), 0, Trim);
+        b.Box(CityMaterials.Paint, new Vector3(w + 0.04f, 0.16f, 0.12f), new Vector3(0, clearance + 0.08f, -l / 2f), 0, Trim);
+        // Wheels, their axles across the car.
+        float axle = l / 2f - 0.8f;
+        foreach (float x in new[] { -w / 2f + 0.08f, w / 2f - 0.08f })
+            foreach (float z in new[] { -axle, axle })
+                // The cylinder stands on its base; laid on its side it reaches from x back by its height.
+                b.Add(CityMaterials.Paint, Wheel, Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(x + 0.12f, 0.33f, z), Tyre);
+        return b.Bake($"Car{body}");
+    }
+}
