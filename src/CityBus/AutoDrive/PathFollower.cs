@@ -66,6 +66,7 @@ public sealed class PathFollower
         float steer = Math.Clamp(angle / MathF.Max(vehicle.steerAngle, 1f), -1f, 1f);
 
         float target = TargetSpeed(p, pos);
+        target = MathF.Min(target, TrafficRules.Allowed(p.points, nearest, pos, forward, speed));
         if (Blocked(vehicle)) target = 0f;
         bool arrived = remaining < ArriveDistance && p.speeds[^1] == 0f;
         float throttle = 0f, brake = 0f;
@@ -107,7 +108,7 @@ public sealed class PathFollower
         return target;
     }
 
-    /// <summary>Something that isn't road, a kerb or the bus itself straight ahead within braking distance.</summary>
+    /// <summary>Someone standing straight ahead within braking distance (cars are the traffic rules' business).</summary>
     static bool Blocked(VehicleController vehicle)
     {
         var t = vehicle.transform;
@@ -119,7 +120,7 @@ public sealed class PathFollower
             var origin = nose + t.right * (k * 1.1f);
             if (!world.Raycast(origin, t.forward, reach, out var hit, vehicle.rigidbody)) continue;
             var tag = hit.collider.tag;
-            if (tag is "Pedestrain" or "FemalePedestrain" or "TrafficCar") return true;
+            if (tag is "Pedestrain" or "FemalePedestrain") return true;
         }
         return false;
     }

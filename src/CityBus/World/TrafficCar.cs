@@ -49,9 +49,9 @@ public sealed class TrafficCar : Component
     public bool inJunction => way != null;
     public bool knocked => Time.timeAsDouble < knockedUntil;
 
-    protected internal override void OnCreate() => rigidbody = GetComponent<Rigidbody>()!;
+    protected override void OnCreate() => rigidbody = GetComponent<Rigidbody>()!;
 
-    protected internal override void OnCollisionEnter(Collision contact)
+    protected override void OnCollisionEnter(Collision contact)
     {
         if (contact.relativeSpeed > HardKnock) knockedUntil = Time.timeAsDouble + KnockedFor;
     }

@@ -1,3 +1,4 @@
+using CityBus.Scenes.City.Map;
 namespace CityBus.World;
 
 /// <summary>
@@ -119,7 +120,10 @@ public sealed class TrafficFlow
             if (car.lane == bay.lane && front < bay.from + 1f && bay.from - front < LookAhead)
                 a = MathF.Min(a, CarFollowing.Following(v, wanted, MathF.Max(0f, bay.from - front), 0f, standing: 1f));
         }
-        if (hasBus) a = MathF.Min(a, ForBus(car, wanted));
+        // Two that wait for each other wait for ever: once both have stood a while, the car edges past.
+        bool standoff = car.standingFor > 6f && busVelocity.LengthSquared() < 0.1f;
+        if (hasBus && !standoff) a = MathF.Min(a, ForBus(car, wanted));
+        else if (standoff) a = MathF.Min(a, CarFollowing.Free(v, 1.5f));
         foreach (var w in walkersOnRoad) a = MathF.Min(a, ForWalker(car, wanted, w));
         return MathF.Max(a, -CarFollowing.HardBraking);
     }
@@ -155,6 +159,7 @@ public sealed class TrafficFlow
             var last = exit[0];
             if (last.speed < 1f && last.s - last.halfLength < 2f * car.halfLength + CarFollowing.StandingGap) return false;
         }
+        if (BusInJunction(node, car)) return false;
         int from = lanes.Edge(car.lane);
         foreach (var other in claims[node])
             if (Conflicts(from, car.next.turn, other)) return false;
@@ -190,18 +195,44 @@ public sealed class TrafficFlow
     {
         float best = float.MaxValue;
         var right = new Vector3(car.forward.Z, 0f, -car.forward.X);
-        for (int k = -2; k <= 2; k++)
+        // Where the bus is and where it will be shortly: a bus crossing ahead is seen before it is in the way.
+        // A bus whose middle is behind the car's is overtaking or following it: driving on gets out of its way.
+        if (Vector3.Dot(busPosition - car.position, car.forward) < 0f) return CarFollowing.Acceleration;
+        for (int ahead = 0; ahead < 3; ahead++)
         {
-            var p = busPosition + busForward * (k * (busHalfLength - 0.5f) / 2f) - car.position;
-            float d = Vector3.Dot(p, car.forward);
-            if (d < 0f || d > LookAhead) continue;
-            if (MathF.Abs(Vector3.Dot(p, right)) > car.halfWidth + busHalfWidth + 0.4f) continue;
-            best = MathF.Min(best, d - car.halfLength - (k == -2 || k == 2 ? 0.5f : busHalfWidth));
+            float seconds = ahead * 0.8f;
+            var centre = busPosition + busVelocity * seconds;
+            float reach = ahead == 0 ? LookAhead : car.speed * seconds + car.halfLength + 4f;
+            for (int k = -2; k <= 2; k++)
+            {
+                var p = centre + busForward * (k * (busHalfLength - 0.5f) / 2f) - car.position;
+                float d = Vector3.Dot(p, car.forward);
+                if (d < 0f || d > reach) continue;
+                if (MathF.Abs(Vector3.Dot(p, right)) > car.halfWidth + busHalfWidth + 0.4f) continue;
+                best = MathF.Min(best, d - car.halfLength - (k == -2 || k == 2 ? 0.5f : busHalfWidth));
+            }
         }
         if (best == float.MaxValue) return CarFollowing.Acceleration;
         float along = MathF.Max(0f, Vector3.Dot(busVelocity, car.forward));
         return CarFollowing.Following(car.speed, wanted, MathF.Max(0f, best), along, standing: 3f);
     }
+
+    /// <summary>
+    /// Whether the bus is in the junction's box or will be within a few seconds: nobody drives in ahead of
+    /// it, except a car it is following on the same approach.
+    /// </summary>
+    bool BusInJunction(int node, TrafficCar car)
+    {
+        if (!hasBus) return false;
+        var centre = lanes.map.nodes[node].position;
+        float box = CityGrid.StopLine;
+        if (Vector3.Dot(busForward, car.forward) > 0.7f && Vector3.Dot(busPosition - car.position, car.forward) < 0f) return false;
+        for (int k = 0; k <= 6; k++)
+            if (Near(busPosition + busVelocity * (k * 0.5f), centre, box)) return true;
+        return false;
+    }
+
+    static bool Near(Vector3 p, Vector3 centre, float half) => MathF.Abs(p.X - centre.X) < half && MathF.Abs(p.Z - centre.Z) < half;
 
     float ForWalker(TrafficCar car, float wanted, Vector3 walker)
     {
@@ -319,7 +350,7 @@ public sealed class TrafficFlow
         for (int i = 0; i < lanes.bays.Length; i++)
         {
             var area = lanes.bays[i].area;
-            if (new Scenes.City.AreaRect(area.minX - 2f, area.minZ - 2f, area.maxX + 2f, area.maxZ + 2f).Contains(busPosition)) return i;
+            if (new AreaRect(area.minX - 2f, area.minZ - 2f, area.maxX + 2f, area.maxZ + 2f).Contains(busPosition)) return i;
         }
         return -1;
     }

@@ -1,3 +1,4 @@
+using CityBus.Scenes.City.Map;
 using CityBus.Scenes.City;
 
 namespace CityBus.World;

@@ -1,3 +1,4 @@
+using CityBus.Scenes.City.Map;
 using CityBus.Platform.Physics;
 using CityBus.Platform.Rendering;
 using CityBus.Scenes.City;
@@ -27,6 +28,9 @@ public sealed class TrafficSpawner : Component
     public Transform? bus;
 
     public TrafficFlow? flow { get; private set; }
+
+    /// <summary>The traffic of the scene running now, if any.</summary>
+    public static TrafficSpawner? current { get; private set; }
     public Transform? root { get; private set; }
 
     Rigidbody? busBody;
@@ -36,17 +40,23 @@ public sealed class TrafficSpawner : Component
     int recycleCursor;
     bool placed;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         var city = map ?? CityMap.current;
         if (city == null) return;
+        current = this;
         random = new Random(seed);
         flow = new TrafficFlow(new TrafficLanes(city), seed) { signals = TrafficSignals.current };
         people = GameObject.Find("Pedestrians")?.GetComponent<Pedestrians>();
         root = new GameObject("Traffic").transform;
     }
 
-    protected internal override void OnFixedUpdate()
+    protected override void OnDestroy()
+    {
+        if (current == this) current = null;
+    }
+
+    protected override void OnFixedUpdate()
     {
         if (flow == null) return;
         if (!placed)
