@@ -123,6 +123,8 @@ public static class GameLauncher
             return 2;
         }
 
+        // While the menu shows, a worker compiles the physics contact code the first collisions would stall on.
+        Platform.Physics.PhysicsWarmup.Start();
         if (options.Campaign) AutoDrive.AutoDriver.EnableCampaign();
         else if (options.AutoDrive) AutoDrive.AutoDriver.Enable();
         if (!options.Headless) return RunWindow(options, scene);

@@ -22,6 +22,7 @@ namespace CityBus.Platform;
 public abstract class Component
 {
     GameObject? owner;
+    Transform? ownTransform; // kept here: updates that move their object skip a hop through it
     bool enabledFlag = true;
 
     internal bool created;
@@ -32,7 +33,7 @@ public abstract class Component
     internal int order;
 
     public GameObject gameObject => owner!;
-    public Transform transform => owner!.transform;
+    public Transform transform => ownTransform!;
     public string name => owner!.name;
     public string tag => owner!.tag;
     public bool isDestroyed => destroyedFlag;
@@ -52,7 +53,11 @@ public abstract class Component
     /// <summary>Live: created, enabled and active in the hierarchy.</summary>
     public bool isActiveAndEnabled => live;
 
-    internal void Attach(GameObject o) => owner = o;
+    internal void Attach(GameObject o)
+    {
+        owner = o;
+        ownTransform = o.transform;
+    }
 
     protected internal virtual void OnCreate() { }
     protected internal virtual void OnEnable() { }

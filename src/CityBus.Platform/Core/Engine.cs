@@ -355,7 +355,7 @@ public sealed class Engine
             deadCount++;
         }
         o.destroyed = true;
-        o.transform.parent?.children.Remove(o.transform);
+        o.transform.parent?.RemoveChild(o.transform);
         deadCount++;
     }
 

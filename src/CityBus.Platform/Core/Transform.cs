@@ -9,6 +9,7 @@ public sealed class Transform
     readonly GameObject owner;
     Transform? parentTransform;
     internal readonly List<Transform> children = new();
+    int childTotal; // children.Count, read here without touching the list: most transforms are leaves
 
     Vector3 localPos;
     Quaternion localRot = Quaternion.Identity;
@@ -158,9 +159,9 @@ public sealed class Transform
         var scl = lossyScale;
         bool wasActive = owner.activeInHierarchy;
 
-        parentTransform?.children.Remove(this);
+        parentTransform?.RemoveChild(this);
         parentTransform = newParent;
-        newParent?.children.Add(this);
+        newParent?.AddChild(this);
 
         if (worldPositionStays)
         {
@@ -202,9 +203,22 @@ public sealed class Transform
     void MarkDirty()
     {
         version++;
-        if (worldDirty && children.Count == 0) return;
+        if (worldDirty && childTotal == 0) return;
         worldDirty = true;
+        if (childTotal == 0) return;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+    }
+
+    void AddChild(Transform child)
+    {
+        children.Add(child);
+        childTotal = children.Count;
+    }
+
+    internal void RemoveChild(Transform child)
+    {
+        children.Remove(child);
+        childTotal = children.Count;
     }
 
     void Refresh()

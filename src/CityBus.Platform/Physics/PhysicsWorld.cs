@@ -41,6 +41,12 @@ public sealed class PhysicsWorld : IEngineSystem
     /// <summary>Time the last fixed step took, everything included (for benchmarks), in seconds.</summary>
     public double lastStepSeconds { get; private set; }
 
+    /// <summary>CPU time of the main thread in the last fixed step (benchmarks; NaN where unknown), in seconds.</summary>
+    public double lastStepCpuSeconds { get; private set; }
+
+    /// <summary>Benchmarks: also read the thread's CPU clock around each step.</summary>
+    public bool measureCpu;
+
     public int bodyCount => bodies.Count;
     public int staticCount => statics.Count;
 
@@ -64,6 +70,7 @@ public sealed class PhysicsWorld : IEngineSystem
     {
         if (disposed) return;
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        double cpu = measureCpu ? ThreadCpuClock.Seconds : 0;
         Flush();
         SyncIn(dt);
         world.Step(dt, false);
@@ -72,6 +79,7 @@ public sealed class PhysicsWorld : IEngineSystem
         SyncOut();
         events.Deliver();
         lastStepSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
+        if (measureCpu) lastStepCpuSeconds = ThreadCpuClock.Seconds - cpu;
     }
 
     public void OnRemoved()

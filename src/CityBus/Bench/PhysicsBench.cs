@@ -74,9 +74,12 @@ static class PhysicsBench
     public static int Run(int cars)
     {
         Cars = cars;
+        // As the game does at launch: the contact code is compiled before the first car meets another.
+        CityBus.Platform.Physics.PhysicsWarmup.Start().Wait();
         VehicleSettings.controlMode = VehicleControlMode.Touch;
         SceneManager.Register("PhysicsBench", BuildCity);
         var steps = new double[MeasuredFrames];
+        var cpuSteps = new double[MeasuredFrames];
         var frames = new double[MeasuredFrames];
         long allocated;
         var built = Stopwatch.StartNew();
@@ -85,6 +88,7 @@ static class PhysicsBench
             host.Load("PhysicsBench");
             double buildMs = built.Elapsed.TotalMilliseconds;
             var world = PhysicsWorld.Existing!;
+            world.measureCpu = true;
             host.Frames(WarmFrames);
             int gen0 = GC.CollectionCount(0);
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -94,12 +98,16 @@ static class PhysicsBench
                 host.Frame();
                 frames[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
                 steps[i] = world.lastStepSeconds * 1000.0;
+                cpuSteps[i] = world.lastStepCpuSeconds * 1000.0;
             }
             allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             int gcs = GC.CollectionCount(0) - gen0;
             var bus = GameObject.Find("CityBus1")!.GetComponent<VehicleController>()!;
             Console.WriteLine($"physics: bus + {Cars} kinematic cars among {world.staticCount} static boxes, {MeasuredFrames} frames after {WarmFrames} warm-up (scene build {buildMs:F0} ms)");
             Console.WriteLine($"  physics step:  median {Percentile(steps, 0.5):F3} ms, p99 {Percentile(steps, 0.99):F3} ms, max {Max(steps):F3} ms (frame {Array.IndexOf(steps, Max(steps))}), steps over 2 ms: {Over(steps, 2.0)}");
+            // A step long on the wall clock but short in CPU time waited for a core: the machine's load, not physics.
+            int worst = Array.IndexOf(steps, Max(steps));
+            Console.WriteLine($"  CPU time:      median {Percentile(cpuSteps, 0.5):F3} ms, p99 {Percentile(cpuSteps, 0.99):F3} ms, max {Max(cpuSteps):F3} ms; the slowest step used {cpuSteps[worst]:F3} ms of CPU; steps over 4 ms of CPU: {Over(cpuSteps, 4.0)}");
             Console.WriteLine($"  whole frame:   median {Percentile(frames, 0.5):F3} ms, p99 {Percentile(frames, 0.99):F3} ms (bus wheels, cars, chase camera, engine loop)");
             Console.WriteLine($"  allocated:     {allocated / (double)MeasuredFrames:F1} bytes per frame ({allocated} bytes in all), {gcs} gen-0 collections");
             Console.WriteLine($"  bus reached {bus.speedKmh:F1} km/h, {bus.transform.position.Z + Grid * Pitch / 2f - 20f:F0} m up the street");
