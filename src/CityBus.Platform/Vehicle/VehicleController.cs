@@ -111,7 +111,8 @@ public partial class VehicleController : Component
 
     readonly Drivetrain drivetrain = new();
     EngineHum? hum;
-    float wheelbase = 6f;
+    /// <summary>Metres between the steered and the fixed axles, measured from the wheels' mounts.</summary>
+    public float wheelbase { get; private set; } = 6f;
     float wheelDragStartX;
     float wheelDragStartSteer;
     bool wheelDragging;

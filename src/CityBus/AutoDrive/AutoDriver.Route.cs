@@ -70,16 +70,4 @@ public sealed partial class AutoDriver
         }
         return best;
     }
-
-    static float Wheelbase(VehicleController v)
-    {
-        float front = 0f, rear = 0f;
-        int nf = 0, nr = 0;
-        foreach (var w in v.wheels)
-        {
-            if (w.steers) { front += w.mount.Z; nf++; }
-            else { rear += w.mount.Z; nr++; }
-        }
-        return nf > 0 && nr > 0 ? MathF.Max(1f, front / nf - rear / nr) : 6f;
-    }
 }

@@ -38,7 +38,8 @@ public sealed partial class AutoDriver : Component
     GameObject? targetStop;
     float startTime;
     float stillSince;
-    float wheelbase = 6f;
+    float wheelbase;
+    bool started;
     float quietUntil;
     float nextTrace;
     float standingSince = -1f;
@@ -91,9 +92,10 @@ public sealed partial class AutoDriver : Component
         var vehicle = VehicleController.obj;
         var map = CityMap.current;
         if (gc == null || vehicle == null || map == null || gc.layout == null) return;
-        if (wheelbase == 6f)
+        if (!started)
         {
-            wheelbase = Wheelbase(vehicle);
+            started = true;
+            wheelbase = vehicle.wheelbase;
             // Without the station's dialog nobody sells fuel: a detour would only burn what is left.
             noFuelDialog = gc.fuelDialog == null;
         }

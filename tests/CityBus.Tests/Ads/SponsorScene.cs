@@ -16,12 +16,7 @@ public sealed class SponsorScene : IDisposable
 
     public SponsorScene(Action? extra = null)
     {
-        SceneManager.Clear();
-        Templates.Clear();
-        Log.ClearMemory();
-        GameManager.ResetForTests();
-        AdService.ResetForTests();
-        AdSettings.Reset();
+        GlobalState.Reset();
         PrefsStore.OpenInMemory();
         PrefsStore.DeleteAll();
         SceneManager.Register("First", () =>
@@ -50,10 +45,7 @@ public sealed class SponsorScene : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        SceneManager.Clear();
-        Templates.Clear();
-        AdService.ResetForTests();
-        AdSettings.Reset();
+        GlobalState.Reset();
         Time.timeScale = 1f;
     }
 }

@@ -13,9 +13,8 @@ public sealed class AutoDriveTests
 {
     static string Play(int mission, Action? progress = null)
     {
-        GameCatalog.Reset();
+        GlobalState.Reset();
         GameCatalog.RegisterAll();
-        GameManager.ResetForTests();
         PrefsStore.DeleteAll();
         progress?.Invoke();
         Log.ClearMemory();
@@ -31,6 +30,7 @@ public sealed class AutoDriveTests
         }
         finally
         {
+            // What the run logged is read after it; the next test's reset clears it.
             GameCatalog.Reset();
             VehicleSettings.Reset();
             Time.timeScale = 1f;

@@ -13,9 +13,8 @@ public sealed class CampaignTests
     [Fact]
     public void The_driver_goes_on_through_the_last_level_with_a_line_per_level_and_a_total()
     {
-        GameCatalog.Reset();
+        GlobalState.Reset();
         GameCatalog.RegisterAll();
-        GameManager.ResetForTests();
         PrefsStore.DeleteAll();
         Log.ClearMemory();
         GameManager.Instance.mission_no = 13;
@@ -42,6 +41,7 @@ public sealed class CampaignTests
         finally
         {
             AutoDriver.Enable(); // back to single missions
+            // What the run logged is read after it; the next test's reset clears it.
             GameCatalog.Reset();
             VehicleSettings.Reset();
             Time.timeScale = 1f;

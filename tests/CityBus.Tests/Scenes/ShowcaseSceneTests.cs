@@ -12,8 +12,7 @@ public sealed class ShowcaseSceneTests : IDisposable
 
     public ShowcaseSceneTests()
     {
-        GameCatalog.Reset();
-        Log.ClearMemory();
+        GlobalState.Reset();
         GameCatalog.RegisterAll();
         host = new HeadlessHost();
         host.Load(ShowcaseScene.Name);
@@ -22,7 +21,7 @@ public sealed class ShowcaseSceneTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        GameCatalog.Reset();
+        GlobalState.Reset();
     }
 
     [Fact]

@@ -15,9 +15,8 @@ public sealed class GamePlayStopTests
     [Fact]
     public void The_real_bus_parks_on_its_spot_and_its_boarders_take_different_seats_and_ride_along()
     {
-        GameCatalog.Reset();
+        GlobalState.Reset();
         GameCatalog.RegisterAll();
-        GameManager.ResetForTests();
         PrefsStore.DeleteAll();
         GameManager.Instance.mission_no = 2;
         using var host = new HeadlessHost();
@@ -70,6 +69,7 @@ public sealed class GamePlayStopTests
         }
         finally
         {
+            // What the run logged is read after it; the next test's reset clears it.
             GameCatalog.Reset();
             VehicleSettings.Reset();
             Time.timeScale = 1f;
