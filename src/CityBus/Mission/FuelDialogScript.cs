@@ -1,5 +1,6 @@
 using System.Globalization;
 using CityBus.Platform.Audio;
+using CityBus.Platform.Services;
 using CityBus.Platform.UI;
 using CityBus.State;
 
@@ -106,8 +107,14 @@ public sealed class FuelDialogScript : Component
             audioSource.clip = fuelRefill;
             audioSource.Play();
         }
-        gameController?.FillTank(tempFuel);
-        Money.Spend(fuelAmount);
+        // The payment and the fuel it bought are stored together: a crash right after keeps both or neither.
+        using (PrefsStore.BeginBatch())
+        {
+            gameController?.FillTank(tempFuel);
+            Money.Spend(fuelAmount);
+            if (gameController != null) Progress.Fuel(GameManager.Instance.bus_name).Set(gameController.fuel);
+        }
+        Log.Info("Fuel bought: " + Number((int)tempFuel) + " for " + Number(fuelAmount));
         gameObject.SetActive(false);
     }
 

@@ -183,15 +183,22 @@ public sealed partial class GameController : Component
 
     public void MissionComplete()
     {
-        string busName = GameManager.Instance.bus_name;
-        Progress.Fuel(busName).Set(fuel);
-        Progress.Health(busName).Set(health);
+        var record = GameManager.Instance;
+        string busName = record.bus_name;
+        // The mission's result is one commit: a crash never keeps the fare without the fuel and the dents.
+        // (The level opens a frame later, when the complete dialog shows.)
+        using (PrefsStore.BeginBatch())
+        {
+            Progress.Fuel(busName).Set(fuel);
+            Progress.Health(busName).Set(health);
+            VehicleController.obj?.Save();
+            Money.Earn(missionHandler!.fair);
+            if (record.isHowToPlay) Progress.Tutorial.Set(1);
+        }
         Log.Info("Mision Complete Fuel " + fuel.ToString(System.Globalization.CultureInfo.InvariantCulture));
         isMissionComplete = true;
-        Money.Earn(missionHandler!.fair);
-        if (GameManager.Instance.isHowToPlay)
+        if (record.isHowToPlay)
         {
-            Progress.Tutorial.Set(1);
             howToPlay?.TutorialComplete();
         }
         else
