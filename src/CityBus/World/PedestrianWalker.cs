@@ -5,7 +5,7 @@ namespace CityBus.World;
 
 /// <summary>
 /// A pedestrian walking round the sidewalk of a block. At a zebra it sometimes crosses to the next block,
-/// but not while the player's bus is close. Knocked far off its way (the bus moves people it hits out of
+/// but not while the player's bus is close; at a junction with lights it waits at the kerb for the walk signal. Knocked far off its way (the bus moves people it hits out of
 /// the city), it stops walking for good.
 /// </summary>
 public sealed class PedestrianWalker : Component
@@ -28,7 +28,12 @@ public sealed class PedestrianWalker : Component
     int crossStage = -1;
     SidewalkNetwork.Link crossing;
 
+    bool waiting;
+
     public bool knockedAway { get; private set; }
+
+    /// <summary>Standing at the kerb of a zebra until the walk signal shows.</summary>
+    public bool isWaitingToCross => waiting;
     public bool isCrossing => crossStage >= 0;
 
     protected override void OnStart()
@@ -55,6 +60,18 @@ public sealed class PedestrianWalker : Component
         to.Y = 0f;
         float dist = to.Length();
         Vector3 next;
+        if (dist <= step && crossStage == 0 && !MayWalk())
+        {
+            // At the kerb: wait for the walk signal.
+            waiting = true;
+            anim?.SetBool("Walk", false);
+            return;
+        }
+        if (waiting)
+        {
+            waiting = false;
+            anim?.SetBool("Walk", true);
+        }
         if (dist <= step)
         {
             next = new Vector3(target.X, target.Y, target.Z);
@@ -100,6 +117,8 @@ public sealed class PedestrianWalker : Component
         index = Math.Clamp(n, 0, points.Length - 1);
         target = points[index];
     }
+
+    bool MayWalk() => TrafficSignals.current?.MayWalk(crossing.node, crossing.roadAxis) ?? true;
 
     bool ClearOfBus(in SidewalkNetwork.Link link)
     {

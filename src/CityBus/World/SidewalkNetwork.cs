@@ -9,8 +9,8 @@ namespace CityBus.World;
 /// </summary>
 public sealed class SidewalkNetwork
 {
-    /// <summary>A zebra from one loop point to a point of another loop.</summary>
-    public readonly record struct Link(Vector3 from, Vector3 to, int loop, int index);
+    /// <summary>A zebra from one loop point to a point of another loop, at a junction, over a road of an axis.</summary>
+    public readonly record struct Link(Vector3 from, Vector3 to, int loop, int index, int node, int roadAxis);
 
     /// <summary>A zebra's end counts for the loop point within this distance.</summary>
     public const float LinkReach = 8f;
@@ -37,8 +37,9 @@ public sealed class SidewalkNetwork
         foreach (var c in map.crossings)
         {
             if (!Nearest(c.a, out int la, out int ia) || !Nearest(c.b, out int lb, out int ib) || la == lb) continue;
-            Add(la, ia, new Link(c.a, c.b, lb, ib));
-            Add(lb, ib, new Link(c.b, c.a, la, ia));
+            int axis = SignalPlan.AxisOf(map.edges[c.edge].direction);
+            Add(la, ia, new Link(c.a, c.b, lb, ib, c.node, axis));
+            Add(lb, ib, new Link(c.b, c.a, la, ia, c.node, axis));
         }
     }
 
