@@ -40,6 +40,8 @@ internal sealed class UiDrawer
             var g = drawList[i];
             if (g is Image img) DrawImage(img);
             else if (g is Text txt) DrawText(txt, font);
+            else if (g is LineSet lines) DrawLines(lines);
+            else if (g is Pointer pointer) DrawPointer(pointer);
         }
         drawList.Clear();
     }
@@ -76,6 +78,42 @@ internal sealed class UiDrawer
             DrawRectangleRounded(ToRl(px), roundness, 8, tint);
         }
         else DrawRectangleRec(ToRl(px), tint);
+    }
+
+    void DrawLines(LineSet set)
+    {
+        var color = set.drawColor;
+        if (color.a <= 0.002f || set.points.Count < 2) return;
+        var tint = RaylibConvert.ToRaylib(color);
+        var r = set.rectTransform.screenRect;
+        if (r.width <= 0.5f || r.height <= 0.5f) return;
+        float thick = MathF.Max(1f, set.thickness * (set.canvas?.scaleFactor ?? 1f) * MathF.Abs(set.rectTransform.worldScale.Y));
+        BeginScissorMode((int)r.x, (int)r.y, (int)MathF.Ceiling(r.width), (int)MathF.Ceiling(r.height));
+        var origin = new Vector2(r.x, r.y);
+        var size = new Vector2(r.width, r.height);
+        for (int i = 0; i + 1 < set.points.Count; i += 2)
+        {
+            var a = origin + set.points[i] * size;
+            var b = origin + set.points[i + 1] * size;
+            DrawLineEx(a, b, thick, tint);
+            if (set.roundJoints)
+            {
+                DrawCircleV(a, thick * 0.5f, tint);
+                DrawCircleV(b, thick * 0.5f, tint);
+            }
+        }
+        EndScissorMode();
+    }
+
+    static void DrawPointer(Pointer p)
+    {
+        var color = p.drawColor;
+        if (color.a <= 0.002f) return;
+        p.GetCorners(out var tip, out var right, out var left);
+        // Raylib fills a triangle whose corners run counter-clockwise on screen.
+        float cross = (right.X - tip.X) * (left.Y - tip.Y) - (right.Y - tip.Y) * (left.X - tip.X);
+        if (cross > 0f) (right, left) = (left, right);
+        DrawTriangle(tip, right, left, RaylibConvert.ToRaylib(color));
     }
 
     bool SpriteTexture(Sprite sprite, out Texture2D texture)

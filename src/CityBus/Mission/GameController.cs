@@ -34,6 +34,7 @@ public sealed partial class GameController : Component
     public GameObject? missionFailedDialog;
     public GameObject? missionFailedTimeEnd;
     public ChaseCamera? chaseCam;
+    public MapCanvasController? mapCanvasController;
     public bool is_time_start = true;
     public bool pick_current_time { get => clock.pick_current_time; set => clock.pick_current_time = value; }
     public int current_time { get => clock.current_time; set => clock.current_time = value; }
@@ -144,9 +145,10 @@ public sealed partial class GameController : Component
         ShowLevelNumber(mission, mission > 0);
     }
 
-    /// <summary>Points the driving camera at the placed bus.</summary>
+    /// <summary>Points the driving camera and the minimap's player marker at the placed bus.</summary>
     void FollowBus()
     {
+        if (mapCanvasController != null) mapCanvasController.playerTransform = bus;
         if (chaseCam == null) return;
         chaseCam.target = bus;
         chaseCam.Snap();

@@ -1,3 +1,4 @@
+using CityBus.Platform.UI;
 using CityBus.Platform.Rendering;
 using static CityBus.Scenes.City.Map.CityGrid;
 
@@ -75,11 +76,15 @@ public static class StopBuilder
         SceneKit.Renderer(go, MeshBatch.StripMesh(BayLength, BayWidth), material, isStatic: false);
     }
 
-    /// <summary>A tall beacon of the stop's colour over the bay, seen across the roofs; it goes out when the bus parks.</summary>
+    /// <summary>
+    /// The stop's dot on the minimap, with a faint beacon of its colour over the bay to find it by across
+    /// the roofs; both go out when the bus parks.
+    /// </summary>
     static void Marker(Transform t, Color colour)
     {
         var marker = SceneKit.Empty(t, "MinimapMarker", Vector3.Zero);
-        var material = new Material("StopMarker", colour.WithAlpha(0.55f)) { unlit = true, transparent = true };
+        marker.AddComponent<MapMarker>().color = colour;
+        var material = new Material("StopMarker", colour.WithAlpha(0.2f)) { unlit = true, transparent = true };
         SceneKit.Renderer(SceneKit.Empty(marker.transform, "Beam", new Vector3(0, 5f, 0)), Primitives.Box(new Vector3(0.6f, 60f, 0.6f)).Shifted(new Vector3(0, 30f, 0)), material, isStatic: false);
         var gem = SceneKit.Empty(marker.transform, "Gem", new Vector3(0, 5.6f, 0));
         gem.transform.localRotation = MathUtil.Euler(45f, 0f, 45f);

@@ -21,6 +21,7 @@ public static class HudBuilder
         Banner(root, gc);
         Bars(root, gc);
         HudGaugesBuilder.Build(root);
+        MinimapBuilder.Build(root, gc);
         Controls(root, gc);
         Sounds(gc);
 
