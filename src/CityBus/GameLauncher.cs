@@ -125,13 +125,16 @@ public static class GameLauncher
 
         // While the menu shows, a worker compiles the physics contact code the first collisions would stall on.
         Platform.Physics.PhysicsWarmup.Start();
-        if (options.Campaign) AutoDrive.AutoDriver.EnableCampaign();
+        // With no mission chosen the driver starts where a new player does: on the menu.
+        if (options.AutoDrive && options.Mission == null && options.Scene == null) AutoDrive.MenuRun.Enable(options.Campaign);
+        else if (options.Campaign) AutoDrive.AutoDriver.EnableCampaign();
         else if (options.AutoDrive) AutoDrive.AutoDriver.Enable();
         if (!options.Headless) return RunWindow(options, scene);
 
         using var host = new HeadlessHost();
         host.Load(scene);
         host.Run(host.Engine, options.Frames);
+        if (AutoDrive.MenuRun.active) return AutoDrive.MenuRun.exitCode ?? AutoDrive.MenuRun.StoppedUnfinished(Time.frameCount);
         if (options.AutoDrive && AutoDrive.AutoDriver.exitCode == null) return AutoDrive.AutoDriver.StoppedUnfinished(Time.frameCount);
         return AutoDrive.AutoDriver.exitCode ?? 0;
     }
@@ -172,6 +175,7 @@ public static class GameLauncher
         {
             engine.Shutdown();
         }
+        if (AutoDrive.MenuRun.active) return AutoDrive.MenuRun.exitCode ?? AutoDrive.MenuRun.StoppedUnfinished(Time.frameCount);
         if (options.AutoDrive && AutoDrive.AutoDriver.exitCode == null) return AutoDrive.AutoDriver.StoppedUnfinished(Time.frameCount);
         return AutoDrive.AutoDriver.exitCode ?? (window.ScreenshotSaved ? 0 : 1);
     }

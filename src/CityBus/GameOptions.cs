@@ -21,7 +21,8 @@ public sealed class GameOptions
     public bool Msaa;
     public bool AutoDrive;
 
-    /// <summary>With --autodrive: go on with "Next" after each completed level, to the last one.</summary>
+    /// <summary>With --autodrive: from --mission, go on with "Next" after each completed level to the last one;
+    /// with no --mission, play from the menu until every level is completed once.</summary>
     public bool Campaign;
     public bool ShowVersion;
     public bool ShowHelp;
@@ -60,8 +61,11 @@ public sealed class GameOptions
           --headless             run without a window (needs --frames, or ends with --autodrive)
           --frames N             run N frames, then exit
           --screenshot PATH      after the frames, save a PNG to PATH and exit
-          --autodrive            a driver of ours plays the mission
-          --campaign             with --autodrive: go on with "Next" through the last level (from --mission, or 0)
+          --autodrive            a driver of ours plays the mission; with no --mission it starts as a
+                                 new player on the menu and plays the tutorial and the first level
+          --campaign             with --autodrive: from --mission, go on with "Next" through the last
+                                 level; with no --mission, every level once through the menus,
+                                 buying buses on the way
           --seed N               seed of the game's random source
           --dev                  developer keys (C, F, T, M, L, R, A)
           --verbose              log to the console too
@@ -154,7 +158,6 @@ public sealed class GameOptions
         if (o.Passes != 1 && !o.Soak) return Fail(out error, "--passes goes with soak.");
         if (o.Bus != null && o.Mission == null) return Fail(out error, "--bus goes with --mission.");
         if (o.Campaign && !o.AutoDrive) return Fail(out error, "--campaign goes with --autodrive.");
-        if (o.Campaign) o.Mission ??= 0;
         if (o.Headless && o.Frames == 0 && !o.AutoDrive && o.Bench == null && !o.Soak)
             return Fail(out error, "--headless needs --frames N (or --autodrive).");
         if (o.Screenshot != null && o.Frames == 0) o.Frames = 60;

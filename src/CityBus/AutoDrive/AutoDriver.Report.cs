@@ -46,6 +46,7 @@ public sealed partial class AutoDriver
         }
         Console.WriteLine(result);
         Log.Info(result);
+        if (MenuRun.active) return; // the menu run goes back through the end dialog
         if (CampaignGoesOn(failure == null)) return;
         if (campaign) exitCode = campaignComplete == campaignPlayed ? 0 : 1;
         Application.Quit();

@@ -77,6 +77,7 @@ public sealed partial class AutoDriver : Component
 
     protected override void OnStart()
     {
+        stopsServed = 0; // a run from the menu plays one mission after another
         startTime = Time.time;
         stillSince = Time.time;
         VehicleSettings.controlMode = VehicleControlMode.Touch;

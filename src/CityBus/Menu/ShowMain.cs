@@ -19,6 +19,9 @@ public sealed class ShowMain : Component
 
     bool canShow = true;
 
+    /// <summary>Still waiting for the timer or the player.</summary>
+    public bool isWaiting => canShow;
+
     // A player who skipped the start panel once is not shown it again in this run.
     static bool skippedThisRun;
 
@@ -36,12 +39,15 @@ public sealed class ShowMain : Component
 
     protected override void OnUpdate()
     {
+        if (canShow && Input.anyKeyDown) Skip();
+    }
+
+    /// <summary>The player did not wait for the timer: a key, or a click on the panel.</summary>
+    public void Skip()
+    {
         if (!canShow) return;
-        if (Input.anyKeyDown || Input.mouseDown)
-        {
-            skippedThisRun = true;
-            Show();
-        }
+        skippedThisRun = true;
+        Show();
     }
 
     public void Show()

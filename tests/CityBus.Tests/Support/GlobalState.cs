@@ -30,5 +30,6 @@ public static class GlobalState
         CityBus.Platform.Services.AdSettings.Reset();
         PlayerSettings.ResetToDefaults();
         CityBus.Menu.ShowMain.ResetForTests();
+        CityBus.AutoDrive.MenuRun.Disable();
     }
 }

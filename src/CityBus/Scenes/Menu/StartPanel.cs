@@ -11,7 +11,8 @@ static class StartPanel
     {
         var canvas = NewCanvas("StartPanel", 40);
         var t = canvas.transform;
-        Panel(t, "Backdrop", MenuStyle.Night);
+        // The whole panel is one button: a click anywhere moves on.
+        var start = Panel(t, "StartButton", MenuStyle.Night).gameObject.AddComponent<Button>();
         Label(t, "Title", "CITYBUS", Anchor.Center, new Vector2(0, -60), new Vector2(1000, 150), 120f, MenuStyle.Accent, bold: true);
         Label(t, "Tagline", "Drive the route. Mind the clock.", Anchor.Center, new Vector2(0, 40), new Vector2(900, 44), 30f, MenuStyle.Muted);
         var hint = Label(t, "PressAnyKey", "Press any key or click to start", Anchor.Bottom, new Vector2(0, -70), new Vector2(800, 36), MenuStyle.Body, Color.white);
@@ -19,5 +20,6 @@ static class StartPanel
         var show = canvas.gameObject.AddComponent<ShowMain>();
         show.menu = GameObject.Find("MenuCanvas");
         show.loading_screen = menu.loading_screen;
+        start.onClick = _ => show.Skip();
     }
 }
