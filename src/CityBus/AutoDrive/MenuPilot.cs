@@ -30,12 +30,9 @@ public sealed class MenuPilot : Component
             return;
         }
         if (menu.IsFading || menu.loading_screen.activeSelf) return;
-        if (menu.menuBuy.activeInHierarchy) Click("MenuBuyOk");
-        else if (menu.menu_buttons.activeInHierarchy)
-        {
-            if (MenuRun.GoalReached) MenuRun.Finish(null, 0);
-            else Click("Play");
-        }
+        if (MenuRun.GoalReached) MenuRun.Finish(null, 0);
+        else if (menu.menuBuy.activeInHierarchy) Click("MenuBuyOk");
+        else if (menu.menu_buttons.activeInHierarchy) Click("Play");
         else if (menu.bus_selection.activeInHierarchy) Garage(menu);
         else if (menu.level_selection.activeInHierarchy) Levels(menu);
     }

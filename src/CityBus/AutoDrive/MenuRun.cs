@@ -29,6 +29,7 @@ public static class MenuRun
     static readonly List<string> busesBought = new();
     static readonly Dictionary<int, int> failures = new();
     static int missionsPlayed;
+    static bool tutorialDone;
     static float gameSeconds;
 
     public static void Enable(bool wholeCampaign)
@@ -53,6 +54,7 @@ public static class MenuRun
         active = campaign = false;
         exitCode = null;
         levelsCompleted = missionsPlayed = 0;
+        tutorialDone = false;
         gameSeconds = 0f;
         lines.Clear();
         busesBought.Clear();
@@ -76,6 +78,7 @@ public static class MenuRun
         if (complete)
         {
             if (mission > 0) levelsCompleted++;
+            else tutorialDone = true;
             return;
         }
         failures[mission] = failures.GetValueOrDefault(mission) + 1;
@@ -96,7 +99,7 @@ public static class MenuRun
         foreach (var f in failures.Values) failed += f;
         string what = campaign ? "campaign" : "run";
         string summary = string.Create(CultureInfo.InvariantCulture,
-            $"autodrive: {what} {(problem == null ? "complete" : "stopped: " + problem)}: {levelsCompleted} levels and the tutorial in {missionsPlayed} missions ({failed} failed), buses bought: {bought}, money {PrefsStore.GetInt(Progress.UserEarning)}, {(int)gameSeconds / 60}:{(int)gameSeconds % 60:00} of driving");
+            $"autodrive: {what} {(problem == null ? "complete" : "stopped: " + problem)}: {levelsCompleted} levels{(tutorialDone ? " and the tutorial" : "")} in {missionsPlayed} missions ({failed} failed), buses bought: {bought}, money {PrefsStore.GetInt(Progress.UserEarning)}, {(int)gameSeconds / 60}:{(int)gameSeconds % 60:00} of driving");
         Say(summary);
         exitCode = code;
         Application.Quit();

@@ -5,7 +5,7 @@ using CityBus.State;
 namespace CityBus.AutoDrive;
 
 /// <summary>The gameplay half of the driver's run: once the mission is over it leaves for the menu through the
-/// end dialog's menu button, as a player would.</summary>
+/// end dialog's garage or menu button, as a player would.</summary>
 public sealed class MissionReturn : Component
 {
     /// <summary>Seconds the end dialog is looked at before the click.</summary>
@@ -14,6 +14,7 @@ public sealed class MissionReturn : Component
     string? resultAtStart;
     float endedAt = -1f;
     float nextTry;
+    bool saidWaiting;
 
     protected override void OnStart() => resultAtStart = AutoDriver.result;
 
@@ -32,6 +33,9 @@ public sealed class MissionReturn : Component
         }
         if (Time.unscaledTime < endedAt + Look || Time.unscaledTime < nextTry) return;
         nextTry = Time.unscaledTime + 0.5f;
-        if (!Ui.Click("Home")) Log.Info("autodrive: no menu button on the end dialog yet");
+        // After a level the garage is where the next bus is bought; after a failure the menu.
+        if (Ui.Click("Garage") || Ui.Click("Menu")) return;
+        if (!saidWaiting) Log.Info("autodrive: waiting for the end dialog's menu button");
+        saidWaiting = true;
     }
 }

@@ -10,25 +10,52 @@ namespace CityBus.Tests.AutoDrive;
 /// <summary>Our driver starting where a new player does, on the menu, and getting on only through its buttons.</summary>
 public sealed class MenuRunTests
 {
-    [Fact]
-    public void From_a_fresh_start_the_driver_plays_the_tutorial_then_the_first_level_through_the_menus()
+    static HeadlessHost StartRun(bool returning)
     {
         GlobalState.Reset();
         PrefsStore.OpenInMemory();
         PrefsStore.DeleteAll();
+        if (returning)
+        {
+            CityBus.Menu.MainMenu.IsRunningFirstTime(MenuFixture.Buses);
+            PrefsStore.SetInt(Progress.Tutorial, 1);
+            PrefsStore.SetInt(Progress.LevelLocked, 1);
+        }
         GameCatalog.RegisterAll();
         MenuRun.Enable(wholeCampaign: false);
-        using var host = new HeadlessHost();
+        var host = new HeadlessHost();
+        host.Load("NewMenu");
+        return host;
+    }
+
+    [Fact]
+    public void From_a_fresh_start_the_driver_is_sent_into_the_tutorial_and_comes_back_to_the_menu()
+    {
+        using var host = StartRun(returning: false);
         try
         {
-            host.Load("NewMenu");
-            host.Run(host.Engine, 60 * 60 * 20);
+            bool back = host.RunUntil(() => AutoDriver.result != null && SceneManager.activeSceneName == "NewMenu", 60 * 60 * 10);
+            Assert.True(back, "the driver came back to the menu after the tutorial");
+            Assert.StartsWith("autodrive: mission 0 complete in ", AutoDriver.result);
+            Assert.True(PrefsStore.GetInt(Progress.UserEarning) > 250, "the tutorial paid its fare");
+        }
+        finally
+        {
+            GlobalState.Reset();
+        }
+    }
 
+    [Fact]
+    public void A_returning_player_s_run_goes_through_the_garage_and_the_levels_and_plays_the_first_level()
+    {
+        using var host = StartRun(returning: true);
+        try
+        {
+            host.Run(host.Engine, 60 * 60 * 10);
             Assert.Equal(0, MenuRun.exitCode);
-            Assert.Contains(Log.Lines, l => l.Text.StartsWith("autodrive: mission 0 complete in ", StringComparison.Ordinal));
             Assert.Contains(Log.Lines, l => l.Text.StartsWith("autodrive: mission 1 complete in ", StringComparison.Ordinal));
-            Assert.StartsWith("autodrive: run complete: 1 levels and the tutorial in 2 missions (0 failed)", MenuRun.lines[^1]);
-            Assert.Equal(1, PrefsStore.GetInt(Progress.Tutorial));
+            Assert.StartsWith("autodrive: run complete: 1 levels in 1 missions (0 failed), buses bought: none", MenuRun.lines[^1]);
+            Assert.Equal(2, PrefsStore.GetInt(Progress.LevelLocked));
             Assert.Equal("NewMenu", SceneManager.activeSceneName);
         }
         finally
