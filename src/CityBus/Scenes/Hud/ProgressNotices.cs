@@ -42,15 +42,16 @@ public sealed class ProgressNotices : Component
     {
         if (openNotice != null)
         {
-            var card = Panel(root, "StoreNotice", Anchor.Top, new Vector2(0, -70), new Vector2(760, 120), HudColors.Dialog, RoundedSprite);
-            Label(card.transform, "Text", openNotice, Anchor.Stretch, new Vector2(-50, 0), new Vector2(-130, -16), 20f,
+            var card = Panel(root, "StoreNotice", Anchor.Top, new Vector2(0, 80), new Vector2(820, 130), HudColors.Dialog, RoundedSprite);
+            var text = Label(card.transform, "Text", openNotice, Anchor.Left, new Vector2(24, 0), new Vector2(660, 116), 19f,
                 alignment: TextAnchor.MiddleLeft);
-            Button(card.transform, "StoreNoticeOk", "OK", Anchor.Right, new Vector2(-50, 0), new Vector2(80, 48),
+            text.wrap = true;
+            Button(card.transform, "StoreNoticeOk", "OK", Anchor.Right, new Vector2(-24, 0), new Vector2(80, 48),
                 _ => startCard!.SetActive(false), HudColors.Neutral);
             startCard = card.gameObject;
             hideStartAt = Time.unscaledTime + NoticeSeconds;
         }
-        var save = Panel(root, "SaveProblem", Anchor.Bottom, new Vector2(0, 40), new Vector2(760, 56), HudColors.Stop, RoundedSprite);
+        var save = Panel(root, "SaveProblem", Anchor.Bottom, new Vector2(0, -40), new Vector2(760, 56), HudColors.Stop, RoundedSprite);
         save.raycastTarget = false;
         saveText = Label(save.transform, "Text", "", Anchor.Stretch, Vector2.Zero, new Vector2(-24, 0), 20f, bold: true);
         saveCard = save.gameObject;
