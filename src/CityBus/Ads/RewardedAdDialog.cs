@@ -81,5 +81,5 @@ public sealed class RewardedAdDialog : Component
         rewardDoneDialog?.SetActive(true);
     }
 
-    static string Money() => PrefsStore.GetInt(Progress.UserEarning).ToString(CultureInfo.InvariantCulture);
+    static string Money() => State.Money.balance.ToString(CultureInfo.InvariantCulture);
 }

@@ -71,15 +71,18 @@ public partial class MainMenu
     /// <summary>Buys the bus on show when the money reaches its price; otherwise shows why not.</summary>
     public void BuyBusButton()
     {
-        int money = PrefsStore.GetInt(Progress.UserEarning);
         int price = PriceOf(bus_index);
-        if (bus_index == 0 || !BusPrices.CanAfford(money, price))
+        if (bus_index == 0 || !BusPrices.CanAfford(Money.balance, price))
         {
             menuBuy.SetActive(true);
             return;
         }
-        PrefsStore.SetInt(menu_buses[bus_index].name, 0);
-        PrefsStore.SetInt(Progress.UserEarning, money - price);
+        // The bus and its price in one commit: a crash never keeps the one without the other.
+        using (PrefsStore.BeginBatch())
+        {
+            Progress.BusLock(menu_buses[bus_index].name).Set(0);
+            Money.Spend(price);
+        }
         ShowGarageMoney();
         locked_label.SetActive(false);
         select_bus_button.SetActive(true);
@@ -94,22 +97,24 @@ public partial class MainMenu
         var record = GameManager.Instance;
         if (IsBusLocked(bus_index))
         {
-            int money = PrefsStore.GetInt(Progress.UserEarning);
             int price = PriceOf(bus_index);
-            if (!BusPrices.CanAfford(money, price))
+            if (!BusPrices.CanAfford(Money.balance, price))
             {
                 menuBuy.SetActive(true);
                 return;
             }
-            PrefsStore.SetInt(Progress.UserEarning, money - price);
+            using (PrefsStore.BeginBatch())
+            {
+                Money.Spend(price);
+                Progress.BusLock(menu_buses[bus_index].name).Set(0);
+            }
             ShowGarageMoney();
-            PrefsStore.SetInt(menu_buses[bus_index].name, 0);
         }
         record.isToBusUnLock = false;
         Play(defualtClip);
         record.bus_number = bus_index;
         record.bus_name = menu_buses[bus_index].name;
-        PrefsStore.SetInt(Progress.SelectedBus, bus_index);
+        Progress.SelectedBus.Set(bus_index);
 
         locked_label.SetActive(false);
         FadeThroughBlack(ShowLevelSelection);
@@ -119,6 +124,6 @@ public partial class MainMenu
     /// <summary>Locks every bus but the first.</summary>
     public void LockAllBuses()
     {
-        for (int i = 1; i < menu_buses.Length; i++) PrefsStore.SetInt(menu_buses[i].name, 1);
+        for (int i = 1; i < menu_buses.Length; i++) Progress.BusLock(menu_buses[i].name).Set(1);
     }
 }

@@ -12,7 +12,7 @@ public partial class MainMenu
     /// button opens them all.</summary>
     public void ShowUnlockedLevels()
     {
-        int n = Math.Min(PrefsStore.GetInt(Progress.LevelLocked), game_levels.Length);
+        int n = Math.Min(Progress.LevelLocked.value, game_levels.Length);
         for (int k = 0; k < n; k++) Unlock(game_levels[k]);
         if (game_levels.Length > 0) Unlock(game_levels[0]);
     }

@@ -35,7 +35,7 @@ public partial class MainMenu
     public void FreeCash()
     {
         showSecondNetworkVideo?.Invoke();
-        PrefsStore.SetInt(Progress.FreeCash, 1);
+        Progress.FreeCash.Set(1);
     }
 
     // A pending request (an absent key counts as one) is settled in the first frame that sees it, paid only
@@ -44,16 +44,16 @@ public partial class MainMenu
     {
         // The answer comes when the break ends; until then the request stays pending.
         if (SponsorBreaks.isShowing) return;
-        if (PrefsStore.GetInt(Progress.FreeCash, 1) == 1)
+        if (Progress.FreeCash.value == 1)
         {
-            if (PrefsStore.GetInt(Progress.rewardvdo) == 1)
+            if (Progress.rewardvdo.value == 1)
             {
                 Money.Earn(FreeCashReward);
                 ShowMenuMoney();
-                PrefsStore.SetInt(Progress.rewardvdo, 0);
+                Progress.rewardvdo.Set(0);
             }
-            PrefsStore.SetInt(Progress.FreeCash, 0);
+            Progress.FreeCash.Set(0);
         }
-        else if (PrefsStore.GetInt(Progress.rewardvdo, 1) == 2) PrefsStore.SetInt(Progress.rewardvdo, 0);
+        else if (Progress.rewardvdo.value == 2) Progress.rewardvdo.Set(0);
     }
 }

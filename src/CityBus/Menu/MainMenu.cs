@@ -61,9 +61,9 @@ public partial class MainMenu : Component
     {
         Time.timeScale = 1f;
         Device.SetScreenSleep(false);
-        if (PrefsStore.GetInt(Progress.IAmRunningFirstTime) == 0)
+        if (Progress.IAmRunningFirstTime.value == 0)
         {
-            PrefsStore.SetInt(Progress.IAmRunningFirstTime, Progress.FirstRunMarker);
+            Progress.IAmRunningFirstTime.Set(Progress.FirstRunMarker);
             IsRunningFirstTime(menu_buses);
         }
         if (IsBusLocked(0))
@@ -80,7 +80,7 @@ public partial class MainMenu : Component
             bus_index = ClampBusIndex(record.unlockBusIndex);
             PlayGameButton();
         }
-        else bus_index = ClampBusIndex(PrefsStore.GetInt(Progress.SelectedBus));
+        else bus_index = ClampBusIndex(Progress.SelectedBus.value);
         if (record.isForGarage) IsForGrage();
     }
 
@@ -89,7 +89,7 @@ public partial class MainMenu : Component
         if (Application.developerMode && Device.GetKeyDown(Key.A)) Money.Earn(1000);
         ShowMenuMoney();
         var external = GameObject.Find("UserEarningText")?.GetComponent<Text>();
-        if (external != null) external.text = MoneyText(PrefsStore.GetInt(Progress.UserEarning));
+        if (external != null) external.text = MoneyText(Money.balance);
         if (Device.backKeyDown) Back();
         else if (bus_selection.activeSelf && !IsFading) BrowseKeys();
         SettleFreeCash();
@@ -100,7 +100,7 @@ public partial class MainMenu : Component
 
     void ShowMenuMoney()
     {
-        int money = PrefsStore.GetInt(Progress.UserEarning);
+        int money = Money.balance;
         if (money == shownMenuMoney) return;
         shownMenuMoney = money;
         earning_Text_Menu.text = MoneyText(money);
@@ -108,11 +108,11 @@ public partial class MainMenu : Component
 
     void ShowGarageMoney()
     {
-        earning_text.text = MoneyText(PrefsStore.GetInt(Progress.UserEarning));
+        earning_text.text = MoneyText(Money.balance);
     }
 
     /// <summary>The lock key of a garage bus reads anything but 0: only 0 (or no entry) is an open bus.</summary>
-    bool IsBusLocked(int index) => PrefsStore.GetInt(menu_buses[index].name) != 0;
+    bool IsBusLocked(int index) => Progress.BusLock(menu_buses[index].name).value != 0;
 
     // A stored choice outside the garage (an old or edited save) shows the first bus.
     int ClampBusIndex(int index) => index >= 0 && index < menu_buses.Length ? index : 0;

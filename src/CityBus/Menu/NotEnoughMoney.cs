@@ -13,7 +13,7 @@ public sealed class NotEnoughMoney : Component
     protected override void OnEnable()
     {
         int price = menu.PriceOfBusOnShow;
-        int money = PrefsStore.GetInt(Progress.UserEarning);
+        int money = Money.balance;
         message.text = price <= money
             ? "This bus is not for sale."
             : $"This bus costs {MainMenu.PriceText(price)}. You have {MainMenu.PriceText(money)}: finish more levels to earn the other {MainMenu.PriceText(price - money)}.";

@@ -43,7 +43,7 @@ public sealed class OptionsScreen : Component
         master.SetValueWithoutNotify(s.masterVolume);
         music.SetValueWithoutNotify(s.musicVolume);
         effects.SetValueWithoutNotify(s.effectsVolume);
-        bool miles = PrefsStore.GetInt(Progress.TypeSpeed) != 0;
+        bool miles = Progress.TypeSpeed.value != 0;
         kmh.SetIsOnWithoutNotify(!miles);
         mph.SetIsOnWithoutNotify(miles);
         refreshing = false;
@@ -61,8 +61,8 @@ public sealed class OptionsScreen : Component
         master.onValueChanged = v => Change(s => s.masterVolume = v);
         music.onValueChanged = v => Change(s => s.musicVolume = v);
         effects.onValueChanged = v => Change(s => s.effectsVolume = v);
-        kmh.onValueChanged = on => { if (on && !refreshing) PrefsStore.SetInt(Progress.TypeSpeed, 0); };
-        mph.onValueChanged = on => { if (on && !refreshing) PrefsStore.SetInt(Progress.TypeSpeed, 1); };
+        kmh.onValueChanged = on => { if (on && !refreshing) Progress.TypeSpeed.Set(0); };
+        mph.onValueChanged = on => { if (on && !refreshing) Progress.TypeSpeed.Set(1); };
     }
 
     void Change(Action<PlayerSettings> change)

@@ -52,7 +52,7 @@ public sealed class ShowMain : Component
 
     public void Show()
     {
-        int tutorial = PrefsStore.GetInt(Progress.Tutorial);
+        int tutorial = Progress.Tutorial.value;
         if (!canShow) return;
         if (tutorial != 0)
         {

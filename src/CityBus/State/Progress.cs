@@ -22,7 +22,8 @@ public static class Progress
     /// <summary>1 once the tutorial was played to its end.</summary>
     public static readonly StoredInt Tutorial = new("Tutorial");
 
-    public static readonly StoredInt FreeCash = new("FreeCash");
+    /// <summary>1 (as when nothing is stored) while the menu's free-money offer is still to be shown.</summary>
+    public static readonly StoredInt FreeCash = new("FreeCash", 1);
     public static readonly StoredInt rewardvdo = new("rewardvdo");
     public static readonly StoredInt fillfuel = new("fillfuel");
     public static readonly StoredInt repairbus = new("repairbus");

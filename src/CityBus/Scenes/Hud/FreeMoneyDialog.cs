@@ -49,5 +49,5 @@ public static class FreeMoneyDialog
         return (panel.gameObject, panel.transform);
     }
 
-    static string Money() => Platform.Services.PrefsStore.GetInt(State.Progress.UserEarning).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    static string Money() => State.Money.balance.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }
