@@ -16,6 +16,9 @@ public abstract class Collider : Component
     /// <summary>A trigger reports OnTriggerEnter/Exit and never pushes anything.</summary>
     public bool isTrigger;
 
+    /// <summary>A trigger that the driving camera treats as solid (a tree's crown): the bus passes through it, the camera's arm does not.</summary>
+    public bool blocksCamera;
+
     /// <summary>The rigid body this collider moves with; null for fixed geometry.</summary>
     public Rigidbody? attachedRigidbody { get; internal set; }
 

@@ -31,6 +31,7 @@ public sealed class PhysicsWorld : IEngineSystem
     readonly DynamicTree.RayCastFilterPre rayFilter;
     JBody? rayIgnore;
     bool rayTriggers;
+    bool rayStaticOnly;
     bool disposed;
 
     public int Order => -100;
@@ -463,7 +464,14 @@ public sealed class PhysicsWorld : IEngineSystem
     /// <paramref name="hitTriggers"/>; <paramref name="ignore"/> skips one rigid body (a vehicle's own body).
     /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit,
-        Rigidbody? ignore = null, bool hitTriggers = false)
+        Rigidbody? ignore = null, bool hitTriggers = false) => Cast(origin, direction, maxDistance, out hit, ignore, hitTriggers, staticOnly: false);
+
+    /// <summary>The nearest static collider (the fixed world: ground, buildings, poles, and triggers that block the
+    /// camera) along a ray; moving bodies and other triggers are skipped.</summary>
+    public bool RaycastStatic(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit) =>
+        Cast(origin, direction, maxDistance, out hit, null, hitTriggers: false, staticOnly: true);
+
+    bool Cast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, Rigidbody? ignore, bool hitTriggers, bool staticOnly)
     {
         hit = default;
         if (disposed) return false;
@@ -474,6 +482,7 @@ public sealed class PhysicsWorld : IEngineSystem
         if (float.IsPositiveInfinity(maxDistance)) maxDistance = 1e7f;
         rayIgnore = ignore?.body;
         rayTriggers = hitTriggers;
+        rayStaticOnly = staticOnly;
         bool found = world.DynamicTree.RayCast(origin, dir, maxDistance, rayFilter, null, out var proxy, out var normal, out float lambda);
         rayIgnore = null;
         if (!found || proxy is not RigidBodyShape s) return false;
@@ -490,10 +499,11 @@ public sealed class PhysicsWorld : IEngineSystem
     {
         if (proxy is not RigidBodyShape s) return false;
         if (rayIgnore != null && s.RigidBody == rayIgnore) return false;
+        if (rayStaticOnly && s.RigidBody.MotionType != MotionType.Static) return false;
         if (!rayTriggers)
         {
             var c = ColliderOf(s.ShapeId);
-            if (c == null || c.isTrigger) return false;
+            if (c == null || (c.isTrigger && !(rayStaticOnly && c.blocksCamera))) return false;
         }
         return true;
     }

@@ -1,83 +1,239 @@
+using CityBus.Platform.Physics;
+
 namespace CityBus.Platform.Vehicle;
 
+/// <summary>The driving camera's views: behind the bus close up, behind it further back, and the driver's seat.</summary>
+public enum CameraView { ChaseNear, ChaseFar, Cab }
+
 /// <summary>
-/// The driving camera, on the camera's object: it follows <see cref="target"/> from behind and above,
-/// swings round after it with some lag and looks into turns. F1 switches to the driver's seat and back.
-/// Disabled, it leaves its object wherever it is (a fixed view of a bus stop).
+/// The driving camera, on the camera's object. Behind the bus it hangs on a spring arm: it turns after the
+/// bus with a short critically damped lag (never swinging past its heading), leads the view into turns,
+/// and pulls in at once in front of anything fixed between it and the bus (a tree, a pole, a wall), easing
+/// back out when the way is clear. In the cab it sits in the driver's seat. C cycles the views, F1 jumps
+/// to the cab and back. Disabled, it leaves its object wherever it is (a fixed view of a bus stop);
+/// enabled again, it cuts straight back to its place.
 /// </summary>
 public sealed class ChaseCamera : Component
 {
     public Transform? target;
-    public float distance = 13f;
-    public float height = 5f;
-    /// <summary>Height above the target's origin the camera looks at.</summary>
-    public float lookHeight = 1.8f;
-    /// <summary>Follow rates per second: higher is stiffer.</summary>
-    public float positionDamping = 5f;
-    public float rotationDamping = 3f;
-    /// <summary>How far the view leads into a turn, in metres per rad/s of turning.</summary>
-    public float lookAhead = 10f;
-    public bool driverView;
-    public Key viewKey = Key.F1;
+    /// <summary>Arm length and height of the near and the far chase views.</summary>
+    public float distance = 11f, height = 4.2f;
+    public float farDistance = 17f, farHeight = 6.5f;
+    /// <summary>Height above the target's origin the arm starts from and the camera looks at.</summary>
+    public float lookHeight = 1.9f;
+    /// <summary>Seconds the camera takes to swing round after the bus (critically damped).</summary>
+    public float yawSmoothTime = 0.3f;
+    /// <summary>Seconds the arm's root trails the bus, smoothing bumps.</summary>
+    public float pivotSmoothTime = 0.06f;
+    /// <summary>How far the view leads into a turn, in metres per rad/s of turning (at most <see cref="maxLead"/>).</summary>
+    public float lookAhead = 9f;
+    public float maxLead = 5f;
+    /// <summary>Room kept between the camera and what the arm met, in metres.</summary>
+    public float clearance = 0.45f;
+    /// <summary>How fast a shortened arm grows back, in metres per second.</summary>
+    public float armRegrowSpeed = 6f;
+    public CameraView view = CameraView.ChaseNear;
+    public Key cycleKey = Key.C;
+    public Key cabKey = Key.F1;
 
-    float yaw;
-    float yawRate;
-    bool placed;
-    Transform? placedFor;
-
-    protected internal override void OnLateUpdate()
+    /// <summary>The driver's seat view is on (kept for callers that only know the two views).</summary>
+    public bool driverView
     {
-        if (Input.GetKeyDown(viewKey)) driverView = !driverView;
-        if (target == null) return;
-        float dt = Time.deltaTime;
-        var t = target;
-        float targetYaw = MathF.Atan2(t.forward.X, t.forward.Z);
-        // A new target (a bus placed for a mission) is picked up at once, not flown to.
-        if (!placed || placedFor != t)
-        {
-            placedFor = t;
-            yaw = targetYaw;
-            yawRate = 0f;
-            placed = true;
-            Place(t, 1f);
-            return;
-        }
-        if (dt <= 0f) return;
+        get => view == CameraView.Cab;
+        set => view = value ? CameraView.Cab : lastChase;
+    }
 
-        float before = yaw;
-        yaw += DeltaAngle(yaw, targetYaw) * MathUtil.Damp(rotationDamping, dt);
-        yawRate += (DeltaAngle(before, yaw) / dt - yawRate) * MathUtil.Damp(4f, dt);
-        Place(t, MathUtil.Damp(positionDamping, dt));
+    /// <summary>Metres of arm the camera uses now (shorter than its view's while something is in the way).</summary>
+    public float armLength => arm;
+
+    CameraView lastChase = CameraView.ChaseNear;
+    float yaw, yawVelocity;
+    float turnRate, turnRateVelocity, lastTargetYaw;
+    Vector3 pivot, pivotVelocity;
+    float arm = -1f;
+    bool placed, snapOnNextFrame;
+    Transform? placedFor;
+    VehicleController? vehicle;
+    float shakeLeft, shakeTime, shakeAmplitude;
+
+    // Offsets of the arm's extra rays, in the camera's right/up frame: the camera is a small ball, not a point.
+    static readonly Vector2[] ArmRays = [new(0, 0), new(0.35f, 0), new(-0.35f, 0), new(0, 0.3f), new(0, -0.3f)];
+
+    /// <summary>A short jolt of the view, as after a knock: <paramref name="metres"/> at first, fading over <paramref name="seconds"/>.</summary>
+    public void Shake(float metres, float seconds)
+    {
+        // A weaker knock during a stronger one's jolt does not cut it short.
+        float now = shakeLeft > 0f ? shakeAmplitude * shakeLeft / shakeTime : 0f;
+        if (metres >= now)
+        {
+            shakeAmplitude = metres;
+            shakeTime = shakeLeft = MathF.Max(seconds, 0.01f);
+        }
     }
 
     /// <summary>Jumps to the follow position at once (after the target was placed somewhere new).</summary>
     public void Snap()
     {
         if (target == null) return;
-        yaw = MathF.Atan2(target.forward.X, target.forward.Z);
-        yawRate = 0f;
-        placed = true;
-        placedFor = target;
-        Place(target, 1f);
+        Pick(target);
+        Place(target, 0f);
     }
 
-    void Place(Transform t, float blend)
+    protected internal override void OnEnable() => snapOnNextFrame = true;
+
+    protected internal override void OnLateUpdate()
     {
-        if (driverView)
+        ReadKeys();
+        if (target == null) return;
+        var t = target;
+        float dt = Time.deltaTime;
+        // A new target (a bus placed for a mission), or the way back from a fixed view: cut, don't fly.
+        if (!placed || placedFor != t || snapOnNextFrame)
         {
-            var seat = t.gameObject.GetComponent<VehicleController>()?.driverSeat ?? new Vector3(0, 2.2f, 1f);
-            transform.position = t.TransformPoint(seat);
-            var look = t.rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 6f * MathUtil.Deg2Rad);
-            transform.rotation = Quaternion.Slerp(transform.rotation, look, MathF.Max(blend, 0.5f));
+            snapOnNextFrame = false;
+            Pick(t);
+            Place(t, 0f);
             return;
         }
+        if (dt <= 0f) return;
+        Place(t, dt);
+    }
+
+    void ReadKeys()
+    {
+        if (Input.GetKeyDown(cycleKey))
+            view = view switch { CameraView.ChaseNear => CameraView.ChaseFar, CameraView.ChaseFar => CameraView.Cab, _ => CameraView.ChaseNear };
+        if (Input.GetKeyDown(cabKey)) view = view == CameraView.Cab ? lastChase : CameraView.Cab;
+        if (view != CameraView.Cab) lastChase = view;
+    }
+
+    void Pick(Transform t)
+    {
+        placedFor = t;
+        placed = true;
+        vehicle = t.gameObject.GetComponent<VehicleController>();
+        yaw = lastTargetYaw = YawOf(t);
+        yawVelocity = turnRate = turnRateVelocity = 0f;
+        pivot = t.position + Vector3.UnitY * lookHeight;
+        pivotVelocity = Vector3.Zero;
+        arm = -1f;
+    }
+
+    /// <summary>Places the camera for this frame; <paramref name="dt"/> 0 places it without any lag.</summary>
+    void Place(Transform t, float dt)
+    {
+        if (view == CameraView.Cab)
+        {
+            var seat = vehicle?.driverSeat ?? new Vector3(0, 2.2f, 1f);
+            transform.position = t.TransformPoint(seat) + ShakeOffset(dt, t.right, t.up) * 0.5f;
+            transform.rotation = t.rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 6f * MathUtil.Deg2Rad);
+            // Keep the chase state current, so leaving the cab cuts to a settled arm.
+            yaw = lastTargetYaw = YawOf(t);
+            yawVelocity = turnRate = 0f;
+            pivot = t.position + Vector3.UnitY * lookHeight;
+            pivotVelocity = Vector3.Zero;
+            arm = -1f;
+            return;
+        }
+
+        float targetYaw = YawOf(t);
+        var wantedPivot = t.position + Vector3.UnitY * lookHeight;
+        if (dt > 0f)
+        {
+            float rate = DeltaAngle(lastTargetYaw, targetYaw) / dt;
+            turnRate = SmoothDamp(turnRate, rate, ref turnRateVelocity, 0.25f, dt);
+            lastTargetYaw = targetYaw;
+            float before = DeltaAngle(yaw, targetYaw);
+            yaw = SmoothDamp(yaw, yaw + before, ref yawVelocity, yawSmoothTime, dt);
+            // Critically damped from rest never overshoots; a fast swing still could: stop at the heading.
+            if (MathF.Sign(DeltaAngle(yaw, targetYaw)) != MathF.Sign(before) && before != 0f)
+            {
+                yaw = targetYaw;
+                yawVelocity = 0f;
+            }
+            pivot = SmoothDamp(pivot, wantedPivot, ref pivotVelocity, pivotSmoothTime, dt);
+        }
+        else
+        {
+            yaw = lastTargetYaw = targetYaw;
+            pivot = wantedPivot;
+        }
+
+        bool far = view == CameraView.ChaseFar;
+        float length = far ? farDistance : distance;
+        float rise = (far ? farHeight : height) - lookHeight;
         var flatFwd = new Vector3(MathF.Sin(yaw), 0, MathF.Cos(yaw));
         var flatRight = new Vector3(flatFwd.Z, 0, -flatFwd.X);
-        var desired = t.position - flatFwd * distance + Vector3.UnitY * height;
-        transform.position = Vector3.Lerp(transform.position, desired, blend);
-        float lead = Math.Clamp(yawRate * lookAhead, -6f, 6f);
-        var lookAt = t.position + Vector3.UnitY * lookHeight + flatFwd * 4f + flatRight * lead;
+        var back = -flatFwd * length + Vector3.UnitY * rise;
+        float full = back.Length();
+        var dir = back / full;
+
+        // Spring arm: shorten at once to clear what is in the way, grow back smoothly.
+        float allowed = ArmRoom(pivot, dir, full, flatRight);
+        if (arm < 0f || allowed < arm || dt <= 0f) arm = allowed;
+        else arm = MathF.Min(allowed, arm + armRegrowSpeed * dt);
+
+        var position = pivot + dir * arm;
+        var shake = ShakeOffset(dt, flatRight, Vector3.UnitY);
+        transform.position = position + shake;
+        float lead = Math.Clamp(turnRate * lookAhead, -maxLead, maxLead);
+        var lookAt = pivot + flatFwd * 4f + flatRight * lead + shake;
         transform.rotation = MathUtil.LookRotation(lookAt - transform.position, Vector3.UnitY);
+    }
+
+    /// <summary>How far along <paramref name="dir"/> from the pivot the camera can go before it meets the fixed world.</summary>
+    float ArmRoom(Vector3 from, Vector3 dir, float full, Vector3 right)
+    {
+        var world = PhysicsWorld.Existing;
+        if (world == null) return full;
+        var up = Vector3.Normalize(Vector3.Cross(right, dir));
+        float room = full;
+        for (int i = 0; i < ArmRays.Length; i++)
+        {
+            var o = ArmRays[i];
+            var start = from + right * o.X + up * o.Y;
+            if (world.RaycastStatic(start, dir, full + clearance, out var hit))
+                room = MathF.Min(room, hit.distance - clearance);
+        }
+        return MathF.Max(room, 0.5f);
+    }
+
+    Vector3 ShakeOffset(float dt, Vector3 right, Vector3 up)
+    {
+        if (shakeLeft <= 0f) return Vector3.Zero;
+        shakeLeft -= dt;
+        float fade = MathF.Max(shakeLeft, 0f) / shakeTime;
+        float k = Time.time * 40f;
+        return (right * MathF.Sin(k * 1.3f) + up * MathF.Sin(k * 1.7f + 1f)) * (shakeAmplitude * fade);
+    }
+
+    static float YawOf(Transform t)
+    {
+        var f = t.forward;
+        return MathF.Atan2(f.X, f.Z);
+    }
+
+    /// <summary>A critically damped spring toward <paramref name="goal"/>: no overshoot from rest.</summary>
+    static float SmoothDamp(float current, float goal, ref float velocity, float smoothTime, float dt)
+    {
+        float omega = 2f / MathF.Max(smoothTime, 1e-4f);
+        float x = omega * dt;
+        float decay = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        float change = current - goal;
+        float temp = (velocity + omega * change) * dt;
+        velocity = (velocity - omega * temp) * decay;
+        return goal + (change + temp) * decay;
+    }
+
+    static Vector3 SmoothDamp(Vector3 current, Vector3 goal, ref Vector3 velocity, float smoothTime, float dt)
+    {
+        float vx = velocity.X, vy = velocity.Y, vz = velocity.Z;
+        var r = new Vector3(
+            SmoothDamp(current.X, goal.X, ref vx, smoothTime, dt),
+            SmoothDamp(current.Y, goal.Y, ref vy, smoothTime, dt),
+            SmoothDamp(current.Z, goal.Z, ref vz, smoothTime, dt));
+        velocity = new Vector3(vx, vy, vz);
+        return r;
     }
 
     static float DeltaAngle(float from, float to)

@@ -224,6 +224,7 @@ public sealed class BusController : Component
         if (hit.voice != null) gc?.PlayPedestrainVoices(hit.voice);
         if (hit.kind == CollisionDamage.Kind.Other) Log.Info("Damage" + hit.damage.ToString(CultureInfo.InvariantCulture));
         if (hit.hurts) gc?.ReduceBusHealth(hit.damage);
+        CollisionFeedback.Report(hit, collision.speed);
         if (hit.kind == CollisionDamage.Kind.Pedestrian) collision.gameObject.transform.position = HitPedestrianPlace;
     }
 }

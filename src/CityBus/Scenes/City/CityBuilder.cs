@@ -15,7 +15,7 @@ public static class CityBuilder
         var map = CityMap.Create();
         var root = SceneKit.Empty(parent, "City", Vector3.Zero);
         var solids = SceneKit.Empty(root.transform, "Colliders", Vector3.Zero).transform;
-        var batch = new MeshBatch();
+        var batch = new MeshBatch { solids = solids };
 
         SceneLoading.Report(0.02f, "Laying out the streets");
         BoundaryBuilder.Build(batch, root.transform, solids);

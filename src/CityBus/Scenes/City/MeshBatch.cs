@@ -32,6 +32,23 @@ public sealed class MeshBatch
     /// <summary>While true, pieces added are small props: their paint and lamp globes get a draw distance.</summary>
     public bool props;
 
+    /// <summary>Where the solid street furniture (trunks, poles, benches) puts its invisible colliders; none when null.</summary>
+    public Transform? solids;
+
+    /// <summary>A static box collider for a prop just added, if this batch collects them.</summary>
+    public void Solid(string name, Vector3 size, Vector3 centre, float heading = 0f)
+    {
+        if (solids != null) SceneKit.Wall(solids, name, size, centre, heading);
+    }
+
+    /// <summary>A box the bus passes through but the driving camera keeps out of (a tree's crown).</summary>
+    public void CameraBlock(string name, Vector3 size, Vector3 centre)
+    {
+        if (solids == null) return;
+        var go = SceneKit.Empty(solids, name, centre);
+        SceneKit.Collider(go, size, Vector3.Zero, isTrigger: true).blocksCamera = true;
+    }
+
     /// <summary>A box of full size <paramref name="size"/> at <paramref name="centre"/>, turned by <paramref name="heading"/> degrees.</summary>
     public void Box(Material m, Vector3 size, Vector3 centre, float heading = 0f, Color? tint = null) =>
         Add(m, UnitBox, Matrix4x4.CreateScale(size) * Matrix4x4.CreateRotationY(heading * MathUtil.Deg2Rad) * Matrix4x4.CreateTranslation(centre), tint, worldUv: true);

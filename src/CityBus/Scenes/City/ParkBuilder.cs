@@ -57,6 +57,7 @@ static class ParkBuilder
     {
         var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * MathUtil.Deg2Rad);
         Vector3 At(float x, float y, float z) => foot + Vector3.Transform(new Vector3(x, y, z), q);
+        batch.Solid("Bench", new Vector3(1.8f, 0.95f, 0.5f), At(0, 0.47f, -0.03f), heading);
         batch.Box(CityMaterials.Wood, new Vector3(1.8f, 0.08f, 0.45f), At(0, 0.45f, 0), heading);
         batch.Box(CityMaterials.Wood, new Vector3(1.8f, 0.4f, 0.06f), At(0, 0.75f, -0.22f), heading);
         batch.Box(CityMaterials.Metal, new Vector3(0.08f, 0.45f, 0.4f), At(-0.8f, 0.22f, 0), heading);

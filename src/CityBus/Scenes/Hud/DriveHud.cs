@@ -7,7 +7,7 @@ namespace CityBus.Scenes.Hud;
 
 /// <summary>
 /// The driving aids over the HUD: the next-step line under the gauges, the steering indicator, the guide
-/// arrow at the top of the view, and the message line for short notices.
+/// arrow at the top of the view, the message line for short notices, and the feel of a knock.
 /// </summary>
 public static class DriveHud
 {
@@ -23,6 +23,7 @@ public static class DriveHud
         Steering(root);
         MessageLine(root);
         DoorKey(gc);
+        gc.gameObject.AddComponent<CollisionFeedback>().chaseCamera = gc.chaseCam;
     }
 
     static void NextStep(Transform root, GameController gc)
