@@ -69,7 +69,8 @@ public static class VehicleBuilder
         vc.brakeForce = design.brakeForce;
         vc.steerAngle = design.steerAngle;
         vc.grip = design.grip;
-        vc.driverSeat = new Vector3(-(W / 2f - 0.65f), 2.25f, L / 2f - 1.1f);
+        // Far enough back and in that the windscreen pillars stay slim in the cab view.
+        vc.driverSeat = new Vector3(-(W / 2f - 0.9f), 2.3f, L / 2f - 1.7f);
         if (plainLook) PlainBody(root, vc, design, paint, roofPaint, glass, trim, lamp, tail);
 
         // Wheels: front axle steers, the rear one (or two) drive.

@@ -49,7 +49,24 @@ public sealed partial class AutoDriver
         if (MenuRun.active) return; // the menu run goes back through the end dialog
         if (CampaignGoesOn(failure == null)) return;
         if (campaign) exitCode = campaignComplete == campaignPlayed ? 0 : 1;
-        Application.Quit();
+        // In the window the watcher gets to see the end screen; headless there is nobody to wait for.
+        if (Application.isHeadless) Application.Quit();
+        else quitAt = Time.unscaledTime + EndScreenSeconds;
+    }
+
+    /// <summary>Real seconds the window keeps the mission's end screen up before the run quits.</summary>
+    const float EndScreenSeconds = 5f;
+    float quitAt = -1f;
+
+    /// <summary>Quits once the end screen has been up long enough; true while the run is over.</summary>
+    bool Quitting()
+    {
+        if (quitAt >= 0f && Time.unscaledTime >= quitAt)
+        {
+            quitAt = -1f;
+            Application.Quit();
+        }
+        return true;
     }
 
     /// <summary>The run ended before the mission did (its frame limit, a closed window): says so, since no verdict

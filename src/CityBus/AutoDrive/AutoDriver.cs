@@ -87,7 +87,7 @@ public sealed partial class AutoDriver : Component
 
     protected override void OnUpdate()
     {
-        if (step == Step.Done) return;
+        if (step == Step.Done && Quitting()) return;
         if (step == Step.Continuing) { Continue(); return; }
         var gc = GameController.obj;
         var vehicle = VehicleController.obj;

@@ -21,6 +21,7 @@ public static class DriveHud
         var root = canvas.transform;
         NextStep(root, gc);
         Steering(root);
+        Dashboard(root, gc);
         MessageLine(root);
         DoorKey(gc);
         gc.gameObject.AddComponent<CollisionFeedback>().chaseCamera = gc.chaseCam;
@@ -65,6 +66,28 @@ public static class DriveHud
         cap.raycastTarget = false;
         var letter = Label(cap.transform, "Key", "E", Anchor.Stretch, Vector2.Zero, Vector2.Zero, 20f, bold: true);
         letter.rectTransform.Stretch();
+    }
+
+    /// <summary>The cab view's instruments, low in the middle where a dashboard would be.</summary>
+    static void Dashboard(Transform root, GameController gc)
+    {
+        var holder = Group(root, "CabDashboard");
+        var dash = holder.gameObject.AddComponent<CabDashboard>();
+        var panel = Panel(holder.transform, "Dashboard", Anchor.Bottom, new Vector2(0, -40), new Vector2(460, 70), HudColors.Dialog, RoundedSprite);
+        panel.raycastTarget = false;
+        var p = panel.transform;
+        dash.speed = Label(p, "DashSpeed", "0", Anchor.Left, new Vector2(18, 0), new Vector2(90, 56), 40f, bold: true, alignment: TextAnchor.MiddleRight);
+        Label(p, "DashUnit", "km/h", Anchor.Left, new Vector2(112, 8), new Vector2(60, 30), 16f, HudColors.Muted, TextAnchor.MiddleLeft);
+        dash.gear = Label(p, "DashGear", "N", Anchor.Left, new Vector2(176, 0), new Vector2(56, 56), 30f, HudColors.Accent, bold: true);
+        dash.doorLamp = Panel(p, "DoorLamp", Anchor.Left, new Vector2(248, 0), new Vector2(26, 26), CabDashboard.LampOff, Sprite.Rounded(13f));
+        dash.doorLamp.raycastTarget = false;
+        Label(p, "DoorLampCaption", "DOORS", Anchor.Left, new Vector2(230, 24), new Vector2(62, 18), 12f, HudColors.Muted);
+        Label(p, "FuelCaption", "FUEL", Anchor.Left, new Vector2(306, -14), new Vector2(60, 18), 12f, HudColors.Muted, TextAnchor.MiddleLeft);
+        dash.fuelGauge = Bar(p, "DashFuel", Anchor.Left, new Vector2(306, 8), new Vector2(136, 14), Color.Rgb(240, 190, 60));
+        dash.chase = gc.chaseCam;
+        dash.gameController = gc;
+        dash.panel = panel.gameObject;
+        panel.gameObject.SetActive(false);
     }
 
     static void MessageLine(Transform root)
