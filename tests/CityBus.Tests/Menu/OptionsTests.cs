@@ -84,3 +84,25 @@ public class OptionsTests
         Assert.False(f.Menu.exit_dialog.activeSelf);
     }
 }
+
+public class PauseOptionsTests
+{
+    [Fact]
+    public void The_pause_dialog_opens_the_same_options_and_back_returns_to_it()
+    {
+        using var f = new CityBus.Tests.Scenes.GamePlay.GamePlayFixture(mission: 1);
+        f.Host.Frames(3);
+        Assert.True(Ui.Click("Pause"));
+        f.Host.Frames(2);
+        Assert.True(Ui.Click("PauseOptions"));
+        f.Host.Frames(1);
+        Assert.True(GameObject.Find("Options") != null);
+        Assert.True(Ui.Click("EffectsVolume"));
+        Assert.True(Ui.Click("FpsCounter"));
+        Assert.True(PlayerSettings.Current.showFps);
+        Assert.True(Ui.Click("OptionsBack"));
+        f.Host.Frames(1);
+        Assert.Null(GameObject.Find("Options"));
+        Assert.NotNull(GameObject.Find("PauseDialog"));
+    }
+}

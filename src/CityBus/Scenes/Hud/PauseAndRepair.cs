@@ -32,6 +32,9 @@ public static class PauseAndRepair
         Button(card, "Resume", "RESUME", Anchor.Top, new Vector2(0, 136), new Vector2(300, 64), p.Buttons, HudColors.Go, 28f);
         Button(card, "Repair", "REPAIR THE BUS", Anchor.Top, new Vector2(0, 212), new Vector2(300, 48), p.Buttons, HudColors.Neutral, 20f);
         Row(card, 560, p.Buttons, ("Restart", "RESTART", HudColors.Neutral), ("Home", "MENU", HudColors.Glass));
+        var options = Menu.OptionsPanel.Build(root, () => { });
+        options.close = () => options.gameObject.SetActive(false);
+        Button(card, "PauseOptions", "OPTIONS", Anchor.TopRight, new Vector2(-16, 16), new Vector2(120, 36), _ => options.gameObject.SetActive(true), HudColors.Glass, 16f);
         return dialog;
     }
 
