@@ -42,7 +42,6 @@ public sealed class BusController : Component
 
     internal int stopIndex => route.stopIndex;
     internal IReadOnlyList<GameObject> freeSeats => tempSeats;
-    internal GameObject? lastBay => parkingPos;
 
     protected override void OnStart()
     {

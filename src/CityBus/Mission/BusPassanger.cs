@@ -18,7 +18,6 @@ public sealed class BusPassanger : Component
     public bool isToWalk;
     bool isGoingToSeat;
 
-    internal bool goingToSeat => isGoingToSeat;
 
     protected override void OnStart() => isToWalk = false;
 

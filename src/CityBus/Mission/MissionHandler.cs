@@ -21,8 +21,6 @@ public sealed class MissionHandler : Component
     public int missionSeconds;
     GameObject? current_bus;
 
-    internal GameObject? currentBus => current_bus;
-
     protected override void OnStart()
     {
         var record = GameManager.Instance;

@@ -24,7 +24,8 @@ public static class Progress
 
     /// <summary>1 (as when nothing is stored) while the menu's free-money offer is still to be shown.</summary>
     public static readonly StoredInt FreeCash = new("FreeCash", 1);
-    public static readonly StoredInt rewardvdo = new("rewardvdo");
+    /// <summary>The second sponsor network's answer, under the key that network writes.</summary>
+    public static readonly StoredInt rewardvdo = new(Platform.Services.RewardVideoNetwork.HandOffKey);
     public static readonly StoredInt fillfuel = new("fillfuel");
     public static readonly StoredInt repairbus = new("repairbus");
 
