@@ -60,13 +60,19 @@ static class SoakRun
             host.Dispose();
         }
 
+        // The very first load also makes the services that live for the whole run; every later load of a level
+        // must find the same number of objects as the last pass did.
         bool objectsSteady = true;
         for (int mission = 0; mission < Levels; mission++)
-            for (int pass = 1; pass < passes; pass++)
-                if (objectsAfterLoad[pass, mission] != objectsAfterLoad[0, mission]) objectsSteady = false;
-        var firstPass = Enumerable.Range(0, Levels).Select(m => objectsAfterLoad[0, m].ToString(CultureInfo.InvariantCulture));
-        Console.WriteLine($"soak: objects alive after each gameplay load (pass 1, missions 0-14): {string.Join(" ", firstPass)}; " +
-                          (objectsSteady ? "the same in every pass" : "NOT the same in every pass"));
+            for (int pass = 0; pass < passes - 1; pass++)
+                if ((pass > 0 || mission > 0) && objectsAfterLoad[pass, mission] != objectsAfterLoad[passes - 1, mission]) objectsSteady = false;
+        for (int pass = 0; pass < passes; pass++)
+        {
+            if (pass > 0 && pass < passes - 1 && objectsSteady) continue;
+            var counts = Enumerable.Range(0, Levels).Select(m => objectsAfterLoad[pass, m].ToString(CultureInfo.InvariantCulture));
+            Console.WriteLine($"soak: objects alive after each gameplay load (pass {pass + 1}, missions 0-14): {string.Join(" ", counts)}");
+        }
+        Console.WriteLine(objectsSteady ? "soak: after the first load, the same objects alive after every load of a level in every pass" : "soak: objects alive after a load differ between passes");
         if (passes >= 2)
         {
             // The first pass warms caches and pools up; growth after it is what a long session would leak.
