@@ -31,8 +31,13 @@ public partial class VehicleController
                 hand |= touchHandbrake;
                 if (steerTarget == 0f && stickSteer == 0f)
                 {
-                    steerTarget = TouchSteer();
-                    touchSteering = true;
+                    // Released on-screen arrows hand back to the keyboard's filter, so a key's release feels the same in every mode.
+                    float touch = TouchSteer();
+                    if (touch != 0f || VehicleSettings.steeringWheel || VehicleSettings.tilt)
+                    {
+                        steerTarget = touch;
+                        touchSteering = true;
+                    }
                 }
             }
         }

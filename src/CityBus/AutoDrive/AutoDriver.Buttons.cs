@@ -25,6 +25,14 @@ public sealed partial class AutoDriver
     /// <summary>Panels a player closes before driving: the mission's objective.</summary>
     void DismissPanels(GameController gc)
     {
+        // The tutorial's control settings: keep the controls as they are and read on.
+        var settings = gc.howToPlay?.settingDialog;
+        if (settings != null && settings.activeInHierarchy && Time.time >= quietUntil)
+        {
+            quietUntil = Time.time + 0.5f;
+            Ui.Click("SettingsOk");
+            return;
+        }
         var objective = gc.objectiveDialog;
         if (objective == null || !objective.activeInHierarchy || Time.time < quietUntil) return;
         quietUntil = Time.time + 0.5f;

@@ -139,6 +139,9 @@ public sealed partial class GameController : Component
 
         if (Application.isAndroid) VehicleSettings.controlMode = VehicleControlMode.Touch;
 
+        // The tutorial's path is only for the tutorial: one left early must not lead later missions down it.
+        if (mission != 0) record.isHowToPlay = false;
+        ControlChoice.ApplyStored();
         if (mission != 0) objectiveDialog?.SetActive(true);
         else howToPlay?.transform.parent?.gameObject.SetActive(true);
 

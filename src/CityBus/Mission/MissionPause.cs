@@ -44,12 +44,15 @@ public sealed class MissionPause : Component
         }
     }
 
-    /// <summary>Escape on the pause dialog: first closes the repair dialog over it, then resumes.</summary>
+    /// <summary>Escape on the pause dialog: first closes a dialog over it (workshop, controls), then resumes.</summary>
     void Back()
     {
+        var pause = pauseDialog!.GetComponent<PauseDialog>();
         var repair = gameController?.repairBusDialog;
+        var controls = pause?.controlsDialog;
         if (repair != null && repair.activeInHierarchy) repair.SetActive(false);
-        else pauseDialog!.GetComponent<PauseDialog>()?.Buttons("Resume");
+        else if (controls != null && controls.activeInHierarchy) controls.SetActive(false);
+        else pause?.Buttons("Resume");
     }
 
     /// <summary>Opens the pause dialog if the mission is running and nothing else is on the screen.</summary>

@@ -4,7 +4,7 @@ using CityBus.State;
 namespace CityBus.Mission;
 
 /// <summary>
-/// The mission stands nearly still while this is shown: resume, restart, repair the bus, or leave for the
+/// The mission stands nearly still while this is shown: resume, restart, repair the bus, change the controls, or leave for the
 /// menu (which counts the tutorial as seen).
 /// </summary>
 public sealed class PauseDialog : Component
@@ -13,6 +13,9 @@ public sealed class PauseDialog : Component
     public const float PausedTimeScale = 0.0001f;
 
     public GameController? gameController;
+
+    /// <summary>The control settings, opened over the pause ("Controls").</summary>
+    public GameObject? controlsDialog;
 
     protected override void OnEnable() => Time.timeScale = PausedTimeScale;
 
@@ -34,6 +37,9 @@ public sealed class PauseDialog : Component
                 break;
             case "Repair":
                 gameController?.repairBusDialog?.SetActive(true);
+                break;
+            case "Controls":
+                controlsDialog?.SetActive(true);
                 break;
         }
     }

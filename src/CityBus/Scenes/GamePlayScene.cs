@@ -46,6 +46,7 @@ public static class GamePlayScene
         SceneLoading.Report(0.95f, "Dashboard");
         HudBuilder.Build(gc);
         DriveHud.Build(gc);
+        OnScreenControlsBuilder.Build();
         TutorialOverlay.Build(gc);
         MissionDialogs.Build(gc, chosen);
         SceneLoading.Report(1f, "Ready");

@@ -31,9 +31,11 @@ public static class MissionDialogs
         var unlock = PauseAndRepair.UnLockBus(root);
         gc.missionCompleteDialog.GetComponent<MissionCompleteDialog>()!.unLockBusDialog = unlock;
 
-        var ending = new[] { gc.missionCompleteDialog, gc.missionFailedDialog, gc.missionFailedTimeEnd, gc.watchAdToRefillTankDialog };
+        var tutorialEnd = gc.howToPlay?.tutorialCompleteDialog;
+        var ending = new[] { gc.missionCompleteDialog, gc.missionFailedDialog, gc.missionFailedTimeEnd, gc.watchAdToRefillTankDialog, tutorialEnd };
         canvas.gameObject.AddComponent<EndOfMissionBrake>().dialogs = ending;
-        pause.blockers = [.. ending, gc.fuelDialog, unlock];
+        pause.blockers = [.. ending, gc.fuelDialog, unlock, gc.howToPlay?.settingDialog];
+        if (tutorialEnd != null) tutorialEnd.GetComponent<MissionCompleteDialog>()!.unLockBusDialog = unlock;
         return canvas;
     }
 
@@ -60,31 +62,47 @@ public static class MissionDialogs
     /// <summary>The letter a stop's sign shows.</summary>
     public static string StopLabel(string template) => "Stop " + template[^1];
 
+    static GameObject Complete(Transform root, GameController gc) => CompleteCard(root, gc, "MissionComplete", "MISSION COMPLETE", null);
+
+    /// <summary>The tutorial's own completion: the same card, with the way to level 1 and the tutorial again.</summary>
+    public static GameObject TutorialComplete(Transform root, GameController gc, HowToPlay tutorial) =>
+        CompleteCard(root, gc, "TutorialComplete", "TUTORIAL COMPLETE", tutorial);
+
     /// <summary>The time and the fare, the new-bus hint, the next level as the big button, and the other ways out.</summary>
-    static GameObject Complete(Transform root, GameController gc)
+    static GameObject CompleteCard(Transform root, GameController gc, string name, string title, HowToPlay? tutorial)
     {
         const float width = 640;
-        var (dialog, card) = Dialog(root, "MissionComplete", "MISSION COMPLETE", HudColors.Go, 480, width);
+        var (dialog, card) = Dialog(root, name, title, HudColors.Go, 480, width);
         var c = dialog.AddComponent<MissionCompleteDialog>();
         c.gameController = gc;
         c.busPrice = BusPrices.Copy();
         c.audioSource = dialog.AddComponent<AudioSource>();
         c.audioSource.clip = SoundLibrary.MissionComplete;
         c.timeText = Figure(card, "Time", "TIME", -120, 92, Color.white);
-        gc.missionCompleteTimeText = c.timeText;
         c.earningText = Figure(card, "Earning", "EARNED $", 120, 92, HudColors.Accent);
+        if (tutorial == null)
+        {
+            gc.missionCompleteTimeText = c.timeText;
+            gc.earningText = c.earningText;
+        }
 
         var hint = Button(card, "NewBusHint", "A NEW BUS IS WITHIN REACH: SEE IT", Anchor.Top, new Vector2(0, 186), new Vector2(520, 44), c.Buttons, HudColors.Neutral, 20f);
         hint.gameObject.SetActive(false);
         c.newBusUnlockNotification = hint.gameObject;
         c.btnRewrd = Button(card, "DoubleReward", RewardOffer.DoubleReward, Anchor.Top, new Vector2(0, 240), new Vector2(460, 44), null, HudColors.Accent, 20f, HudColors.Dialog);
         RewardOffer.On<Reward2x>(c.btnRewrd);
-        gc.earningText = c.earningText;
 
         c.nextButton = Button(card, "Next", "NEXT LEVEL", Anchor.Top, new Vector2(0, 296), new Vector2(320, 64), c.Buttons, HudColors.Go, 28f).gameObject;
         c.lastLevelLabel = Label(card, "AllDone", "Every route is driven. Well done!", Anchor.Top, new Vector2(0, 296), new Vector2(560, 64), 26f, HudColors.Accent, bold: true).gameObject;
         c.lastLevelLabel.SetActive(false);
-        Row(card, width, c.Buttons, ("Restart", "RESTART", HudColors.Neutral), ("Menu", "MENU", HudColors.Glass), ("Garage", "GARAGE", HudColors.Glass));
+        var row = Row(card, width, c.Buttons, ("Restart", "RESTART", HudColors.Neutral), ("Menu", "MENU", HudColors.Glass), ("Garage", "GARAGE", HudColors.Glass));
+        if (tutorial != null)
+        {
+            // The tutorial again from its first step.
+            row[0].onClick = _ => tutorial.Restart();
+            row[0].transform.Find("Text")!.gameObject.GetComponent<Text>()!.text = "TUTORIAL AGAIN";
+            c.nextButton.transform.Find("Text")!.gameObject.GetComponent<Text>()!.text = "LEVEL 1";
+        }
         return dialog;
     }
 

@@ -30,7 +30,9 @@ public static class PauseAndRepair
         p.gameController = gc;
         Label(card, "Hint", "Press Esc or click RESUME to drive on.", Anchor.Top, new Vector2(0, 90), new Vector2(500, 30), 20f, HudColors.Muted);
         Button(card, "Resume", "RESUME", Anchor.Top, new Vector2(0, 136), new Vector2(300, 64), p.Buttons, HudColors.Go, 28f);
-        Button(card, "Repair", "REPAIR THE BUS", Anchor.Top, new Vector2(0, 212), new Vector2(300, 48), p.Buttons, HudColors.Neutral, 20f);
+        Button(card, "Repair", "REPAIR THE BUS", Anchor.Top, new Vector2(-106, 212), new Vector2(200, 48), p.Buttons, HudColors.Neutral, 20f);
+        Button(card, "Controls", "CONTROLS", Anchor.Top, new Vector2(106, 212), new Vector2(200, 48), p.Buttons, HudColors.Neutral, 20f);
+        p.controlsDialog = gc.howToPlay?.settingDialog;
         Row(card, 560, p.Buttons, ("Restart", "RESTART", HudColors.Neutral), ("Home", "MENU", HudColors.Glass));
         var options = Menu.OptionsPanel.Build(root, () => { });
         options.close = () => options.gameObject.SetActive(false);
