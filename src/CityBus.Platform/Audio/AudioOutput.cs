@@ -22,9 +22,12 @@ public static class AudioOutput
     /// <summary>Every other source's share, 0 to 1 (the player's effects volume).</summary>
     public static float effectsVolume { get; set; } = 1f;
 
-    /// <summary>What a source plays at: its own volume times its channel's.</summary>
+    /// <summary>How much of the world's sound reaches the player, 0 to 1 (lower when muffled, under water).</summary>
+    public static float surroundings { get; set; } = 1f;
+
+    /// <summary>What a source plays at: its own volume times its channel's, and the surroundings' share for effects.</summary>
     public static float Gain(AudioSource source) =>
-        source.volume * Math.Clamp(source.isMusic ? musicVolume : effectsVolume, 0f, 1f);
+        source.volume * Math.Clamp(source.isMusic ? musicVolume : effectsVolume * surroundings, 0f, 1f);
 
     /// <summary>0 to 1 (the player's volume option).</summary>
     public static float volume

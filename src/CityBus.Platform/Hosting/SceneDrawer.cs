@@ -189,7 +189,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
         target.Maps[0].Color = RaylibConvert.ToRaylib(mat.color);
         target.Maps[0].Texture = texture;
         (cut ? cutoutLit : lit).SetSurface(mat.textureScale, mat.textureOffset, mat.unlit, mat.glowMask, mat.emission);
+        if (mat.fogless) (cut ? cutoutLit : lit).SetFog(0f);
         DrawMesh(gpu, target, RaylibConvert.ToRaylib(world));
+        if (mat.fogless) (cut ? cutoutLit : lit).SetFog(RenderSettings.fogDensity);
         RenderStats.drawCalls++;
         RenderStats.triangles += gpu.TriangleCount;
     }

@@ -33,6 +33,9 @@ public sealed class Material
     /// props (trees, lamps, kerb stones) that a few pixels far away would cost as much as a building.</summary>
     public float drawDistance;
 
+    /// <summary>Not veiled by the distance fog: the sky's own layers (clouds), which stand for far away anyway.</summary>
+    public bool fogless;
+
     public Material(string name, Color color)
     {
         this.name = name;

@@ -10,7 +10,7 @@ public static class TextureLibrary
     public static readonly string[] Names =
     [
         "asphalt", "sidewalk", "grass", "water", "facade", "shopfront", "roof", "zebra", "laneDash", "bay",
-        "letterA", "letterB", "letterD", "letterE", "letterF", "checker",
+        "letterA", "letterB", "letterD", "letterE", "letterF", "checker", "clouds",
     ];
 
     public static bool Exists(string name) => Array.IndexOf(Names, name) >= 0 || Array.IndexOf(IconTextures.Names, name) >= 0;
@@ -29,6 +29,7 @@ public static class TextureLibrary
         "laneDash" => LaneDash(),
         "bay" => Bay(),
         "checker" => Checker(),
+        "clouds" => Clouds(),
         _ when name.Length == 7 && name.StartsWith("letter", StringComparison.Ordinal) => Letter(name[6]),
         _ => IconTextures.Paint(name),
     };
@@ -52,6 +53,42 @@ public static class TextureLibrary
                 img.Set(x, y, baseColor * k);
             }
         return img;
+    }
+
+    /// <summary>Soft white clouds on a clear (transparent) sky; value noise in whole periods, so it tiles.</summary>
+    static TextureImage Clouds()
+    {
+        const int size = 256;
+        var img = new TextureImage(size, size);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float n = 0f, weight = 0.5f, total = 0f;
+                for (int octave = 0, cells = 4; octave < 4; octave++, cells *= 2, weight *= 0.5f)
+                {
+                    n += weight * Smooth(x * cells / (float)size, y * cells / (float)size, cells, 91 + octave);
+                    total += weight;
+                }
+                n /= total;
+                float cover = Math.Clamp((n - 0.44f) / 0.16f, 0f, 1f);
+                cover = cover * cover * (3f - 2f * cover);
+                var c = Color.Lerp(Color.Rgb(210, 216, 226), Color.Rgb(255, 255, 255), cover);
+                img.Set(x, y, c.WithAlpha(cover * 0.85f));
+            }
+        return img;
+    }
+
+    // Value noise on a grid of cells that wraps after `cells`, smoothly interpolated.
+    static float Smooth(float u, float v, int cells, int seed)
+    {
+        int x0 = (int)MathF.Floor(u), y0 = (int)MathF.Floor(v);
+        float fx = u - x0, fy = v - y0;
+        fx = fx * fx * (3f - 2f * fx);
+        fy = fy * fy * (3f - 2f * fy);
+        float Corner(int cx, int cy) => Hash(((cx % cells) + cells) % cells, ((cy % cells) + cells) % cells, seed);
+        float top = Corner(x0, y0) + (Corner(x0 + 1, y0) - Corner(x0, y0)) * fx;
+        float bottom = Corner(x0, y0 + 1) + (Corner(x0 + 1, y0 + 1) - Corner(x0, y0 + 1)) * fx;
+        return top + (bottom - top) * fy;
     }
 
     static TextureImage Sidewalk()

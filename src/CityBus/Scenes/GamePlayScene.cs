@@ -41,6 +41,7 @@ public static class GamePlayScene
         SceneLoading.Report(0.85f, "Bus stops and passengers");
         Levels(gc, map);
         CarCamera(gc, chosen.light);
+        AmbientBuilder.Build(gc.carCamera!.gameObject, map, chosen.light);
         gc.trafficSpwaner = TrafficBuilder.Build(chosen).transform;
 
         SceneLoading.Report(0.95f, "Dashboard");

@@ -34,6 +34,7 @@ static class FuelStationBuilder
         batch.Box(CityMaterials.FuelRed, new Vector3(9.1f, 0.8f, 20.1f), shop + new Vector3(0, 1.6f, 0), h);
         batch.Box(CityMaterials.Glass, new Vector3(0.1f, 2.2f, 14f), At(0, HalfRoad + 19.45f, KerbHeight + 1.3f), h);
         SceneKit.Wall(solids, "FuelShop", new Vector3(9f, 4.4f, 20f), shop, h);
+        AmbientProps.RoofSign(root, shop + new Vector3(0, 2.2f, 0));
 
         // Price sign at the entry, seen from the road.
         var sign = At(-32f, HalfRoad + 1.2f, KerbHeight);

@@ -45,16 +45,19 @@ static class HarbourBuilder
         Promenade(batch, map);
         Boats(batch);
         Lighthouse(batch, solids);
+        AmbientProps.WindVane(root, LighthouseFoot + new Vector3(0, 22.45f, 0));
     }
 
     /// <summary>A breakwater across the harbour with a lighthouse at its tip: a landmark from the northern streets, lit after dark.</summary>
+    static readonly Vector3 LighthouseFoot = new(92f, 0.8f, 610f);
+
     static void Lighthouse(MeshBatch batch, Transform solids)
     {
         var mole = new Vector3(240f, (HarbourFloor + 0.8f) / 2, 610f);
         var moleSize = new Vector3(290f, 0.8f - HarbourFloor, 9f);
         batch.Box(CityMaterials.Concrete, moleSize, mole);
         SceneKit.Wall(solids, "Breakwater", moleSize, mole);
-        var foot = new Vector3(92f, 0.8f, 610f);
+        var foot = LighthouseFoot;
         void Drum(CityBus.Platform.Rendering.Material m, float radius, float from, float height) =>
             batch.Add(m, CityBus.Platform.Rendering.Primitives.Cylinder(radius, height, 16), Matrix4x4.CreateTranslation(foot + new Vector3(0, from, 0)));
         Drum(CityMaterials.Concrete, 4f, 0f, 1.2f);

@@ -27,6 +27,7 @@ static class ParkBuilder
         batch.Add(CityMaterials.Concrete, CityBus.Platform.Rendering.Primitives.Cylinder(0.5f, 2.4f, 8), Matrix4x4.CreateTranslation(c + new Vector3(0, y, 0)));
         batch.Add(CityMaterials.Concrete, CityBus.Platform.Rendering.Primitives.Cylinder(1.4f, 0.3f, 12), Matrix4x4.CreateTranslation(c + new Vector3(0, y + 2.2f, 0)));
         SceneKit.Wall(solids, "Fountain", new Vector3(9f, 1f, 9f), c + new Vector3(0, y + 0.5f, 0));
+        AmbientProps.FountainTop(solids.parent ?? solids, c + new Vector3(0, y + 2.5f, 0));
 
         for (int i = -2; i <= 2; i++)
         {

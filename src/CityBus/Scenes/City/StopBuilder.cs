@@ -74,6 +74,7 @@ public static class StopBuilder
         var go = SceneKit.Empty(t, "BayMarking", new Vector3(0, 0.025f, 0));
         var material = new Material("Bay", Color.white) { texture = "bay", textureScale = new Vector2(1f, 1f / BayLength) };
         SceneKit.Renderer(go, MeshBatch.StripMesh(BayLength, BayWidth), material, isStatic: false);
+        go.AddComponent<World.ParkingPoint>();
     }
 
     /// <summary>

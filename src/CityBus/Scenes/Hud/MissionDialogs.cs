@@ -48,7 +48,10 @@ public static class MissionDialogs
         text.rectTransform.anchoredPosition = new Vector2(-70, 52);
         text.wrap = true;
         var dialog = card.gameObject;
-        Button(card.transform, "Drive", "DRIVE", Anchor.Right, new Vector2(-20, 18), new Vector2(120, 56), _ => dialog.SetActive(false), HudColors.Go);
+        var drive = Button(card.transform, "Drive", "DRIVE", Anchor.Right, new Vector2(-20, 18), new Vector2(120, 56), null, HudColors.Go);
+        var hide = drive.gameObject.AddComponent<World.OffOtherOnClick>();
+        hide.objectForHide = [dialog];
+        drive.onClick = _ => hide.Change();
         dialog.SetActive(false);
         return dialog;
     }
