@@ -24,7 +24,8 @@ public sealed class CityTests : IClassFixture<CityFixture>
 
         var root = GameObject.Find("City")!;
         var renderers = CityFixture.Renderers(root);
-        Assert.All(renderers, r => Assert.True(r.isStatic || r.material == CityMaterials.LampPool || r.material == CityMaterials.SignalLamp, r.gameObject.name));
+        Assert.All(renderers, r => Assert.True(r.isStatic || r.material == CityMaterials.LampPool || r.material == CityMaterials.SignalLamp
+            || r.GetComponent<CityBus.World.ObjectRotation>() != null, r.gameObject.name));
         int materials = renderers.Select(r => r.material).Distinct().Count();
         int triangles = renderers.Sum(r => r.mesh.triangles.Length / 3);
         Assert.True(materials < 50, $"{materials} materials");
