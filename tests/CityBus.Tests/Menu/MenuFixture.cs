@@ -56,6 +56,6 @@ public sealed class MenuFixture : IDisposable
     {
         Host.Dispose();
         GlobalState.Reset();
-        MenuLinks.storeHost = MenuLinks.developerPageId = MenuLinks.privacyPolicy = "";
+        BuildSettings.Current = new BuildSettings();
     }
 }

@@ -152,17 +152,20 @@ public class MenuStartTests
     [Fact]
     public void A_link_that_is_not_set_has_no_button()
     {
-        using (new MenuFixture(returning: true))
+        using (new MenuFixture(returning: true, before: () => BuildSettings.Current = new BuildSettings()))
         {
             Assert.Null(Ui.FindButton("Privacy"));
             Assert.Null(Ui.FindButton("RateUs"));
         }
-        MenuLinks.storeHost = "https://store.example.org/";
-        MenuLinks.privacyPolicy = "https://example.org/privacy";
-        using var f = new MenuFixture(returning: true);
+        using var f = new MenuFixture(returning: true, before: () => BuildSettings.Current = new BuildSettings
+        {
+            storePagePrefix = "https://store.example.org/details?id=",
+            privacyPolicy = " https://example.org/privacy ",
+        });
         Assert.NotNull(Ui.FindButton("Privacy"));
         Assert.NotNull(Ui.FindButton("RateUs"));
         Assert.Null(Ui.FindButton("MoreApps"));
-        Assert.Equal("https://store.example.org/store/apps/details?id=" + Application.identifier, MenuLinks.RateUs);
+        Assert.Equal("https://store.example.org/details?id=" + Application.identifier, MenuLinks.RateUs);
+        Assert.Equal("https://example.org/privacy", MenuLinks.PrivacyPolicy);
     }
 }
