@@ -9,6 +9,8 @@ public static class LevelUnlock
     public static bool Complete(int mission, int totalMissions)
     {
         int open = Progress.LevelLocked.value;
+        // Level 1 is always open in the level selection, tutorial or not: completing it opens level 2.
+        if (mission >= 1 && open < 1) open = 1;
         if (mission >= totalMissions || mission < open) return false;
         Progress.LevelLocked.Set(open + 1);
         return true;

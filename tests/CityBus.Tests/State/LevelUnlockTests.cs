@@ -7,6 +7,7 @@ public sealed class LevelUnlockTests
 {
     [Theory]
     [InlineData(0, 0, 1)]    // the tutorial opens level 1
+    [InlineData(1, 0, 2)]    // level 1 is open without the tutorial: completing it opens level 2
     [InlineData(5, 5, 6)]    // the furthest level open, completed
     [InlineData(3, 5, 5)]    // a replay of an earlier level
     [InlineData(14, 14, 15)] // the last level: every level is open
