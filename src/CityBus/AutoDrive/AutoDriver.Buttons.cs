@@ -1,7 +1,5 @@
-using System.Globalization;
 using CityBus.Mission;
 using CityBus.Platform.UI;
-using CityBus.Platform.Vehicle;
 using CityBus.Scenes.City.Map;
 using CityBus.State;
 using Timer = CityBus.Mission.Timer;

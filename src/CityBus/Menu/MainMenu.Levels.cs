@@ -1,5 +1,4 @@
 using CityBus.Platform.Animation;
-using CityBus.Platform.Services;
 using CityBus.Platform.UI;
 using CityBus.State;
 

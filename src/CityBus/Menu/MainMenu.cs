@@ -1,4 +1,3 @@
-using CityBus.Platform.Animation;
 using CityBus.Platform.Audio;
 using CityBus.Platform.Services;
 using CityBus.Platform.UI;

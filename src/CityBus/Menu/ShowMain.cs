@@ -1,4 +1,3 @@
-using CityBus.Platform.Services;
 using CityBus.State;
 
 namespace CityBus.Menu;

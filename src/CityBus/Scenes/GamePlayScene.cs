@@ -2,12 +2,12 @@ using CityBus.Mission;
 using CityBus.Platform.Rendering;
 using CityBus.Platform.Vehicle;
 using CityBus.Scenes.Buses;
+using CityBus.Scenes.City.Map;
 using CityBus.Scenes.City;
 using CityBus.Scenes.Hud;
 using CityBus.Scenes.Levels;
 using CityBus.State;
 using Timer = CityBus.Mission.Timer;
-using CityBus.Scenes.City.Map;
 
 namespace CityBus.Scenes;
 

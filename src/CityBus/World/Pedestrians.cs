@@ -1,7 +1,6 @@
 using CityBus.Platform.Physics;
-using CityBus.Scenes.City;
-using CityBus.Scenes.People;
 using CityBus.Scenes.City.Map;
+using CityBus.Scenes.People;
 
 namespace CityBus.World;
 

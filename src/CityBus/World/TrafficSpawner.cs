@@ -1,6 +1,6 @@
-using CityBus.Scenes.City.Map;
 using CityBus.Platform.Physics;
 using CityBus.Platform.Rendering;
+using CityBus.Scenes.City.Map;
 using CityBus.Scenes.City;
 
 namespace CityBus.World;

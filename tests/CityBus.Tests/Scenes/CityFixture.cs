@@ -1,8 +1,8 @@
 using CityBus.Platform.Hosting;
 using CityBus.Platform.Physics;
 using CityBus.Platform.Rendering;
-using CityBus.Scenes.City;
 using CityBus.Scenes.City.Map;
+using CityBus.Scenes.City;
 
 namespace CityBus.Tests.Scenes;
 

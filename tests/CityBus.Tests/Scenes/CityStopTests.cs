@@ -1,8 +1,8 @@
 using CityBus.Platform.Physics;
 using CityBus.Platform.Rendering;
+using CityBus.Scenes.City.Map;
 using CityBus.Scenes.City;
 using static CityBus.Scenes.City.Map.CityGrid;
-using CityBus.Scenes.City.Map;
 
 namespace CityBus.Tests.Scenes;
 

@@ -1,7 +1,7 @@
 using CityBus.Mission;
+using CityBus.Scenes.City.Map;
 using CityBus.Scenes.City;
 using CityBus.World;
-using CityBus.Scenes.City.Map;
 
 namespace CityBus.Tests.Stops;
 

@@ -1,5 +1,5 @@
-using static CityBus.Scenes.City.Map.CityGrid;
 using CityBus.Scenes.City.Map;
+using static CityBus.Scenes.City.Map.CityGrid;
 
 namespace CityBus.Scenes.City;
 

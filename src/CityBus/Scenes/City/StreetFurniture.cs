@@ -1,6 +1,6 @@
 using CityBus.Platform.Rendering;
-using static CityBus.Scenes.City.Map.CityGrid;
 using CityBus.Scenes.City.Map;
+using static CityBus.Scenes.City.Map.CityGrid;
 
 namespace CityBus.Scenes.City;
 

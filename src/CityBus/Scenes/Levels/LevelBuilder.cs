@@ -1,7 +1,7 @@
 using CityBus.Mission;
 using CityBus.Platform.Navigation;
-using CityBus.Scenes.City;
 using CityBus.Scenes.City.Map;
+using CityBus.Scenes.City;
 
 namespace CityBus.Scenes.Levels;
 

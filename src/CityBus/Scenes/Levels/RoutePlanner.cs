@@ -1,4 +1,3 @@
-using CityBus.Scenes.City;
 using CityBus.Scenes.City.Map;
 
 namespace CityBus.Scenes.Levels;

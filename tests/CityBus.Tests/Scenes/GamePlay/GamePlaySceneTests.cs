@@ -1,9 +1,9 @@
 using CityBus.Mission;
 using CityBus.Platform.Services;
+using CityBus.Scenes.City.Map;
 using CityBus.Scenes.City;
 using CityBus.Scenes.Levels;
 using CityBus.State;
-using CityBus.Scenes.City.Map;
 
 namespace CityBus.Tests.Scenes.GamePlay;
 
