@@ -45,15 +45,31 @@ public sealed class RoadRouteTests
     }
 
     [Fact]
+    public void In_a_junction_the_way_goes_on_ahead_and_never_back_to_the_lane_just_left()
+    {
+        var route = new RoadRoute(map);
+        var site = map.stopSites[3];
+        var e = map.edges[site.edge];
+        // Standing in the junction before the bay's street, on the street that leads into it.
+        var into = map.edges.First(x => x.to == e.from && Vector3.Dot(x.direction, e.direction) > 0.9f);
+        var inJunction = into.PointAt(into.length - 3f, CityGrid.OuterLane);
+        route.Find(inJunction, into.direction, site);
+        for (int i = 1; i < route.points.Count; i++)
+            Assert.True(Vector3.Dot(route.points[i] - inJunction, into.direction) > 0f, $"point {i} {route.points[i]} lies behind the bus");
+    }
+
+    [Fact]
     public void A_stop_behind_the_bus_is_reached_round_the_block_and_asking_again_allocates_nothing()
     {
         var route = new RoadRoute(map);
         var site = map.stopSites[0];
         var e = map.edges[site.edge];
         var ahead = e.PointAt(site.along - 40f, CityGrid.OuterLane);
-        var behind = e.PointAt(site.along + 20f, CityGrid.OuterLane);
         float near = route.Find(ahead, e.direction, site);
         Assert.InRange(near, 39f, 41f);
+        // Beside the bay (its front half) the way is the few metres across to it, not round the block.
+        Assert.InRange(route.Find(e.PointAt(site.along + 8f, CityGrid.OuterLane), e.direction, site), 0f, 12f);
+        var behind = e.PointAt(site.along + CityGrid.LayByLength / 2f + 4f, CityGrid.OuterLane);
         float round = route.Find(behind, e.direction, site);
         Assert.True(round > 4 * 100f, $"round the block: {round:F0} m");
 

@@ -31,10 +31,11 @@ public static class DriveHud
     {
         var holder = Group(root, "NextStep");
         var line = holder.gameObject.AddComponent<NextStepLine>();
-        var panel = Panel(holder.transform, "NextStepPanel", Anchor.TopLeft, new Vector2(16, 114), new Vector2(400, 44), HudColors.Glass, RoundedSprite);
+        var panel = Panel(holder.transform, "NextStepPanel", Anchor.TopLeft, new Vector2(16, 112), new Vector2(296, 44), HudColors.Glass, RoundedSprite);
         panel.raycastTarget = false;
-        var text = Label(panel.transform, "NextStepText", "", Anchor.Stretch, Vector2.Zero, Vector2.Zero, 22f, bold: true, alignment: TextAnchor.MiddleLeft);
-        text.rectTransform.Stretch(14, 0, 10, 0);
+        // As wide as the gauges above it, clear of the tutorial's hint in the middle.
+        var text = Label(panel.transform, "NextStepText", "", Anchor.Stretch, Vector2.Zero, Vector2.Zero, 19f, bold: true, alignment: TextAnchor.MiddleLeft);
+        text.rectTransform.Stretch(12, 0, 8, 0);
         text.effect = TextEffect.Shadow;
         line.label = text;
         line.panel = panel.gameObject;

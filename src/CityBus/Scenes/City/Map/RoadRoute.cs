@@ -37,8 +37,8 @@ public sealed class RoadRoute
         var here = EdgeUnder(map, position, forward, out float along);
         var target = map.edges[site.edge];
         points.Add(Flat(position));
-        // The bay is ahead on this street: straight there.
-        if (here.index == target.index && site.along > along + 1f)
+        // The bay is ahead on this street, or the bus is beside it: straight there.
+        if (here.index == target.index && site.along > along - CityGrid.LayByLength / 2f)
         {
             points.Add(Flat(site.position));
             return metres = Length();
@@ -55,7 +55,9 @@ public sealed class RoadRoute
                     points.Add(Flat(map.nodes[inbound.to].position + (inbound.right + e.right) * CityGrid.OuterLane));
                 points.Add(Flat(e.PointAt(MathF.Min(CityGrid.StopLine, e.length / 2f), CityGrid.OuterLane)));
             }
-            if (i < streets.Count - 1) points.Add(Flat(e.PointAt(MathF.Max(e.length - CityGrid.StopLine, e.length / 2f), CityGrid.OuterLane)));
+            float laneEnd = MathF.Max(e.length - CityGrid.StopLine, e.length / 2f);
+            // Past its stop line (in the junction) the bus has left this street's lane behind it.
+            if (i < streets.Count - 1 && (i > 0 || along < laneEnd)) points.Add(Flat(e.PointAt(laneEnd, CityGrid.OuterLane)));
         }
         points.Add(Flat(site.position));
         return metres = Length();
