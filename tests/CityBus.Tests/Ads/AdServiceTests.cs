@@ -136,6 +136,13 @@ public sealed class AdServiceTests
         Assert.Equal(0.01f, Time.timeScale);
         s.Host.Frame();
         Assert.True(seen[^1]);
+
+        // A pause that opened under the break (the window lost the focus) keeps its pace when the break ends.
+        s.WaitForBreak();
+        Probe().ShowReward();
+        Time.timeScale = 0.0001f;
+        Assert.True(Ui.Click("Close"));
+        Assert.Equal(0.0001f, Time.timeScale);
     }
 
     sealed class KeyWatcher : Component

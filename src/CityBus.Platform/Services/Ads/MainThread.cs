@@ -15,6 +15,7 @@ public static class MainThread
     /// <summary>Runs what was posted before this call; work posted while running waits for the next frame.</summary>
     internal static void RunPending()
     {
+        if (queue.IsEmpty) return;
         int n = queue.Count;
         for (int i = 0; i < n && queue.TryDequeue(out var work); i++) work();
     }

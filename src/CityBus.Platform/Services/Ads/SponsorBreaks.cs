@@ -79,7 +79,8 @@ public sealed class SponsorBreaks : IEngineSystem
         var v = view;
         view = null;
         if (v != null && !v.isDestroyed) GameObject.Destroy(v.gameObject);
-        Time.timeScale = savedTimeScale;
+        // A dialog that set its own pace meanwhile (a pause on focus loss) keeps it.
+        if (Time.timeScale == 0f) Time.timeScale = savedTimeScale;
         Audio.AudioOutput.backend.SetMasterVolume(Audio.AudioOutput.volume);
         Log.Info(earned ? "Sponsor break watched" : "Sponsor break closed early");
         ad.FinishShow(earned);
