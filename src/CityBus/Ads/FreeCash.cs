@@ -14,6 +14,8 @@ public sealed class FreeCash : RewardOffer
     /// <summary>Told the amount after a payment (the dialog's confirmation).</summary>
     public Action<int>? paid;
 
+    protected override string rewardText => "$70 to $149";
+
     protected override void Pay()
     {
         int amount = GameRandom.Range(Least, MostExclusive);

@@ -14,6 +14,8 @@ public sealed class RepairForAds : RewardOffer
     public Button? button;
     public float price = 2000f;
 
+    protected override string rewardText => "a repaired bus";
+
     protected override void Pay()
     {
         Detach();

@@ -42,6 +42,7 @@ public abstract class RewardOffer : Component
         }
         var ad = service.rewardedAd;
         attachedTo = ad;
+        ad.rewardText = rewardText;
         ad.OnUserEarnedReward += HandleUserEarnedReward;
         ad.OnAdClosed += HandleClosed;
         service.UserChoseToWatchRewardAd();
@@ -52,6 +53,9 @@ public abstract class RewardOffer : Component
         Log.Info(AdService.RewardLine(reward));
         Pay();
     }
+
+    /// <summary>What the offer gives, as the break screen names it ("one more minute").</summary>
+    protected virtual string rewardText => "";
 
     /// <summary>The offer's own steps after the log, detaching at the point the offer does.</summary>
     protected abstract void Pay();

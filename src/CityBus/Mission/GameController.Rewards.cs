@@ -23,6 +23,7 @@ public sealed partial class GameController
         if (service != null && service.isReady && refillAd == null && service.rewardedAd != null)
         {
             refillAd = service.rewardedAd;
+            refillAd.rewardText = "a full tank";
             refillAd.OnUserEarnedReward += HandleUserEarnedReward;
             refillAd.OnAdClosed += RefillBreakClosed;
         }

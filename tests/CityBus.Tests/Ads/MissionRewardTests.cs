@@ -37,7 +37,11 @@ public sealed class MissionRewardTests
         Assert.True(c.watchAdToRefillTankDialog!.activeInHierarchy);
         Assert.True(c.missionFailed);
 
-        Watch(f, "WatchAd");
+        Assert.True(Ui.Click("WatchAd"));
+        Assert.Equal("Watch to the end for a full tank", Ui.Find<Text>("Thanks")!.text);
+        Assert.True(f.Host.RunUntil(() => SponsorBreaks.current!.canCollect, 1000));
+        Assert.True(Ui.Click("Collect"));
+        f.Host.Frame();
         Assert.Equal(100f, c.fuel);
         Assert.Equal((1f, Color.white), (c.fuel_bar!.fillAmount, c.fuel_bar.color));
         Assert.True(c.tank.lowWarningArmed && c.isFuelEmpty);

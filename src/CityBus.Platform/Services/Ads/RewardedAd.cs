@@ -13,6 +13,9 @@ public sealed class RewardedAd
 
     public string adUnitId { get; }
 
+    /// <summary>What the player watches for, in their words ("a full tank"); shown on the break. Empty: not said.</summary>
+    public string rewardText { get; set; } = "";
+
     /// <summary>What a watched break pays.</summary>
     public Reward reward { get; init; } = new("coins", 10);
 

@@ -32,7 +32,7 @@ public sealed class SponsorBreakView : Component
 
     public string countdownText => countdown?.text ?? "";
 
-    internal static SponsorBreakView Build(SponsorBreaks owner, SponsorPoster? poster, float seconds)
+    internal static SponsorBreakView Build(SponsorBreaks owner, SponsorPoster? poster, float seconds, string rewardText)
     {
         var canvas = NewCanvas("SponsorBreak", sortingOrder: 1000);
         var root = canvas.transform;
@@ -43,7 +43,8 @@ public sealed class SponsorBreakView : Component
 
         Panel(root, "Backdrop", Backdrop);
         Label(root, "Caption", "SPONSOR BREAK", Anchor.TopLeft, new Vector2(40, 26), new Vector2(420, 40), 26f, Gold, TextAnchor.MiddleLeft, bold: true);
-        Label(root, "Thanks", "Our city's sponsors keep the buses running", Anchor.TopLeft, new Vector2(40, 64), new Vector2(600, 28), 19f, Muted, TextAnchor.MiddleLeft);
+        string thanks = rewardText.Length > 0 ? "Watch to the end for " + rewardText : "Our city's sponsors keep the buses running";
+        Label(root, "Thanks", thanks, Anchor.TopLeft, new Vector2(40, 64), new Vector2(900, 28), 19f, Muted, TextAnchor.MiddleLeft);
         Button(root, "Close", "X", Anchor.TopRight, new Vector2(-32, 26), new Vector2(64, 64), _ => view.CloseEarly(), Color.Rgb(70, 76, 92), 30f);
 
         var frame = Panel(root, "PosterFrame", Anchor.Center, new Vector2(0, -20), new Vector2(PosterWidth + 16, PosterHeight + 16), Color.white, Sprite.Rounded(14f));

@@ -65,7 +65,7 @@ public sealed class SponsorBreaks : IEngineSystem
         // The world is silent too (a looping warning would play on); the player's volume itself is untouched.
         Audio.AudioOutput.backend.SetMasterVolume(0f);
         var poster = posters.Count == 0 ? null : posters[nextPoster++ % posters.Count];
-        view = SponsorBreakView.Build(this, poster, AdSettings.countdownSeconds);
+        view = SponsorBreakView.Build(this, poster, AdSettings.countdownSeconds, ad.rewardText);
         Log.Info("Sponsor break: " + (poster?.name ?? "the city"));
         return true;
     }
