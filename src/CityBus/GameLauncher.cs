@@ -43,6 +43,7 @@ public static class GameLauncher
                 case "core": return CoreBench.Run(options.BenchCount ?? 10_000);
                 case "ui": return UiBench.Run();
                 case "walk": return WalkBench.Run();
+                case "traffic": return TrafficBench.Run();
                 case "physics": return PhysicsBench.Run(options.BenchCount ?? 40);
                 default:
                     Console.Error.WriteLine($"citybus: there is no benchmark named '{options.Bench}'.");

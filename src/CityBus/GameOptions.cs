@@ -44,7 +44,7 @@ public sealed class GameOptions
 
     public const string Usage = """
         Usage: CityBus [options]
-               CityBus bench <core|render|physics|city|gameplay|ui|walk> [COUNT]
+               CityBus bench <core|render|physics|city|gameplay|ui|walk|traffic> [COUNT]
                CityBus soak [--passes N]
 
         Options:
@@ -144,7 +144,7 @@ public sealed class GameOptions
                     break;
                 case "bench" when i == 0:
                     o.Bench = Value();
-                    if (o.Bench == null) return Fail(out error, "bench needs a name: core, render, physics, city, gameplay, ui or walk.");
+                    if (o.Bench == null) return Fail(out error, "bench needs a name: core, render, physics, city, gameplay, ui, walk or traffic.");
                     if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     {
                         if (!TryInt(args[++i], 1, 10_000_000, out int count)) return Fail(out error, "bench takes a count from 1 to 10000000 after its name.");
