@@ -9,7 +9,8 @@ namespace CityBus.World;
 /// </summary>
 public sealed class UnderWaterLook : Component
 {
-    public Color fogColor = Color.Rgb(20, 92, 110);
+    // Close to the camera's under-water background, a touch greener, so far things melt into it.
+    public Color fogColor = new(0.02f, 0.42f, 0.64f, 1f);
     public float fogDensity = 0.03f;
     public float lightShare = 0.45f;
     public float soundShare = 0.3f;

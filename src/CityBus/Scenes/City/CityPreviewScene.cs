@@ -2,7 +2,10 @@ using CityBus.Platform.Rendering;
 
 namespace CityBus.Scenes.City;
 
-/// <summary>"CityPreview": the city with every stop placed on a site, seen by a free camera over downtown.</summary>
+/// <summary>
+/// "CityPreview": the city with every stop placed on a site, its traffic and people, seen by a free camera
+/// over downtown. CITYBUS_PREVIEW_CAMERA="x,y,z,yaw,pitch" puts the camera elsewhere (for screenshots).
+/// </summary>
 public static class CityPreviewScene
 {
     public const string Name = "CityPreview";
@@ -26,5 +29,32 @@ public static class CityPreviewScene
         var fly = cam.AddComponent<FreeCamera>();
         fly.yaw = 22f;
         fly.pitch = 27f;
+        PlaceCamera(cam.transform, fly);
+
+        new GameObject("Pedestrians").AddComponent<World.Pedestrians>().map = map;
+        // The traffic keeps round the camera as it keeps round the bus in a mission.
+        var traffic = SceneKit.Empty(cam.transform, "TrafficSpwaner", Vector3.Zero).AddComponent<World.TrafficSpawner>();
+        traffic.count = 60;
+        AmbientBuilder.Build(cam, map, Levels.LevelLight.Day);
+    }
+
+    static void PlaceCamera(Transform cam, FreeCamera fly)
+    {
+        var text = Environment.GetEnvironmentVariable("CITYBUS_PREVIEW_CAMERA");
+        if (string.IsNullOrWhiteSpace(text)) return;
+        var parts = text.Split(',');
+        var values = new float[5];
+        for (int i = 0; i < parts.Length && i < 5; i++)
+            if (!float.TryParse(parts[i], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out values[i]))
+            {
+                Log.Info($"CITYBUS_PREVIEW_CAMERA: '{text}' is not x,y,z,yaw,pitch; the camera stays where it is.");
+                return;
+            }
+        if (parts.Length < 3) return;
+        var at = new Vector3(values[0], values[1], values[2]);
+        cam.position = at with { Y = MathF.Max(at.Y, 10f) };
+        if (at.Y < 10f) fly.arriveAt = at;
+        if (parts.Length > 3) fly.yaw = values[3];
+        if (parts.Length > 4) fly.pitch = values[4];
     }
 }

@@ -13,8 +13,17 @@ public sealed class FreeCamera : Component
 
     protected override void OnStart() => Apply();
 
+    /// <summary>Where to fly to a few frames after the start, so that whatever switches as it passes (the water's surface) sees it arrive.</summary>
+    public Vector3? arriveAt;
+    int framesToArrive = 3;
+
     protected override void OnUpdate()
     {
+        if (arriveAt is Vector3 target && --framesToArrive <= 0)
+        {
+            transform.position = target;
+            arriveAt = null;
+        }
         float dt = Time.unscaledDeltaTime;
         yaw += Axis(Key.RightArrow, Key.LeftArrow) * turnRate * dt;
         pitch = Math.Clamp(pitch + Axis(Key.DownArrow, Key.UpArrow) * turnRate * dt, -85f, 85f);
