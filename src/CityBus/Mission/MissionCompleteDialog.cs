@@ -32,6 +32,8 @@ public sealed class MissionCompleteDialog : Component
     protected override void OnEnable()
     {
         Log.Info("OnEnable1222");
+        // The route's card has nothing more to say once the mission is over.
+        gameController?.objectiveDialog?.SetActive(false);
         if (btnRewrd != null) btnRewrd.interactable = true;
         if (Device.isNetworkReachable)
         {

@@ -23,6 +23,8 @@ public sealed class MissionFailedDialog : Component
 
     protected override void OnEnable()
     {
+        // The route's card has nothing more to say once the mission is over.
+        gameController?.objectiveDialog?.SetActive(false);
         var gc = gameController;
         if (reasonText != null && gc != null)
         {

@@ -76,11 +76,16 @@ public static class ControlSettingsPanel
         speed.toggleGroup = group;
         kmh.onValueChanged = speed.ChangeValueToggel1;
 
-        Button(card.transform, "SettingsOk", "OK", Anchor.Bottom, new Vector2(0, -22), new Vector2(220, 60), name =>
+        var ok = Button(card.transform, "SettingsOk", "OK", Anchor.Bottom, new Vector2(0, -22), new Vector2(220, 60), name =>
         {
             settings.OkButton();
             close?.Invoke(name);
         }, HudColors.Go, 26f);
+        // A player at the keyboard confirms with Enter (or a gamepad's A).
+        var key = ok.gameObject.AddComponent<ButtonKey>();
+        key.key = Key.Enter;
+        key.altKey = Key.PadSouth;
+        Label(ok.transform, "KeyHint", "Enter", Anchor.Right, new Vector2(-10, 0), new Vector2(60, 24), 14f, Color.white, TextAnchor.MiddleRight);
         return settings;
     }
 }

@@ -4,7 +4,7 @@ using static CityBus.Platform.UI.UiBuilder;
 
 namespace CityBus.Scenes.Hud;
 
-/// <summary>The on-screen arrows, wheel and pedals, in the lower corners clear of the gauges and the door button.</summary>
+/// <summary>The on-screen arrows, wheel and pedals, in the lower corners clear of the gauges, the minimap and the door button.</summary>
 public static class OnScreenControlsBuilder
 {
     public static void Build()
@@ -34,8 +34,9 @@ public static class OnScreenControlsBuilder
         Label(tilt.transform, "Text", "TILT: move the mouse", Anchor.Stretch, Vector2.Zero, Vector2.Zero, 18f, HudColors.Muted).rectTransform.Stretch();
         controls.tiltHint = tilt.gameObject;
 
-        controls.brake = Pad(root.transform, "BrakePedal", "BRAKE", Anchor.BottomRight, new Vector2(-140, -20), new Vector2(110, 100));
-        controls.gas = Pad(root.transform, "GasPedal", "GAS", Anchor.BottomRight, new Vector2(-20, -20), new Vector2(100, 150));
+        // Left of the minimap in the right-hand corner.
+        controls.brake = Pad(root.transform, "BrakePedal", "BRAKE", Anchor.BottomRight, new Vector2(-350, -20), new Vector2(110, 100));
+        controls.gas = Pad(root.transform, "GasPedal", "GAS", Anchor.BottomRight, new Vector2(-230, -20), new Vector2(100, 150));
         arrows.gameObject.SetActive(false);
         wheel.gameObject.SetActive(false);
         tilt.gameObject.SetActive(false);

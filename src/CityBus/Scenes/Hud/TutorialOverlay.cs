@@ -121,7 +121,8 @@ public static class TutorialOverlay
 
     static GameObject Hint(Transform overlay, GameController gc, string name, string template)
     {
-        var panel = Panel(overlay, name, Anchor.Top, new Vector2(0, 236), new Vector2(680, 64), HudColors.Dialog, Sprite.Rounded(16f));
+        // Below the instruction card, so a hint that comes while the card still reads is not hidden by it.
+        var panel = Panel(overlay, name, Anchor.Top, new Vector2(0, 394), new Vector2(680, 64), HudColors.Dialog, Sprite.Rounded(16f));
         panel.raycastTarget = false;
         var text = Label(panel.transform, "Text", template, Anchor.Stretch, Vector2.Zero, Vector2.Zero, 26f, HudColors.Accent, bold: true);
         text.rectTransform.Stretch(16, 0, 16, 0);
