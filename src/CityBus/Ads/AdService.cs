@@ -73,7 +73,12 @@ public sealed class AdService : Component
         if (obj == this) obj = null;
     }
 
-    protected override void OnStart() => MobileAds.Initialize(_ => CreateAndLoadRewardedAd());
+    protected override void OnStart()
+    {
+        MobileAds.Initialize(_ => CreateAndLoadRewardedAd());
+        // The second network loads its first video now, so the first request to it finds one ready.
+        _ = RewardVideoNetwork.obj;
+    }
 
     protected override void OnUpdate()
     {

@@ -167,8 +167,8 @@ public sealed class MissionRewardTests
     {
         using var f = Mission();
         var c = f.Controller;
-        var network = RewardVideoNetwork.obj;
-        Assert.True(f.Host.RunUntil(() => network.isReady, 600));
+        // Loaded with the service, so the first request finds a video.
+        Assert.True(RewardVideoNetwork.obj.isReady);
         c.ReduceBusHealth(70f);
         // The free-money dialog is open too; it must leave the repair's answer alone.
         var dialog = Ui.Find<RewardedAdDialog>("RewardedAdDialog")!;

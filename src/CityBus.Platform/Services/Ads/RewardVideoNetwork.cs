@@ -15,6 +15,7 @@ public sealed class RewardVideoNetwork
     static Engine? owner;
 
     RewardedAd? ad;
+    RewardedAd? loading;
 
     /// <summary>The network's single manager (one per running engine).</summary>
     public static RewardVideoNetwork obj
@@ -50,8 +51,6 @@ public sealed class RewardVideoNetwork
     }
 
     bool IsLoading(RewardedAd a) => loading == a;
-
-    RewardedAd? loading;
 
     void Reload()
     {
