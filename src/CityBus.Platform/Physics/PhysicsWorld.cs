@@ -32,6 +32,7 @@ public sealed class PhysicsWorld : IEngineSystem
     JBody? rayIgnore;
     bool rayTriggers;
     bool rayStaticOnly;
+    bool rayCameraBlocks;
     bool disposed;
 
     public int Order => -100;
@@ -468,8 +469,11 @@ public sealed class PhysicsWorld : IEngineSystem
 
     /// <summary>The nearest static collider (the fixed world: ground, buildings, poles, and triggers that block the
     /// camera) along a ray; moving bodies and other triggers are skipped.</summary>
-    public bool RaycastStatic(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit) =>
-        Cast(origin, direction, maxDistance, out hit, null, hitTriggers: false, staticOnly: true);
+    public bool RaycastStatic(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, bool cameraBlocks = true)
+    {
+        rayCameraBlocks = cameraBlocks;
+        return Cast(origin, direction, maxDistance, out hit, null, hitTriggers: false, staticOnly: true);
+    }
 
     bool Cast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, Rigidbody? ignore, bool hitTriggers, bool staticOnly)
     {
@@ -503,7 +507,7 @@ public sealed class PhysicsWorld : IEngineSystem
         if (!rayTriggers)
         {
             var c = ColliderOf(s.ShapeId);
-            if (c == null || (c.isTrigger && !(rayStaticOnly && c.blocksCamera))) return false;
+            if (c == null || (c.isTrigger && !(rayStaticOnly && rayCameraBlocks && c.blocksCamera))) return false;
         }
         return true;
     }

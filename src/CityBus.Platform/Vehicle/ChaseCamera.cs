@@ -30,6 +30,8 @@ public sealed class ChaseCamera : Component
     public float maxLead = 5f;
     /// <summary>Room kept between the camera and what the arm met, in metres.</summary>
     public float clearance = 0.45f;
+    /// <summary>Shortest arm that leaves (camera blocks) can force, in metres: the camera stays outside the bus.</summary>
+    public float minSoftArm = 8f;
     /// <summary>How fast a shortened arm grows back, in metres per second.</summary>
     public float armRegrowSpeed = 6f;
     public CameraView view = CameraView.ChaseNear;
@@ -187,15 +189,18 @@ public sealed class ChaseCamera : Component
         var world = PhysicsWorld.Existing;
         if (world == null) return full;
         var up = Vector3.Normalize(Vector3.Cross(right, dir));
-        float room = full;
+        float hard = full, soft = full;
         for (int i = 0; i < ArmRays.Length; i++)
         {
             var o = ArmRays[i];
             var start = from + right * o.X + up * o.Y;
-            if (world.RaycastStatic(start, dir, full + clearance, out var hit))
-                room = MathF.Min(room, hit.distance - clearance);
+            if (world.RaycastStatic(start, dir, full + clearance, out var hit, cameraBlocks: false))
+                hard = MathF.Min(hard, hit.distance - clearance);
+            if (world.RaycastStatic(start, dir, full + clearance, out hit))
+                soft = MathF.Min(soft, hit.distance - clearance);
         }
-        return MathF.Max(room, 0.5f);
+        // Leaves (camera blocks) may shorten the arm, but never into the bus itself; solid things always do.
+        return MathF.Max(MathF.Min(hard, MathF.Max(soft, minSoftArm)), 0.5f);
     }
 
     Vector3 ShakeOffset(float dt, Vector3 right, Vector3 up)
