@@ -15,8 +15,9 @@ static class GameProcess
         };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "CityBus.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
-        // Never the real home: a child that ignored --data-dir would land in this folder instead.
-        psi.Environment["CITYBUS_DATA_DIR"] = Path.Combine(Path.GetTempPath(), "citybus-test-unused");
+        // Never the real home: a child that ignored --data-dir would land in this folder instead. A folder of its
+        // own, so a child without --data-dir never meets another run's data folder lock.
+        psi.Environment["CITYBUS_DATA_DIR"] = Path.Combine(Path.GetTempPath(), "citybus-test-unused-" + Guid.NewGuid().ToString("N"));
         return Process.Start(psi)!;
     }
 
