@@ -38,6 +38,7 @@ public static class BusTemplates
         var body = Panel(root, "Body", paint.ToMesh("Body"), Paint);
         var windows = Panel(root, "Windows", glass.ToMesh("Windows"), Glass);
         BusWheelLook.Dress(vc, shape, design.wheelRadius, Paint);
+        BusShadow.Build(root, shape);
 
         var bus = root.AddComponent<BusController>();
         bus.anim = BusDoors.Build(root, shape);

@@ -153,6 +153,8 @@ static class BlockBuilder
             var top = AreaRect.Around(f.centre, MathF.Min(f.width * 0.3f, 9f), MathF.Min(f.depth * 0.3f, 7f));
             batch.Box(CityMaterials.RoofPlant, new Vector3(top.width, 2.4f, top.depth), top.centre + new Vector3(0, roof + 1.2f, 0));
         }
+        RoofDetails.Add(batch, f, roof, b.rooftop);
+        if (b.shops && baseHeight == 0f) RoofDetails.ShopSigns(batch, f, baseCentre.Y);
         SceneKit.Wall(solids, "Building", new Vector3(f.width, b.height, f.depth), baseCentre + new Vector3(0, b.height / 2, 0));
     }
 }

@@ -1,3 +1,4 @@
+using CityBus.Platform.Rendering;
 using CityBus.Scenes.City.Map;
 using static CityBus.Scenes.City.Map.CityGrid;
 
@@ -9,6 +10,11 @@ static class Greenery
     static readonly CityBus.Platform.Rendering.Mesh Trunk = ShapeMeshes.Prism(0.18f, 3.4f, 5);
     static readonly CityBus.Platform.Rendering.Mesh CrownMesh = ShapeMeshes.Crown(2.5f);
 
+    /// <summary>
+    /// A tree of one of three kinds, picked by where it stands: a broad crown of four lumps, a conifer of
+    /// stacked cones, or a tall narrow poplar. Each lump is twenty faces, no dearer than a pair of crossed
+    /// cards would be and round from every side.
+    /// </summary>
     public static void Tree(MeshBatch batch, Vector3 ground, float size, int kind, bool solid = true)
     {
         // The trunk stops a bus; the crown is above its roof.
@@ -20,10 +26,37 @@ static class Greenery
         bool was = batch.props;
         batch.props = true;
         batch.Add(CityMaterials.TreeTrunk, Trunk, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(ground));
-        var crown = Matrix4x4.CreateScale(size, size * 1.15f, size) * Matrix4x4.CreateRotationY(kind * 0.7f)
-            * Matrix4x4.CreateTranslation(ground + new Vector3(0, 4.6f * size, 0));
-        batch.Add(CityMaterials.Leaves[kind & 1], CrownMesh, crown);
+        int species = (int)(Hash(ground.X, ground.Z) * 3f) % 3;
+        var leaves = CityMaterials.Leaves[kind & 1];
+        float turn = Hash(ground.Z, ground.X) * MathF.Tau;
+        void Lump(Vector3 at, Vector3 scale, Material m) => batch.Add(m, CrownMesh,
+            Matrix4x4.CreateScale(scale * size) * Matrix4x4.CreateRotationY(turn) * Matrix4x4.CreateTranslation(ground + Vector3.Transform(at, Matrix4x4.CreateRotationY(turn)) * size));
+        switch (species)
+        {
+            case 0:
+                Lump(new(0, 4.5f, 0), new(0.85f, 0.8f, 0.85f), leaves);
+                Lump(new(0.95f, 4.1f, 0.3f), new(0.6f, 0.55f, 0.6f), leaves);
+                Lump(new(-0.8f, 4.2f, -0.45f), new(0.6f, 0.6f, 0.6f), leaves);
+                Lump(new(0.1f, 5.5f, -0.2f), new(0.55f, 0.5f, 0.55f), leaves);
+                break;
+            case 1:
+                Lump(new(0, 3.3f, 0), new(0.7f, 0.55f, 0.7f), CityMaterials.Leaves[1]);
+                Lump(new(0, 4.4f, 0), new(0.52f, 0.5f, 0.52f), CityMaterials.Leaves[1]);
+                Lump(new(0, 5.4f, 0), new(0.32f, 0.5f, 0.32f), CityMaterials.Leaves[1]);
+                break;
+            default:
+                Lump(new(0, 4.3f, 0), new(0.55f, 0.95f, 0.55f), leaves);
+                Lump(new(0.1f, 5.9f, 0.05f), new(0.4f, 0.6f, 0.4f), leaves);
+                break;
+        }
         batch.props = was;
+    }
+
+    static float Hash(float x, float z)
+    {
+        uint h = (uint)((int)MathF.Floor(x * 7.1f) * 374761393 + (int)MathF.Floor(z * 5.3f) * 668265263);
+        h = (h ^ (h >> 13)) * 1274126177u;
+        return ((h ^ (h >> 16)) & 0xFFFF) / 65536f;
     }
 
     /// <summary>A few trees in a block's courtyard.</summary>
