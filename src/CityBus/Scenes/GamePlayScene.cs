@@ -78,5 +78,10 @@ public static class GamePlayScene
         camera.backgroundColor = light == LevelLight.Night ? RenderSettings.skyTop : RenderSettings.skyHorizon;
         gc.chaseCam = cam.AddComponent<ChaseCamera>();
         gc.carCamera = cam.transform;
+        var rain = new GameObject("Rain").AddComponent<World.RainFall>();
+        rain.eye = cam.transform;
+        rain.chase = gc.chaseCam;
+        World.Weather.rain = rain;
+        new GameObject("CityAmbience").AddComponent<World.CityAmbience>();
     }
 }

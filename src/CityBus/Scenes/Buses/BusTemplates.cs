@@ -46,6 +46,7 @@ public static class BusTemplates
         bus.headsLight = BusLights.Build(root, design.width, design.length);
         var lamps = BusLampBuilder.Build(root, shape, bus.headsLight);
         DestinationDisplay.Build(root, shape);
+        root.AddComponent<BusSounds>();
         GuideArrow.Build(root, design.height);
 
         // The dentable panels, in a fixed order: the stored body shape lists them so.

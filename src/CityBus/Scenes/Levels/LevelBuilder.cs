@@ -25,7 +25,9 @@ public static class LevelBuilder
         SceneKit.Empty(level.transform, "Target2", sites[1].position);
 
         var layout = level.AddComponent<MissionHandler>();
-        level.AddComponent<LevelLighting>().light = def.light;
+        var lighting = level.AddComponent<LevelLighting>();
+        lighting.light = def.light;
+        lighting.rain = def.rain;
 
         layout.busstops = def.route.Select(Templates.Load).ToArray();
         layout.busstops_pos = new GameObject[sites.Length];

@@ -28,6 +28,9 @@ public sealed record LevelDefinition(
     bool traffic,
     Rider[] sceneRiders)
 {
+    /// <summary>It rains on this level.</summary>
+    public bool rain { get; init; }
+
     /// <summary>Copy name of the route's last stop.</summary>
     public string lastStop => StopNames.Placed(route[^1]);
 

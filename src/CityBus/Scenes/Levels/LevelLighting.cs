@@ -6,8 +6,13 @@ namespace CityBus.Scenes.Levels;
 public sealed class LevelLighting : Component
 {
     public LevelLight light;
+    public bool rain;
 
-    protected override void OnEnable() => Apply(light);
+    protected override void OnEnable()
+    {
+        Apply(light);
+        World.Weather.Apply(rain);
+    }
 
     public static void Apply(LevelLight light)
     {
