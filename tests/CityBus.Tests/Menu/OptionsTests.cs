@@ -73,6 +73,11 @@ public class OptionsTests
 
         f.Click("Kmh", 0.1f);
         Assert.Equal(0, PrefsStore.GetInt(Progress.TypeSpeed));
+        f.Click("SteeringChoose", 0.1f);
+        f.Click("Steering", 0.1f);
+        Assert.Equal(1, PrefsStore.GetInt(Progress.ControllerType));
+        f.Click("SettingsOk", 0.1f);
+        Assert.False(MenuFixture.Shows("SteeringChoice"));
         f.Click("OptionsBack", 0.1f);
         Assert.False(f.Menu.options_screen.activeSelf);
 

@@ -49,7 +49,15 @@ public static class OptionsPanel
         var units = right.gameObject.AddComponent<ToggleGroup>();
         o.kmh = Choice(right, "Kmh", "km/h", 5, 0, units);
         o.mph = Choice(right, "Mph", "mph", 5, 1, units);
-        // Row 6 is kept for the steering choice.
+        Caption(right, "Steering", 6);
+        var steering = Panel(shade.transform, "SteeringChoice", new Color(0, 0, 0, 0.6f));
+        Hud.ControlSettingsPanel.Build(steering.transform, null, _ =>
+        {
+            steering.gameObject.SetActive(false);
+            o.Refresh();
+        });
+        steering.gameObject.SetActive(false);
+        Button(right, "SteeringChoose", "CHOOSE...", Anchor.TopLeft, new Vector2(180, Y(6)), new Vector2(200, 44), _ => steering.gameObject.SetActive(true), MenuStyle.Neutral, MenuStyle.Body);
 
         Button(card, "OptionsBack", "< BACK", Anchor.TopLeft, new Vector2(24, 22), new Vector2(150, 52), o.Buttons, MenuStyle.Glass, 22f);
         o.Wire();
