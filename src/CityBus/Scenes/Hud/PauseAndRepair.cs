@@ -34,7 +34,7 @@ public static class PauseAndRepair
         Button(card, "Controls", "CONTROLS", Anchor.Top, new Vector2(106, 212), new Vector2(200, 48), p.Buttons, HudColors.Neutral, 20f);
         p.controlsDialog = gc.howToPlay?.settingDialog;
         Row(card, 560, p.Buttons, ("Restart", "RESTART", HudColors.Neutral), ("Home", "MENU", HudColors.Glass));
-        var options = Menu.OptionsPanel.Build(root, () => { });
+        var options = Menu.OptionsPanel.Build(root, () => { }, withSteering: false);
         options.close = () => options.gameObject.SetActive(false);
         Button(card, "PauseOptions", "OPTIONS", Anchor.TopRight, new Vector2(-16, 16), new Vector2(120, 36), _ => options.gameObject.SetActive(true), HudColors.Glass, 16f);
         return dialog;

@@ -12,8 +12,9 @@ public static class OptionsPanel
 {
     const float Row = 52f;
 
-    /// <summary>Builds the panel under <paramref name="canvas"/>, hidden; <paramref name="close"/> runs on back.</summary>
-    public static OptionsScreen Build(Transform canvas, Action close)
+    /// <summary>Builds the panel under <paramref name="canvas"/>, hidden; <paramref name="close"/> runs on back.
+    /// The steering choice is left out where the scene has its own (the mission's control settings).</summary>
+    public static OptionsScreen Build(Transform canvas, Action close, bool withSteering = true)
     {
         var shade = Panel(canvas, "Options", new Color(0.03f, 0.04f, 0.07f, 0.9f));
         var card = Panel(shade.transform, "OptionsCard", Anchor.Center, Vector2.Zero, new Vector2(1060, 660), MenuStyle.Card, RoundedSprite).transform;
@@ -49,15 +50,7 @@ public static class OptionsPanel
         var units = right.gameObject.AddComponent<ToggleGroup>();
         o.kmh = Choice(right, "Kmh", "km/h", 5, 0, units);
         o.mph = Choice(right, "Mph", "mph", 5, 1, units);
-        Caption(right, "Steering", 6);
-        var steering = Panel(shade.transform, "SteeringChoice", new Color(0, 0, 0, 0.6f));
-        Hud.ControlSettingsPanel.Build(steering.transform, null, _ =>
-        {
-            steering.gameObject.SetActive(false);
-            o.Refresh();
-        });
-        steering.gameObject.SetActive(false);
-        Button(right, "SteeringChoose", "CHOOSE...", Anchor.TopLeft, new Vector2(180, Y(6)), new Vector2(200, 44), _ => steering.gameObject.SetActive(true), MenuStyle.Neutral, MenuStyle.Body);
+        if (withSteering) SteeringChoice(shade.transform, right, o);
 
         Button(card, "OptionsBack", "< BACK", Anchor.TopLeft, new Vector2(24, 22), new Vector2(150, 52), o.Buttons, MenuStyle.Glass, 22f);
         o.Wire();
@@ -66,6 +59,20 @@ public static class OptionsPanel
     }
 
     static float Y(int row) => row * Row;
+
+    // The control settings panel over the options, behind a button.
+    static void SteeringChoice(Transform shade, Transform column, OptionsScreen o)
+    {
+        Caption(column, "Steering", 6);
+        var steering = Panel(shade, "SteeringChoice", new Color(0, 0, 0, 0.6f));
+        Hud.ControlSettingsPanel.Build(steering.transform, null, _ =>
+        {
+            steering.gameObject.SetActive(false);
+            o.Refresh();
+        });
+        steering.gameObject.SetActive(false);
+        Button(column, "SteeringChoose", "CHOOSE...", Anchor.TopLeft, new Vector2(180, Y(6)), new Vector2(200, 44), _ => steering.gameObject.SetActive(true), MenuStyle.Neutral, MenuStyle.Body);
+    }
 
     static void Heading(Transform t, string text, int row) =>
         Label(t, "Heading" + text, text, Anchor.TopLeft, new Vector2(0, Y(row) + 6), new Vector2(460, 40), MenuStyle.Body, MenuStyle.Accent, TextAnchor.MiddleLeft, bold: true);
