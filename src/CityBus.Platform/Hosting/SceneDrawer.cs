@@ -111,7 +111,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         {
             var r = renderers[i];
             if (r.batched || !r.visible || r.mesh == null || r.material == null || !r.isActiveAndEnabled) continue;
-            if (r.material.transparent) { transparent.Add(r); continue; }
+            if (r.material.transparent) { if (!Clear(r.material)) transparent.Add(r); continue; }
             var world = r.transform.localToWorldMatrix;
             var mesh = r.farMesh != null && Vector3.DistanceSquared(world.Translation, eye) > r.farDistance * r.farDistance ? r.farMesh : r.mesh;
             DrawOne(mesh, r.material, world, cull: true, r.skin);
@@ -125,7 +125,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 for (int i = 0; i < batches.batches.Count; i++)
                 {
                     var b = batches.batches[i];
-                    if (b.material.transparent && frustum.Intersects(b.boundsMin, b.boundsMax) && !TooFar(b.boundsMin, b.boundsMax, b.material)) DrawOne(b.mesh, b.material, Matrix4x4.Identity, cull: false);
+                    if (b.material.transparent && !Clear(b.material) && frustum.Intersects(b.boundsMin, b.boundsMax) && !TooFar(b.boundsMin, b.boundsMax, b.material)) DrawOne(b.mesh, b.material, Matrix4x4.Identity, cull: false);
                 }
             for (int i = 0; i < transparent.Count; i++)
                 DrawOne(transparent[i].mesh, transparent[i].material, transparent[i].transform.localToWorldMatrix, cull: true);
@@ -160,6 +160,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
         float distance = Vector3.Distance((min + max) * 0.5f, eye) - size * 0.5f;
         return distance > 0f && size * pixelsPerMetre < MinPixels * distance;
     }
+
+    /// <summary>A see-through surface with no colour left (lamp light by day) shows nothing.</summary>
+    static bool Clear(Material m) => m.color.a <= 0f;
 
     static bool HasTransparentBatches(StaticBatchSet? set)
     {

@@ -107,10 +107,19 @@ static class BlockBuilder
         var size = alongX ? new Vector3(strip.width, h, strip.depth) : new Vector3(strip.depth, h, strip.width);
         var place = Matrix4x4.CreateScale(size) * Matrix4x4.CreateRotationY(outward * MathUtil.Deg2Rad)
             * Matrix4x4.CreateTranslation(strip.centre + new Vector3(0, h / 2, 0));
+        KerbProp(batch, () => batch.Add(CityMaterials.Kerb, Stone, place, worldUv: true));
+    }
+
+    /// <summary>Adds kerb-side detail (stones, curved kerbs, benches) with the kerb's short draw distance.</summary>
+    internal static void KerbProp(MeshBatch batch, Action add)
+    {
         bool was = batch.props;
+        var paint = batch.propPaint;
         batch.props = true;
-        batch.Add(CityMaterials.Kerb, Stone, place, worldUv: true);
+        batch.propPaint = CityMaterials.KerbPaint;
+        add();
         batch.props = was;
+        batch.propPaint = paint;
     }
 
     /// <summary>A rounded corner: quarter disc of sidewalk with a curved kerb; its collider is a few slices.</summary>
@@ -119,7 +128,7 @@ static class BlockBuilder
         float r = CornerRadius;
         var turn = Matrix4x4.CreateRotationY(heading * MathUtil.Deg2Rad) * Matrix4x4.CreateTranslation(centre + new Vector3(0, SlabBottom, 0));
         batch.Add(CityMaterials.Sidewalk, ShapeMeshes.QuarterDisc(r, KerbHeight - SlabBottom), turn, worldUv: true);
-        batch.Add(CityMaterials.Kerb, ShapeMeshes.ArcRing(r - KerbStone, r, KerbHeight - SlabBottom + 0.02f), turn);
+        KerbProp(batch, () => batch.Add(CityMaterials.Kerb, ShapeMeshes.ArcRing(r - KerbStone, r, KerbHeight - SlabBottom + 0.02f), turn));
         const int slices = 4;
         var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * MathUtil.Deg2Rad);
         for (int s = 0; s < slices; s++)

@@ -39,11 +39,8 @@ public static class CityBuilder
 
         SceneLoading.Report(0.74f, "Merging the city's meshes");
         lastTriangleCount = batch.triangleCount;
-        var made = batch.Emit(SceneKit.Empty(root.transform, "Static", Vector3.Zero).transform, "City", isStatic: true, DrawOrder);
-        // Lamp light is seen only after dark: kept out of the static batches so daytime need not draw it.
-        var pools = made.FindAll(r => r.material == CityMaterials.LampPool);
-        foreach (var r in pools) r.isStatic = false;
-        CityLighting.TrackLampPools(pools);
+        // Lamp light is batched with the rest: by day its colour is clear, and a clear surface is not drawn.
+        batch.Emit(SceneKit.Empty(root.transform, "Static", Vector3.Zero).transform, "City", isStatic: true, DrawOrder);
         CityMap.current = map;
         return map;
     }

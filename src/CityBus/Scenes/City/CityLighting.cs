@@ -52,27 +52,10 @@ public static class CityLighting
         CityMaterials.Shopfront.emission = ShopLight * strength;
     }
 
-    static readonly List<MeshRenderer> lampPools = new();
-
-    /// <summary>The pools of lamp light of the city just built; shown only when the lamps are on.</summary>
-    internal static void TrackLampPools(List<MeshRenderer> pools)
-    {
-        lampPools.Clear();
-        lampPools.AddRange(pools);
-        ShowPools();
-    }
-
     static void Lamps(Color globe, float pool)
     {
         CityMaterials.LampGlobe.color = globe;
         CityMaterials.PropLampGlobe.color = globe;
         CityMaterials.LampPool.color = CityMaterials.LampPool.color.WithAlpha(pool);
-        ShowPools();
-    }
-
-    static void ShowPools()
-    {
-        bool on = CityMaterials.LampPool.color.a > 0f;
-        foreach (var r in lampPools) r.visible = on;
     }
 }

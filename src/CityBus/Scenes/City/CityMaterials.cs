@@ -17,6 +17,15 @@ public static class CityMaterials
     /// <summary>Paint and lamp globes of small props, not drawn beyond <see cref="PropDrawDistance"/>.</summary>
     public static readonly Material PropPaint = new("PropPaint", Color.white) { drawDistance = PropDrawDistance };
 
+    /// <summary>Lamp standards, their heads and their pools of light: thin, so a few pixels well before the trees.</summary>
+    public const float LampDrawDistance = 160f;
+
+    /// <summary>Kerb stones and benches: low, and hidden by parked traffic and the street's furniture further off.</summary>
+    public const float KerbDrawDistance = 100f;
+
+    public static readonly Material LampPaint = new("LampPaint", Color.white) { drawDistance = LampDrawDistance };
+    public static readonly Material KerbPaint = new("KerbPaint", Color.white) { drawDistance = KerbDrawDistance };
+
     public static readonly Material Asphalt = Tiled("Asphalt", Color.Rgb(120, 120, 124), "asphalt", 6f);
     public static readonly Material Sidewalk = Tiled("Sidewalk", Color.Rgb(205, 200, 190), "sidewalk", 2f);
     public static readonly Material Kerb = Plain("Kerb", Color.Rgb(175, 172, 165));
@@ -58,10 +67,10 @@ public static class CityMaterials
 
     /// <summary>Street lamp globes: unlit, so they glow at night; their colour follows the time of day.</summary>
     public static readonly Material LampGlobe = Unlit("LampGlobe", Color.Rgb(235, 232, 215));
-    public static readonly Material PropLampGlobe = new("PropLampGlobe", LampGlobe.color) { unlit = true, drawDistance = PropDrawDistance };
+    public static readonly Material PropLampGlobe = new("PropLampGlobe", LampGlobe.color) { unlit = true, drawDistance = LampDrawDistance };
 
     /// <summary>A pool of lamp light on the ground, seen only after dark.</summary>
-    public static readonly Material LampPool = new("LampPool", new Color(1f, 0.84f, 0.52f, 0f)) { unlit = true, transparent = true };
+    public static readonly Material LampPool = new("LampPool", new Color(1f, 0.84f, 0.52f, 0f)) { unlit = true, transparent = true, drawDistance = LampDrawDistance };
 
     public static readonly Material SignalHousing = Plain("SignalHousing", Color.Rgb(35, 38, 40));
     public static readonly Material SignalRed = Plain("SignalRed", Color.Rgb(90, 20, 20));

@@ -49,6 +49,9 @@ public sealed class MeshBatch
         SceneKit.Collider(go, size, Vector3.Zero, isTrigger: true).blocksCamera = true;
     }
 
+    /// <summary>While set, the plain paint of props goes to this material instead (one with a shorter draw distance).</summary>
+    public Material? propPaint;
+
     /// <summary>A box of full size <paramref name="size"/> at <paramref name="centre"/>, turned by <paramref name="heading"/> degrees.</summary>
     public void Box(Material m, Vector3 size, Vector3 centre, float heading = 0f, Color? tint = null) =>
         Add(m, UnitBox, Matrix4x4.CreateScale(size) * Matrix4x4.CreateRotationY(heading * MathUtil.Deg2Rad) * Matrix4x4.CreateTranslation(centre), tint, worldUv: true);
@@ -111,7 +114,7 @@ public sealed class MeshBatch
             tint = new Color(t0.r * m.color.r, t0.g * m.color.g, t0.b * m.color.b, t0.a * m.color.a);
             m = CityMaterials.Paint;
         }
-        if (props && m == CityMaterials.Paint) m = CityMaterials.PropPaint;
+        if (props && m == CityMaterials.Paint) m = propPaint ?? CityMaterials.PropPaint;
         else if (props && m == CityMaterials.LampGlobe) m = CityMaterials.PropLampGlobe;
         var part = PartFor(m, mesh.vertexCount);
         Matrix4x4.Invert(transform, out var inv);

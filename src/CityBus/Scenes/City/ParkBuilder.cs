@@ -54,7 +54,10 @@ static class ParkBuilder
     }
 
     /// <summary>A park bench: seat, back and two feet.</summary>
-    public static void Bench(MeshBatch batch, Vector3 foot, float heading)
+    public static void Bench(MeshBatch batch, Vector3 foot, float heading) =>
+        BlockBuilder.KerbProp(batch, () => BenchPieces(batch, foot, heading));
+
+    static void BenchPieces(MeshBatch batch, Vector3 foot, float heading)
     {
         var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * MathUtil.Deg2Rad);
         Vector3 At(float x, float y, float z) => foot + Vector3.Transform(new Vector3(x, y, z), q);
