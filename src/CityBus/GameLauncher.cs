@@ -151,6 +151,8 @@ public static class GameLauncher
         fullscreen = options.Fullscreen ?? false,
         vsync = options.VSync ?? true,
         msaa = options.Msaa,
+        renderScale = (options.RenderScale ?? 100) / 100f,
+        autoRenderScale = options.AutoRenderScale,
         mute = options.Mute,
         verbose = options.Verbose,
         screenshotPath = options.Screenshot,

@@ -19,6 +19,8 @@ public sealed class GameOptions
     public (int Width, int Height)? Resolution;
     public bool? VSync;
     public bool Msaa;
+    public int? RenderScale;
+    public bool AutoRenderScale;
     public bool AutoDrive;
 
     /// <summary>With --autodrive: from --mission, go on with "Next" after each completed level to the last one;
@@ -56,6 +58,7 @@ public sealed class GameOptions
           --resolution WxH       window size, for example 1600x900
           --vsync, --no-vsync    wait for the display's refresh, or not
           --msaa                 4x anti-aliasing
+          --render-scale N|auto  draw the 3D picture at N % of the window (50-100), or pick it from the frame time
           --mute                 no sound device at all
           --data-dir PATH        folder for progress, log and screenshots
           --headless             run without a window (needs --frames, or ends with --autodrive)
@@ -101,6 +104,12 @@ public sealed class GameOptions
                 case "--campaign": o.Campaign = true; break;
                 case "--version": o.ShowVersion = true; break;
                 case "--help" or "-h": o.ShowHelp = true; break;
+                case "--render-scale":
+                    var scale = Value();
+                    if (scale == "auto") o.AutoRenderScale = true;
+                    else if (TryInt(scale, 50, 100, out int percent)) o.RenderScale = percent;
+                    else return Fail(out error, "--render-scale needs a percentage from 50 to 100, or auto.");
+                    break;
                 case "--frames":
                     if (!TryInt(Value(), 1, int.MaxValue, out o.Frames)) return Fail(out error, "--frames needs a whole number of frames, 1 or more.");
                     break;

@@ -19,6 +19,8 @@ public static class PlayerOptions
             if (options.Resolution is (int w, int h)) (s.width, s.height) = (w, h);
             if (options.VSync is bool vsync) s.vsync = vsync;
             if (options.Msaa) s.antiAliasing = true;
+            if (options.RenderScale is int percent) (s.renderScale, s.autoRenderScale) = (percent, false);
+            if (options.AutoRenderScale) s.autoRenderScale = true;
         });
     }
 
@@ -37,6 +39,8 @@ public static class PlayerOptions
             verbose = options.Verbose,
             screenshotPath = options.Screenshot,
             showStats = p.showFps,
+            renderScale = p.renderScale / 100f,
+            autoRenderScale = p.autoRenderScale,
             followPlayerSettings = true,
         };
     }

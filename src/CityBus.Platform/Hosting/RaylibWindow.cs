@@ -18,6 +18,7 @@ public sealed class RaylibWindow : IFrameBackend
     readonly SceneDrawer scene;
     readonly UiFont font;
     readonly StatsOverlay stats = new();
+    readonly RenderScaler scaler = new();
     bool disposed;
 
     readonly UiDrawer ui;
@@ -46,6 +47,7 @@ public sealed class RaylibWindow : IFrameBackend
         SetExitKey(KeyboardKey.Null);
         if (settings.fullscreen) ToggleBorderlessWindowed();
         Application.isHeadless = false;
+        scaler.Set(settings.renderScale, settings.autoRenderScale);
         stats.visible = settings.showStats;
         scene = new SceneDrawer();
         font = new UiFont();
@@ -95,6 +97,7 @@ public sealed class RaylibWindow : IFrameBackend
             int monitor = GetCurrentMonitor();
             SetWindowPosition(Math.Max(0, (GetMonitorWidth(monitor) - p.width) / 2), Math.Max(0, (GetMonitorHeight(monitor) - p.height) / 2));
         }
+        scaler.Set(p.renderScale / 100f, p.autoRenderScale);
         if (p.vsync) SetWindowState(ConfigFlags.VSyncHint);
         else ClearWindowState(ConfigFlags.VSyncHint);
         stats.visible = p.showFps;
@@ -112,6 +115,7 @@ public sealed class RaylibWindow : IFrameBackend
             if (maxFrames > 0 && n >= maxFrames) break;
             float dt = GetFrameTime();
             stats.Count(dt);
+            if (n > 0) scaler.Count(dt);
             // The UI lays out and hit-tests against the window's real size.
             Canvas.ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());
             RaylibInput.Poll();
@@ -128,7 +132,7 @@ public sealed class RaylibWindow : IFrameBackend
             n++;
 
             BeginDrawing();
-            scene.Draw();
+            DrawScene();
             ui.Draw(font);
             stats.Draw(font);
             if (shot) ScreenCapture.Save(ScreenCapture.NextPathInDataFolder());
@@ -148,12 +152,28 @@ public sealed class RaylibWindow : IFrameBackend
         return n;
     }
 
+    /// <summary>The 3D picture, at the render scale (then stretched over the window) or straight to it.</summary>
+    void DrawScene()
+    {
+        int w = GetScreenWidth(), h = GetScreenHeight();
+        bool scaled = scaler.Begin(w, h, out int dw, out int dh);
+        scene.Draw(dw, dh);
+        if (scaled) scaler.End(w, h);
+        stats.renderScale = scaled ? scaler.scale : 1f;
+    }
+
+    /// <summary>The render scale in force (benchmarks and the F3 overlay).</summary>
+    public float RenderScale => scaler.scale;
+
+    /// <summary>Benchmarks: a fixed share of the window for the 3D picture, or auto.</summary>
+    public void SetRenderScale(float share, bool auto) => scaler.Set(share, auto);
+
     /// <summary>Draws one frame without ticking the engine (benchmarks).</summary>
     internal void DrawFrame()
     {
         stats.Count(GetFrameTime());
         BeginDrawing();
-        scene.Draw();
+        DrawScene();
         ui.Draw(font);
         stats.Draw(font);
         EndDrawing();
@@ -188,6 +208,7 @@ public sealed class RaylibWindow : IFrameBackend
         AudioOutput.backend = NullAudioBackend.Instance;
         audio.Dispose();
         font.Dispose();
+        scaler.Dispose();
         scene.Dispose();
         CloseWindow();
         Application.isHeadless = true;

@@ -47,7 +47,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
     /// <summary>A new scene was loaded: drop per-material caches.</summary>
     public void OnSceneLoaded() => textures.ForgetMaterials();
 
-    public void Draw()
+    /// <summary>Draws the picture into a target <paramref name="width"/> by <paramref name="height"/> pixels (the
+    /// window, or the render scale's smaller picture).</summary>
+    public void Draw(int width, int height)
     {
         RenderStats.drawCalls = 0;
         RenderStats.triangles = 0;
@@ -66,12 +68,12 @@ internal sealed unsafe class SceneDrawer : IDisposable
         var t = cam.transform;
         eye = t.position;
         fogFar = FogDistance(RenderSettings.fogDensity);
-        if (sky) SkyGradient.Draw(t.forward, cam.fieldOfView);
+        if (sky) SkyGradient.Draw(t.forward, cam.fieldOfView, width, height);
         var view = new Camera3D(eye, eye + t.forward, t.up, Math.Clamp(cam.fieldOfView, 1f, 170f), CameraProjection.Perspective);
         float near = Math.Max(0.01f, cam.nearClipPlane);
         Rlgl.SetClipPlanes(near, Math.Max(near + 1f, cam.farClipPlane));
-        pixelsPerMetre = GetScreenHeight() / (2f * MathF.Tan(view.FovY * MathF.PI / 360f));
-        float aspect = GetScreenHeight() > 0 ? (float)GetScreenWidth() / GetScreenHeight() : 16f / 9f;
+        pixelsPerMetre = height / (2f * MathF.Tan(view.FovY * MathF.PI / 360f));
+        float aspect = height > 0 ? (float)width / height : 16f / 9f;
         frustum = Frustum.FromCamera(eye, t.forward, t.up, view.FovY, aspect, near, Math.Max(near + 1f, cam.farClipPlane));
         BeginMode3D(view);
         // Our scenes are left-handed (+X right of +Z forward), GL is right-handed: mirror the picture in X.

@@ -13,9 +13,8 @@ internal static class SkyGradient
 {
     const int Bands = 8;
 
-    public static void Draw(Vector3 forward, float fieldOfView)
+    public static void Draw(Vector3 forward, float fieldOfView, int w, int h)
     {
-        int w = GetScreenWidth(), h = GetScreenHeight();
         if (w <= 0 || h <= 0) return;
         float pitch = MathF.Asin(Math.Clamp(forward.Y, -1f, 1f));
         float tanHalf = MathF.Tan(Math.Clamp(fieldOfView, 1f, 170f) * MathF.PI / 360f);

@@ -11,6 +11,9 @@ namespace CityBus.Platform.Hosting;
 internal sealed class StatsOverlay
 {
     public bool visible;
+
+    /// <summary>The 3D picture's share of the window, shown when below 1.</summary>
+    public float renderScale = 1f;
     float window;
     int frames;
     string text = "";
@@ -28,7 +31,7 @@ internal sealed class StatsOverlay
         frames = 0;
         if (visible)
             text = string.Create(CultureInfo.InvariantCulture,
-                $"{AverageFps:0} FPS  {ms:0.0} ms  {RenderStats.drawCalls} draw calls  {RenderStats.triangles / 1000}k tris");
+                $"{AverageFps:0} FPS  {ms:0.0} ms  {RenderStats.drawCalls} draw calls  {RenderStats.triangles / 1000}k tris{(renderScale < 0.999f ? $"  3D at {renderScale * 100f:0}%" : "")}");
     }
 
     public void Draw(UiFont font)

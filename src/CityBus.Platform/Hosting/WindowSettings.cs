@@ -18,6 +18,12 @@ public sealed class WindowSettings
     /// <summary>The game's window: it follows the player's options as they change (benchmarks keep theirs).</summary>
     public bool followPlayerSettings;
 
+    /// <summary>Share of the window's width and height the 3D picture is drawn at (0.5 to 1), stretched to fill it.</summary>
+    public float renderScale = 1f;
+
+    /// <summary>Pick the render scale from the frame time instead (never below three quarters).</summary>
+    public bool autoRenderScale;
+
     /// <summary>Show the F3 overlay from the start.</summary>
     public bool showStats;
 }

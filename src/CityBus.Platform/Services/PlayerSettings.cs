@@ -27,6 +27,14 @@ public sealed class PlayerSettings
     public float effectsVolume = 1f;
     public bool showFps;
 
+    /// <summary>The 3D picture's size in percent of the window's (50 to 100), stretched to fill it; the interface
+    /// stays sharp. With <see cref="autoRenderScale"/> the game picks it from the frame time instead.</summary>
+    public int renderScale = 100;
+    public bool autoRenderScale;
+
+    /// <summary>The render scales the options offer, after "Auto".</summary>
+    public static readonly int[] RenderScales = { 100, 90, 75, 60, 50 };
+
     /// <summary>The settings in force for this run (the file's, with the command line's on top).</summary>
     public static PlayerSettings Current { get; private set; } = new();
 
@@ -115,6 +123,7 @@ public sealed class PlayerSettings
         if (!Enum.IsDefined(s.windowMode)) throw new InvalidDataException("unknown window mode");
         if (s.width < 320 || s.height < 200 || s.width > 16384 || s.height > 16384) throw new InvalidDataException($"no window size {s.width}x{s.height}");
         if (!IsVolume(s.masterVolume) || !IsVolume(s.musicVolume) || !IsVolume(s.effectsVolume)) throw new InvalidDataException("a volume outside 0 to 1");
+        if (s.renderScale < 50 || s.renderScale > 100) throw new InvalidDataException($"no render scale {s.renderScale} % (50 to 100)");
         return s;
     }
 

@@ -10,14 +10,16 @@ namespace CityBus.Bench;
 /// <summary>
 /// "bench gameplay", the frame figure of record, in one window and one run: (a) a bare clear-and-swap loop,
 /// the floor; (b) the busiest night level played by our driver from the chase camera; (c) the same level at
-/// dusk. Each gets a warm-up, then a fixed number of frames at a fixed game step, so every run shows the same
-/// stretch of the route. Prints median and 99th-percentile frame time, FPS, draw calls, triangles and bytes
+/// dusk, both with the 3D picture at full size (or the --render-scale given); (d) the night again with the render
+/// scale on auto. Each gets a warm-up, then a fixed number of frames at a fixed game step, so every run shows
+/// the same stretch of the route. Prints median and 99th-percentile frame time, FPS, draw calls, triangles and bytes
 /// allocated per frame, and each case's frame time as a multiple of the floor's.
 /// </summary>
 public static class GameplayBench
 {
     const int WarmFrames = 120;
     const int DefaultFrames = 1800;
+    const int AutoWarmFrames = 480;
 
     public static int Run(WindowSettings settings, int frames)
     {
@@ -42,21 +44,28 @@ public static class GameplayBench
         var night = Play(window, level, LevelLight.Night, frames);
         settings.screenshotPath = ShotPath(shot, "dusk");
         var dusk = Play(window, level, LevelLight.Dusk, frames);
+        // Auto starts at full size and steps down while frames are slow: a longer warm-up lets it settle.
+        window.SetRenderScale(1f, auto: true);
+        settings.screenshotPath = ShotPath(shot, "auto");
+        var auto = Play(window, level, LevelLight.Night, frames, AutoWarmFrames);
+        float autoScale = window.RenderScale;
+        window.SetRenderScale(settings.renderScale, settings.autoRenderScale);
 
         var inv = CultureInfo.InvariantCulture;
         var f = floor.Figures();
         Console.WriteLine(string.Create(inv,
-            $"gameplay bench: {settings.width}x{settings.height}, vsync off, mission {level} ({def.route.Length} stops, {def.passengers} waiting at each), autodrive from the chase camera"));
+            $"gameplay bench: {settings.width}x{settings.height}, vsync off, 3D at {(settings.autoRenderScale ? "auto" : $"{settings.renderScale * 100:0}%")}, mission {level} ({def.route.Length} stops, {def.passengers} waiting at each), autodrive from the chase camera"));
         Console.WriteLine(string.Create(inv,
             $"  {frames} frames a case after {WarmFrames} warm-up frames, 1/60 s of game time a frame; load average {LoadAverage()}"));
-        Console.WriteLine("  case       median ms  p99 ms  slowest      FPS  draw calls (mean/max)  triangles (mean/max)  bytes/frame  x floor (median)");
+        Console.WriteLine("  case          median ms  p99 ms  slowest      FPS  draw calls (mean/max)  triangles (mean/max)  bytes/frame  x floor (median)");
         Print("(a) floor", f, f);
         Print("(b) night", night, f);
         Print("(c) dusk", dusk, f);
+        Print(string.Create(inv, $"(d) auto {autoScale * 100:0}%"), auto, f);
         return AutoDrive.AutoDriver.exitCode == 1 ? 1 : 0;
     }
 
-    static FrameFigures Play(RaylibWindow window, int level, LevelLight light, int frames)
+    static FrameFigures Play(RaylibWindow window, int level, LevelLight light, int frames, int warmFrames = WarmFrames)
     {
         var catalog = LevelCatalog.Levels;
         var def = catalog[level];
@@ -64,7 +73,7 @@ public static class GameplayBench
         Application.ResetQuit();
         GameManager.Instance.mission_no = level;
         var engine = new Engine();
-        var recorder = new FrameRecorder(frames, WarmFrames);
+        var recorder = new FrameRecorder(frames, warmFrames);
         window.recorder = recorder;
         window.fixedStep = 1f / 60f;
         try
@@ -103,7 +112,7 @@ public static class GameplayBench
 
     static void Print(string name, FrameFigures r, FrameFigures floor) =>
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  {name,-10} {r.medianMs,9:0.00} {r.p99Ms,7:0.00} {r.slowestMs,8:0.0} {r.fps,8:0.0}  {r.meanCalls,10:0}/{r.maxCalls,-4}          {r.meanTriangles,8:0}/{r.maxTriangles,-8}      {r.bytesPerFrame,8:0}  {r.medianMs / Math.Max(floor.medianMs, 1e-6),6:0.00}x"));
+            $"  {name,-13} {r.medianMs,9:0.00} {r.p99Ms,7:0.00} {r.slowestMs,8:0.0} {r.fps,8:0.0}  {r.meanCalls,10:0}/{r.maxCalls,-4}          {r.meanTriangles,8:0}/{r.maxTriangles,-8}      {r.bytesPerFrame,8:0}  {r.medianMs / Math.Max(floor.medianMs, 1e-6),6:0.00}x"));
 
     static string LoadAverage()
     {

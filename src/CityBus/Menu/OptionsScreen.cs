@@ -14,6 +14,7 @@ public sealed class OptionsScreen : Component
     public Toggle windowed = null!;
     public Toggle borderless = null!;
     public Text resolution = null!;
+    public Text renderScale = null!;
     public Toggle vsync = null!;
     public Toggle antiAliasing = null!;
     public Toggle fpsCounter = null!;
@@ -37,6 +38,7 @@ public sealed class OptionsScreen : Component
         windowed.SetIsOnWithoutNotify(s.windowMode == WindowMode.Windowed);
         borderless.SetIsOnWithoutNotify(s.windowMode == WindowMode.Borderless);
         resolution.text = ResolutionText(s.width, s.height);
+        renderScale.text = RenderScaleText(s);
         vsync.SetIsOnWithoutNotify(s.vsync);
         antiAliasing.SetIsOnWithoutNotify(s.antiAliasing);
         fpsCounter.SetIsOnWithoutNotify(s.showFps);
@@ -50,6 +52,30 @@ public sealed class OptionsScreen : Component
     }
 
     public static string ResolutionText(int width, int height) => width + " x " + height;
+
+    public static string RenderScaleText(PlayerSettings s) => s.autoRenderScale ? "Auto" : s.renderScale + " %";
+
+    /// <summary>The next (or previous) render scale: Auto, then 100 % down to 50 %.</summary>
+    public void StepRenderScale(int step)
+    {
+        var scales = PlayerSettings.RenderScales;
+        var s = PlayerSettings.Current;
+        // Position in the list Auto, 100, 90, ...; a value from the file between two steps counts as the larger.
+        int at = 0;
+        if (!s.autoRenderScale)
+        {
+            at = 1;
+            for (int i = 0; i < scales.Length; i++)
+                if (scales[i] >= s.renderScale) at = i + 1;
+        }
+        int next = Math.Clamp(at + step, 0, scales.Length);
+        PlayerSettings.Change(p =>
+        {
+            p.autoRenderScale = next == 0;
+            if (next > 0) p.renderScale = scales[next - 1];
+        });
+        renderScale.text = RenderScaleText(PlayerSettings.Current);
+    }
 
     public void Wire()
     {
@@ -91,6 +117,8 @@ public sealed class OptionsScreen : Component
         {
             case "ResolutionDown": StepResolution(-1); break;
             case "ResolutionUp": StepResolution(1); break;
+            case "RenderScaleDown": StepRenderScale(1); break;
+            case "RenderScaleUp": StepRenderScale(-1); break;
             case "OptionsBack": close?.Invoke(); break;
         }
     }

@@ -33,6 +33,8 @@ public sealed class GameOptionsTests
     [InlineData("--resolution needs", "--resolution", "16384x16384")]
     [InlineData("--resolution needs", "--resolution", "7681x4320")]
     [InlineData("--resolution needs", "--resolution", "1280x")]
+    [InlineData("--render-scale needs", "--render-scale", "40")]
+    [InlineData("--render-scale needs", "--render-scale", "half")]
     public void A_wrong_command_line_is_refused_with_a_message(string message, params string[] args)
     {
         Assert.Null(GameOptions.Parse(args, out var error));

@@ -33,6 +33,7 @@ public class OptionsTests
     [InlineData("{\"masterVolume\": 7}")]
     [InlineData("{\"windowMode\": \"Sideways\"}")]
     [InlineData("[1, 2]")]
+    [InlineData("{\"renderScale\": 30}")]
     public void A_damaged_options_file_is_set_aside_and_the_defaults_are_used(string text)
     {
         using var dir = new TempDataDir();
@@ -70,6 +71,13 @@ public class OptionsTests
         Assert.Equal((1366, 768), (s.width, s.height));
         Assert.Equal(1, PrefsStore.GetInt(Progress.TypeSpeed));
         Assert.Equal("1366 x 768", GameObject.Find("ResolutionValue")!.GetComponent<Text>()!.text);
+
+        f.Click("RenderScaleDown", 0.1f);
+        Assert.Equal((90, false), (PlayerSettings.Current.renderScale, PlayerSettings.Current.autoRenderScale));
+        f.Click("RenderScaleUp", 0.1f);
+        f.Click("RenderScaleUp", 0.1f);
+        Assert.True(PlayerSettings.Current.autoRenderScale);
+        Assert.Equal("Auto", GameObject.Find("RenderScaleValue")!.GetComponent<Text>()!.text);
 
         f.Click("Kmh", 0.1f);
         Assert.Equal(0, PrefsStore.GetInt(Progress.TypeSpeed));

@@ -35,7 +35,11 @@ public static class OptionsPanel
         o.vsync = Switch(left, "VSync", "Vertical sync", 3);
         o.antiAliasing = Switch(left, "AntiAliasing", "Anti-aliasing (at next start)", 4);
         o.fpsCounter = Switch(left, "FpsCounter", "Frame-rate counter (F3)", 5);
-        // Row 6 is kept for the picture's render scale.
+        // The 3D picture's size: smaller is faster on a slow graphics driver, the interface stays sharp.
+        Caption(left, "3D detail", 6);
+        Button(left, "RenderScaleDown", "<", Anchor.TopLeft, new Vector2(180, Y(6)), new Vector2(48, 44), o.Buttons, MenuStyle.Glass, 26f);
+        o.renderScale = Label(left, "RenderScaleValue", "", Anchor.TopLeft, new Vector2(232, Y(6)), new Vector2(160, 44), MenuStyle.Body, Color.white, bold: true);
+        Button(left, "RenderScaleUp", ">", Anchor.TopLeft, new Vector2(396, Y(6)), new Vector2(48, 44), o.Buttons, MenuStyle.Glass, 26f);
 
         Heading(left, "CONTROLS", 7);
         Keys(card, 96 + Y(8));
