@@ -1,6 +1,7 @@
 using CityBus;
 using CityBus.Scenes;
 using CityBus.Platform.Services;
+using Microsoft.Data.Sqlite;
 
 namespace CityBus.Tests.Launch;
 
@@ -73,6 +74,34 @@ public sealed class GameLauncherTests
         Assert.Equal(0, Launch(dir));
         PrefsStore.Open(dir.Prefs);
         Assert.Equal(777, PrefsStore.GetInt("UserEarning"));
+    }
+
+    [Fact]
+    public void A_run_whose_progress_could_not_be_written_exits_4_instead_of_0()
+    {
+        using var dir = new TempDataDir();
+        PrefsStore.Open(dir.Prefs);
+        PrefsStore.SetInt("UserEarning", 100);
+        PrefsStore.Close();
+        using var other = new SqliteConnection($"Data Source={dir.Prefs};Pooling=False");
+        other.Open();
+        using (var hold = other.CreateCommand())
+        {
+            hold.CommandText = "BEGIN EXCLUSIVE;";
+            hold.ExecuteNonQuery();
+        }
+
+        // Another program keeps the file for the whole run: the fare the scene earns never reaches the disk.
+        Assert.Equal(GameLauncher.UnsavedExitCode, Launch(dir, () => PrefsStore.SetInt("UserEarning", 470)));
+
+        using (var release = other.CreateCommand())
+        {
+            release.CommandText = "ROLLBACK;";
+            release.ExecuteNonQuery();
+        }
+        using var read = other.CreateCommand();
+        read.CommandText = "SELECT value FROM prefs WHERE key = 'UserEarning';";
+        Assert.Equal(100L, read.ExecuteScalar());
     }
 
     [Fact]
