@@ -41,8 +41,9 @@ public sealed partial class AutoDriver
             string line = "autodrive: the tank ran dry, watching a sponsor break for a full tank";
             Console.WriteLine(line);
             Log.Info(line);
+            // The bus stands on its way; it drives on along it once the tank is full, not on a way planned anew
+            // from the middle of a street.
             Tap("WatchAd");
-            follower.Clear();
             return true;
         }
         return Time.time - drySince < BreakPatience;

@@ -81,15 +81,17 @@ public sealed class AutoDriveTests
         Assert.True(PrefsStore.GetFloat("FuelCityBus1") > 40f);
     }
 
-    [Fact]
-    public void Dry_and_penniless_the_driver_watches_a_sponsor_break_and_still_completes()
+    [Theory]
+    [InlineData(3, 20f, 0)]
+    [InlineData(2, 17.8f, 200)] // dry mid-street: a way planned anew from there swerved off the lane and the bus stuck
+    public void Dry_and_short_of_money_the_driver_watches_a_sponsor_break_and_still_completes(int mission, float fuel, int money)
     {
-        string line = Play(3, () =>
+        string line = Play(mission, () =>
         {
-            PrefsStore.SetFloat("FuelCityBus1", 20f);
-            PrefsStore.SetInt("UserEarning", 0);
+            PrefsStore.SetFloat("FuelCityBus1", fuel);
+            PrefsStore.SetInt("UserEarning", money);
         });
-        Assert.Matches("^autodrive: mission 3 complete in ", line);
+        Assert.Matches($"^autodrive: mission {mission} complete in ", line);
         Assert.Equal(1, AutoDriver.breaksWatched);
         Assert.True(Log.Contains("autodrive: the tank ran dry, watching a sponsor break for a full tank"));
         Assert.False(Log.Contains("ChangeFuel"));
