@@ -110,7 +110,8 @@ public sealed class MissionCompleteDialog : Component
         }
     }
 
-    /// <summary>The following level in this scene: the finished level's stops go, the next level's come.</summary>
+    /// <summary>The following level in this scene: the finished level's stops go, the next level's come, and the bus
+    /// starts it where a fresh start would put it.</summary>
     void Next()
     {
         var record = GameManager.Instance;
@@ -123,6 +124,7 @@ public sealed class MissionCompleteDialog : Component
         if (record.mission_no < levels.Length) levels[record.mission_no].SetActive(false);
         record.mission_no += 1;
         if (record.mission_no < record.totalMissions && record.mission_no < levels.Length) levels[record.mission_no].SetActive(true);
+        gc.MoveBusToStart(record.mission_no);
         gc.isMissionComplete = false;
         gameObject.SetActive(false);
         gc.SetMissionState();

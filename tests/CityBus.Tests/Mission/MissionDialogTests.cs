@@ -114,11 +114,19 @@ public sealed class MissionDialogTests
         var old = record.bus_stops.ToArray();
         Assert.NotEmpty(old);
         var gc = f.Controller;
+        var bus = VehicleController.obj!;
+        f.Host.HoldKey(Key.UpArrow);
+        f.Host.RunFor(3f); // the level ends wherever the bus happens to be
+        f.Host.ReleaseKey(Key.UpArrow);
         Complete(f);
         Click(f, "Next");
         f.Host.Frame();
 
         Assert.Equal(3, record.mission_no);
+        // The new level's clock is measured from its own start: the bus begins there, standing.
+        var start = gc.busStartingPosition[3];
+        Assert.True(Vector3.Distance(start.position, bus.transform.position) < 1f, $"bus at {bus.transform.position}, start at {start.position}");
+        Assert.True(bus.speed < 0.5f, $"the bus starts the level rolling at {bus.speed:0.0} m/s");
         Assert.All(old, s => Assert.True(s.isDestroyed));
         Assert.NotEmpty(record.bus_stops);
         Assert.All(record.bus_stops, s => Assert.False(s.isDestroyed));
@@ -297,6 +305,9 @@ public sealed class MissionDialogTests
     {
         using var f = new GamePlayFixture(2);
         var gc = f.Controller;
+        f.Host.HoldKey(Key.UpArrow);
+        f.Host.RunFor(3f);
+        Assert.True(VehicleController.obj!.speed > 3f, "the bus should be under way first");
         gc.FailInWater();
         f.Host.Frame();
         Assert.True(gc.missionFailed);
@@ -309,6 +320,7 @@ public sealed class MissionDialogTests
         Assert.False(gc.missionFailedTimeEnd!.activeSelf);
         Assert.True(gc.missionFailedDialog!.activeSelf);
         Assert.False(VehicleController.obj!.canControl);
+        Assert.True(VehicleController.obj.speed < 0.3f, $"still rolling at {VehicleController.obj.speed:0.0} m/s");
     }
 
     [Fact]
