@@ -22,13 +22,20 @@ public sealed class RepairDialog : Component
 
     int price => repairForMoney?.price ?? 0;
 
-    protected override void OnEnable() => Refresh();
+    protected override void OnEnable()
+    {
+        Refresh();
+        MainMenu.OnChangeScore += MoneyChanged;
+    }
 
     // However the bus was mended (for money or a sponsor's break), a wrecked bus drives on once this closes.
     protected override void OnDisable()
     {
+        MainMenu.OnChangeScore -= MoneyChanged;
         if (gameController != null && !gameController.isDestroyed) gameController.ContinueAfterRepair();
     }
+
+    void MoneyChanged(object? sender, EventArgs args) => Refresh();
 
     void Refresh()
     {
@@ -40,6 +47,12 @@ public sealed class RepairDialog : Component
         repairForMoney?.UpdateButton(this, EventArgs.Empty);
         // A bus in full health has nothing to mend; don't take money for it.
         if (health >= 100f && repairForMoney?.button != null) repairForMoney.button.interactable = false;
+        // A greyed button says why it can't be pressed.
+        int shortBy = price - Money.balance;
+        SetText(repairForMoney?.button?.GetComponentInChildren<Text>(),
+            health >= 100f ? "NOTHING TO REPAIR"
+            : shortBy > 0 ? "$" + shortBy.ToString(CultureInfo.InvariantCulture) + " SHORT"
+            : "REPAIR FOR $" + price.ToString(CultureInfo.InvariantCulture));
     }
 
     public void Buttons(string name)

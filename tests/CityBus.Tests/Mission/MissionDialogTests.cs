@@ -1,3 +1,4 @@
+using CityBus.Menu;
 using CityBus.Mission;
 using CityBus.Platform.Services;
 using CityBus.Platform.UI;
@@ -359,13 +360,20 @@ public sealed class MissionDialogTests
         MissionPause.obj!.Pause();
         f.Host.Frame();
         Click(f, "Repair");
-        Assert.False(Ui.FindButton("RepairForMoney")!.interactable, "nothing to repair");
+        var pay = Ui.FindButton("RepairForMoney")!;
+        string Label() => pay.GetComponentInChildren<Text>()!.text;
+        Assert.False(pay.interactable, "nothing to repair");
+        Assert.Equal("NOTHING TO REPAIR", Label());
         Click(f, "Close");
 
         gc.ReduceBusHealth(30f);
         Click(f, "Repair");
         Assert.Equal("70%", Ui.Find<Text>("Condition")!.text);
-        Assert.False(Ui.FindButton("RepairForMoney")!.interactable, "$299 is short of $300");
+        Assert.False(pay.interactable, "$299 is short of $300");
+        Assert.Equal("$1 SHORT", Label());
+        MainMenu.SetMoney(1); // money that comes in while the workshop is open counts at once
+        Assert.True(pay.interactable);
+        Assert.Equal(("REPAIR FOR $300", "$300"), (Label(), Ui.Find<Text>("Money")!.text));
         Click(f, "Close");
 
         PrefsStore.SetInt("UserEarning", 300);
