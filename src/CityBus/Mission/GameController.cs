@@ -182,8 +182,16 @@ public sealed partial class GameController : Component
             Log.Info("Money" + missionHandler.fair.ToString(System.Globalization.CultureInfo.InvariantCulture));
             MissionComplete();
         }
-        if (Input.GetKeyDown(Key.F)) fuel = 0f;
-        if (Input.GetKeyDown(Key.T)) clock.Expire();
+        if (Input.GetKeyDown(Key.F))
+        {
+            fuel = 0f;
+            SetFill(fuel_bar, 0f); // the bar follows only the burn, and a standing bus burns nothing
+        }
+        if (Input.GetKeyDown(Key.T))
+        {
+            clock.Expire();
+            SetClockText("00:00");
+        }
     }
 
     public void MissionComplete()

@@ -163,6 +163,30 @@ public sealed class MissionRewardTests
     }
 
     [Fact]
+    public void The_workshop_sponsor_button_repairs_the_bus_only_for_a_break_watched_to_the_end()
+    {
+        using var f = Mission();
+        var c = f.Controller;
+        c.ReduceBusHealth(70f);
+        c.repairBusDialog!.SetActive(true);
+        f.Host.Frame();
+        Assert.Equal(RewardOffer.RepairBus, Ui.FindButton("RepairForAds")!.GetComponentInChildren<Text>()!.text);
+
+        Assert.True(Ui.Click("RepairForAds"));
+        Assert.Equal(SponsorBreakView.WaitKeys, Ui.Find<Text>("Keys")!.text);
+        SponsorBreaks.current!.CloseEarly();
+        f.Host.Frame();
+        Assert.Equal(30f, c.condition.health);
+        Assert.True(c.repairBusDialog.activeInHierarchy);
+
+        Assert.True(f.Host.RunUntil(() => AdService.obj!.isReady, 600));
+        Watch(f, "RepairForAds");
+        Assert.Equal(100f, c.condition.health);
+        Assert.False(c.repairBusDialog.activeSelf);
+        Assert.True(Log.Contains("REwardSucces"));
+    }
+
+    [Fact]
     public void The_second_network_pays_only_the_reader_that_asked()
     {
         using var f = Mission();

@@ -19,6 +19,7 @@ public sealed class SponsorBreakView : Component
 
     SponsorBreaks? owner;
     Text? countdown;
+    Text? keys;
     Button? collect;
     float left;
     int shownSeconds = -1;
@@ -45,6 +46,8 @@ public sealed class SponsorBreakView : Component
         Label(root, "Caption", "SPONSOR BREAK", Anchor.TopLeft, new Vector2(40, 26), new Vector2(420, 40), 26f, Gold, TextAnchor.MiddleLeft, bold: true);
         string thanks = rewardText.Length > 0 ? "Watch to the end for " + rewardText : "Our city's sponsors keep the buses running";
         Label(root, "Thanks", thanks, Anchor.TopLeft, new Vector2(40, 64), new Vector2(900, 28), 19f, Muted, TextAnchor.MiddleLeft);
+        // A newcomer should know before pressing it that X gives up the reward.
+        view.keys = Label(root, "Keys", "", Anchor.TopLeft, new Vector2(40, 92), new Vector2(900, 24), 16f, Muted, TextAnchor.MiddleLeft);
         Button(root, "Close", "X", Anchor.TopRight, new Vector2(-32, 26), new Vector2(64, 64), _ => view.CloseEarly(), Color.Rgb(70, 76, 92), 30f);
 
         var frame = Panel(root, "PosterFrame", Anchor.Center, new Vector2(0, -20), new Vector2(PosterWidth + 16, PosterHeight + 16), Color.white, Sprite.Rounded(14f));
@@ -69,7 +72,11 @@ public sealed class SponsorBreakView : Component
         if (countdown != null)
             countdown.text = whole > 0 ? "Your reward in " + whole.ToString(CultureInfo.InvariantCulture) : "Your reward is ready";
         if (collect != null) collect.interactable = whole == 0;
+        if (keys != null) keys.text = whole > 0 ? WaitKeys : ReadyKeys;
     }
+
+    public const string WaitKeys = "X or Esc ends the break now, without the reward";
+    public const string ReadyKeys = "Click COLLECT or press Enter to take the reward";
 
     /// <summary>"Collect": pays when the countdown is over; before that it does nothing.</summary>
     public void Collect()
