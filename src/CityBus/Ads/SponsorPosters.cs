@@ -39,12 +39,14 @@ public static class SponsorPosters
         Box(p, "Sea", Anchor.Bottom, Vector2.Zero, new Vector2(760, 150), Color.Rgb(20, 80, 140), 0f);
         for (int i = 0; i < 6; i++)
             Box(p, "Wave" + i, Anchor.Bottom, new Vector2(-300 + i * 120, -100 + (i % 2) * 30), new Vector2(70, 8), Color.Rgb(200, 230, 250), 4f);
-        Box(p, "Hull", Anchor.Bottom, new Vector2(0, -130), new Vector2(420, 70), Color.white, 30f);
-        Box(p, "Deck", Anchor.Bottom, new Vector2(-20, -196), new Vector2(280, 56), Color.Rgb(235, 240, 245), 10f);
+        // The ship sits low in the water so that its funnel stays clear of the lettering above.
+        Box(p, "Hull", Anchor.Bottom, new Vector2(0, -112), new Vector2(420, 66), Color.white, 30f);
+        Box(p, "Stripe", Anchor.Bottom, new Vector2(0, -128), new Vector2(400, 8), Color.Rgb(210, 60, 50), 4f);
+        Box(p, "Deck", Anchor.Bottom, new Vector2(-20, -174), new Vector2(280, 52), Color.Rgb(235, 240, 245), 10f);
         for (int i = 0; i < 5; i++)
-            Box(p, "Porthole" + i, Anchor.Bottom, new Vector2(-130 + i * 56, -212), new Vector2(30, 24), Color.Rgb(30, 70, 120), 8f);
-        Box(p, "Funnel", Anchor.Bottom, new Vector2(110, -252), new Vector2(46, 70), Color.Rgb(210, 60, 50), 6f);
-        Box(p, "Sun", Anchor.TopRight, new Vector2(-60, 30), new Vector2(70, 70), Color.Rgb(255, 220, 90), 35f);
+            Box(p, "Porthole" + i, Anchor.Bottom, new Vector2(-130 + i * 56, -188), new Vector2(30, 24), Color.Rgb(30, 70, 120), 8f);
+        Box(p, "Funnel", Anchor.Bottom, new Vector2(110, -224), new Vector2(46, 48), Color.Rgb(210, 60, 50), 6f);
+        Box(p, "Sun", Anchor.TopRight, new Vector2(-56, 168), new Vector2(64, 64), Color.Rgb(255, 220, 90), 32f);
         Words(p, "Headline", "CROSS THE HARBOUR", new Vector2(0, 22), 56f, Color.Rgb(20, 50, 100));
         Words(p, "Line", "Every twenty minutes from the pier, sunrise to midnight", new Vector2(0, 90), 22f, Color.Rgb(20, 50, 100));
         Words(p, "Sponsor", "HARBOUR FERRY", new Vector2(0, 122), 20f, Color.white);
@@ -53,11 +55,13 @@ public static class SponsorPosters
     static void Bakery(Transform p)
     {
         Fill(p, "Wall", Color.Rgb(250, 236, 210));
-        Box(p, "Shelf", Anchor.Bottom, new Vector2(0, -40), new Vector2(640, 16), Color.Rgb(140, 90, 50), 4f);
-        // Loaves on the shelf, each with three cuts.
+        // The shop counter, its shelf above it and the loaves on the shelf, each with three cuts.
+        Box(p, "Counter", Anchor.Bottom, Vector2.Zero, new Vector2(760, 70), Color.Rgb(120, 76, 42), 0f);
+        Box(p, "CounterTop", Anchor.Bottom, new Vector2(0, -70), new Vector2(760, 10), Color.Rgb(170, 112, 66), 0f);
+        Box(p, "Shelf", Anchor.Bottom, new Vector2(0, -104), new Vector2(640, 16), Color.Rgb(140, 90, 50), 4f);
         for (int i = 0; i < 4; i++)
         {
-            var loaf = Box(p, "Loaf" + i, Anchor.Bottom, new Vector2(-225 + i * 150, -56), new Vector2(120, 70), Color.Rgb(196, 128, 60), 34f);
+            var loaf = Box(p, "Loaf" + i, Anchor.Bottom, new Vector2(-225 + i * 150, -120), new Vector2(120, 70), Color.Rgb(196, 128, 60), 34f);
             for (int c = 0; c < 3; c++)
                 Box(loaf.transform, "Cut" + c, Anchor.Center, new Vector2(-30 + c * 30, -8), new Vector2(8, 30), Color.Rgb(240, 200, 140), 4f);
         }
