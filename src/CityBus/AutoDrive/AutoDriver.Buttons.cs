@@ -23,6 +23,19 @@ public sealed partial class AutoDriver
     /// <summary>Panels a player closes before driving: the mission's objective.</summary>
     void DismissPanels(GameController gc)
     {
+        // A station's dialog also opens when the bus only crawls past the pumps (waiting at a light beside them):
+        // the world then runs at a hundredth of its speed until someone answers it.
+        var station = gc.fuelDialog;
+        if (step != Step.Refuelling && station != null && station.activeInHierarchy)
+        {
+            if (dialogSeen < 0f) dialogSeen = Time.unscaledTime;
+            if (Time.unscaledTime - dialogSeen < 0.3f) return;
+            dialogSeen = -1f;
+            if (CanBuyFuel() && gc.fuel < 50f) BuyFuel(gc, station);
+            else TapDialog(station, "Cancel");
+            bought = false;
+            return;
+        }
         // The tutorial's control settings: keep the controls as they are and read on.
         var settings = gc.howToPlay?.settingDialog;
         if (settings != null && settings.activeInHierarchy && Time.time >= quietUntil)

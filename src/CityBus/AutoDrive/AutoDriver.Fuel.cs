@@ -12,20 +12,23 @@ public sealed partial class AutoDriver
     /// <summary>At the pumps: stand until the station's dialog opens, fill up, drive on.</summary>
     void Refuel(GameController gc, VehicleController vehicle)
     {
-        if (standingSince < 0f)
+        var dialog = gc.fuelDialog;
+        // The dialog may open before the bus stands where it was heading: it then slows the world a hundredfold,
+        // so answer it where the bus is rather than creep on.
+        bool dialogOpen = dialog != null && dialog.activeInHierarchy;
+        if (standingSince < 0f && !dialogOpen)
         {
             bool standing = follower.Drive(vehicle, wheelbase) || (follower.remaining < 3f && vehicle.speed < 0.3f);
             if (!standing) return;
         }
         PathFollower.Hold(vehicle);
         if (standingSince < 0f) standingSince = Time.time;
-        var dialog = gc.fuelDialog;
-        if (dialog != null && dialog.activeInHierarchy)
+        if (dialogOpen)
         {
             // The world runs at a hundredth of its speed while the dialog is open: wait in real time.
             if (dialogSeen < 0f) dialogSeen = Time.unscaledTime;
             if (Time.unscaledTime - dialogSeen < 0.3f) return;
-            BuyFuel(gc, dialog);
+            BuyFuel(gc, dialog!);
             return;
         }
         bool filled = gc.fuel >= 95f || bought;
