@@ -44,6 +44,15 @@ public sealed partial class AutoDriver : Component
     bool noFuelDialog;
     bool bought;
     float dialogSeen = -1f;
+    float pressingSince = -1f;
+    float backingUntil;
+    float backSteer;
+
+    /// <summary>Seconds at full throttle without moving before the driver backs off an obstacle, and for how long.</summary>
+    const float PressingSeconds = 4f, BackingSeconds = 2.5f;
+
+    /// <summary>The farthest the driver goes out of its way to buy fuel, in metres.</summary>
+    const float MostDetour = 200f;
 
     /// <summary>Fuel the tank loses per metre above walking pace (0.12: a × rate per frame at 60 frames a second).</summary>
     public const float FuelPerMetre = 0.12f; // a little more than it burns: slow stretches burn nothing
