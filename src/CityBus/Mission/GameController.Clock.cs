@@ -17,7 +17,14 @@ public sealed partial class GameController
 
     public void Timer1()
     {
-        if (!clock.Step(Now, out int shown))
+        int shown;
+        // The tutorial's instructions are read with the bus standing: the clock waits for them.
+        if (howToPlay != null && howToPlay.holdsClock)
+        {
+            clock.Hold(Now);
+            shown = clock.seconds;
+        }
+        else if (!clock.Step(Now, out shown))
         {
             TimeUp();
             return;

@@ -30,6 +30,9 @@ public sealed class HowToPlay : Component
     internal GameObject? arrow => guideArrow;
     internal bool arrowFollows => followArrow;
 
+    /// <summary>The instructions still play (the arrow is not on yet): the mission clock waits for them.</summary>
+    public bool holdsClock => !followArrow && count == 0 && gameObject.activeInHierarchy;
+
     protected override void OnStart() => GameManager.Instance.isHowToPlay = true;
 
     /// <summary>Advances the tutorial by one step.</summary>

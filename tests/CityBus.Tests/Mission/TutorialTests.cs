@@ -131,6 +131,7 @@ public sealed class TutorialTests
     {
         using var f = new GamePlayFixture(0);
         var t = Tutorial;
+        string limit = f.Controller.clockText;
         Assert.True(f.Host.RunUntil(() => t.settingDialog!.activeSelf, 60 * 40));
         f.Host.RunFor(3f);
         Assert.Equal("Settings", t.anim!.currentState);
@@ -140,6 +141,11 @@ public sealed class TutorialTests
         Assert.True(f.Host.RunUntil(() => t.arrowFollows, 60 * 20));
         Assert.True(t.arrow!.activeSelf);
         Assert.False(t.GetComponent<Image>()!.raycastTarget, "taps reach the game again");
+
+        // Reading took no time off the clock; driving does.
+        Assert.Equal(limit, f.Controller.clockText);
+        f.Host.RunFor(2.5f);
+        Assert.NotEqual(limit, f.Controller.clockText);
     }
 
     [Fact]

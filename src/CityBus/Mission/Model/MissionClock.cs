@@ -41,6 +41,17 @@ public sealed class MissionClock
         return shown > 0;
     }
 
+    /// <summary>
+    /// Stops the clock at game second <paramref name="now"/>: the seconds gone so far are kept, and the next
+    /// <see cref="Step"/> counts on from there as if no time had passed in between.
+    /// </summary>
+    public void Hold(int now)
+    {
+        if (pick_current_time) return;
+        seconds += current_time - now;
+        pick_current_time = true;
+    }
+
     /// <summary>Whether <paramref name="shown"/> seconds in the last minute is the moment to warn.</summary>
     public bool IsWarning(int shown) => shown == WarningSeconds && minutes == 0;
 

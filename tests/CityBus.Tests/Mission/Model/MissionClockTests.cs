@@ -88,4 +88,22 @@ public class MissionClockTests
         clock.Expire();
         Assert.False(clock.Step(1, out _));
     }
+
+    [Fact]
+    public void A_held_clock_keeps_what_has_gone_and_counts_on_from_its_next_step()
+    {
+        var clock = new MissionClock();
+        clock.Start(1, 10);
+        clock.Hold(0); // held before its first step: nothing has gone
+        Assert.True(clock.Step(5, out int shown));
+        Assert.Equal(10, shown);
+        Assert.True(clock.Step(8, out shown));
+        Assert.Equal(7, shown);
+        clock.Hold(8);
+        clock.Hold(40); // held again while held: still 7
+        Assert.True(clock.Step(50, out shown));
+        Assert.Equal(7, shown);
+        Assert.True(clock.Step(57, out shown)); // the minute's end rolls over as ever
+        Assert.Equal((0, 59), (clock.minutes, shown));
+    }
 }
