@@ -23,7 +23,7 @@ public static class TutorialOverlay
 
     static readonly string[] SecondPart =
     {
-        "DOORS\nStop in the green bay and wait: the bus parks itself. {door} to open the doors.",
+        "DOORS\nDrive into the yellow bay at the stop and wait there: the bus parks itself. {door} to open the doors.",
         "MAP\nThe green arrow on the bus and the map point to the next stop. Off you go!",
     };
 
@@ -65,7 +65,8 @@ public static class TutorialOverlay
             t.wrap = true;
             t.gameObject.SetActive(false);
         }
-        var skip = Button(card.transform, "SkipTutorialIntro", "SKIP", Anchor.BottomRight, new Vector2(-12, -10), new Vector2(90, 34), null, HudColors.Glass, 16f);
+        // Beside the short title, where no page's text runs.
+        var skip = Button(card.transform, "SkipTutorialIntro", "SKIP", Anchor.TopRight, new Vector2(-12, 10), new Vector2(90, 34), null, HudColors.Glass, 16f);
         skip.onClick = _ => Skip(tutorial);
 
         var anim = how.gameObject.AddComponent<Animator>();
@@ -122,10 +123,12 @@ public static class TutorialOverlay
     static GameObject Hint(Transform overlay, GameController gc, string name, string template)
     {
         // Below the instruction card, so a hint that comes while the card still reads is not hidden by it.
-        var panel = Panel(overlay, name, Anchor.Top, new Vector2(0, 394), new Vector2(680, 64), HudColors.Dialog, Sprite.Rounded(16f));
+        // Room for two lines: a hint with a long key or caption wraps instead of running out of its panel.
+        var panel = Panel(overlay, name, Anchor.Top, new Vector2(0, 394), new Vector2(680, 84), HudColors.Dialog, Sprite.Rounded(16f));
         panel.raycastTarget = false;
         var text = Label(panel.transform, "Text", template, Anchor.Stretch, Vector2.Zero, Vector2.Zero, 26f, HudColors.Accent, bold: true);
-        text.rectTransform.Stretch(16, 0, 16, 0);
+        text.rectTransform.Stretch(16, 6, 16, 6);
+        text.wrap = true;
         text.effect = TextEffect.Shadow;
         var label = panel.gameObject.AddComponent<TutorialLabel>();
         label.template = template;
