@@ -29,9 +29,14 @@ public class LevelSelectionTests
     [Fact]
     public void A_chosen_level_pops_and_play_loads_it_with_the_chosen_bus()
     {
-        using var f = new MenuFixture(returning: true, before: () => PrefsStore.SetInt(Progress.LevelLocked, 3));
+        using var f = new MenuFixture(returning: true, before: () =>
+        {
+            PrefsStore.SetInt(Progress.LevelLocked, 3);
+            PrefsStore.SetInt("CityBus2", 0);
+        });
         f.PastTheSplash();
         f.Click("Play");
+        f.Click("NextBus", 0.1f);
         f.Click("SelectBus");
         Assert.False(Ui.Click("Level5"));
         f.Click("Level2", 0.3f);
@@ -55,11 +60,12 @@ public class LevelSelectionTests
         Assert.Equal("GamePlay", SceneManager.activeSceneName);
         Assert.Equal(3, GameManager.Instance.mission_no);
         Assert.NotNull(CityBus.Mission.GameController.obj);
-        Assert.Equal("CityBus1", GameManager.Instance.bus_name);
+        Assert.Equal("CityBus2", GameManager.Instance.bus_name);
         Assert.True(steps.Count >= 5, "the loading screen saw the build's steps");
         Assert.Equal(1f, steps[^1]);
         Assert.True(MenuFixture.Shows("LoadingScreen"));
         f.Host.Frames(3);
         Assert.False(MenuFixture.Shows("LoadingScreen"));
+        Assert.Equal("CityBus2(Clone)", CityBus.Mission.GameController.obj!.bus!.name);
     }
 }

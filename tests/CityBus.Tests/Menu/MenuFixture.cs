@@ -10,7 +10,8 @@ namespace CityBus.Tests.Menu;
 /// <summary>
 /// The real menu scene, headless, on a progress store in memory. A fresh install by default; a returning
 /// player has done the first-run set-up and the tutorial. <paramref name="before"/> runs on the store and the
-/// game state record before the scene loads.
+/// game state record before the scene loads. With a <paramref name="folder"/>, progress and options live in its
+/// files, as the game keeps them between runs.
 /// </summary>
 public sealed class MenuFixture : IDisposable
 {
@@ -19,11 +20,22 @@ public sealed class MenuFixture : IDisposable
     public HeadlessHost Host { get; }
     public MainMenu Menu => MainMenu.obj!;
 
-    public MenuFixture(bool returning = false, Action? before = null)
+    readonly TempDataDir? folder;
+
+    public MenuFixture(bool returning = false, Action? before = null, TempDataDir? folder = null)
     {
         GlobalState.Reset();
-        PrefsStore.OpenInMemory();
-        PrefsStore.DeleteAll();
+        this.folder = folder;
+        if (folder == null)
+        {
+            PrefsStore.OpenInMemory();
+            PrefsStore.DeleteAll();
+        }
+        else
+        {
+            PrefsStore.Open(folder.Prefs);
+            PlayerSettings.Load(folder.File(PlayerSettings.FileName), out _);
+        }
         if (returning)
         {
             MainMenu.IsRunningFirstTime(Buses);
@@ -55,6 +67,7 @@ public sealed class MenuFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        if (folder != null) PrefsStore.Close();
         GlobalState.Reset();
         BuildSettings.Current = new BuildSettings();
     }

@@ -44,6 +44,43 @@ public class MenuStartTests
     }
 
     [Fact]
+    public void A_restart_keeps_the_options_and_the_progress()
+    {
+        using var dir = new TempDataDir();
+        using (var first = new MenuFixture(folder: dir))
+        {
+            // The tutorial's end as the mission writes it, and the money of a few levels.
+            PrefsStore.SetInt(Progress.Tutorial, 1);
+            PrefsStore.SetInt(Progress.UserEarning, 1000);
+            first.PastTheSplash();
+            first.Click("Options", 0.1f);
+            first.Click("FpsCounter", 0.1f);
+            first.Click("Mph", 0.1f);
+            first.Click("OptionsBack", 0.1f);
+            first.Click("Play");
+            first.Click("NextBus", 0.1f);
+            first.Click("BuyBus", 0.1f);
+            first.Click("SelectBus");
+        }
+
+        using var again = new MenuFixture(folder: dir);
+        Assert.True(PlayerSettings.Current.showFps);
+        Assert.Equal(1, PrefsStore.GetInt(Progress.TypeSpeed));
+        Assert.Equal(1000 - BusPrices.Of(2), PrefsStore.GetInt(Progress.UserEarning)); // no second first-run set-up
+        Assert.Equal(0, PrefsStore.GetInt("CityBus2"));
+        Assert.Equal(1, PrefsStore.GetInt("CityBus3"));
+        again.PastTheSplash();
+        Assert.True(again.Menu.menu_buttons.activeInHierarchy);
+        again.Click("Options", 0.1f);
+        Assert.True(Ui.FindToggle("FpsCounter")!.isOn);
+        Assert.True(Ui.FindToggle("Mph")!.isOn);
+        again.Click("OptionsBack", 0.1f);
+        again.Click("Play");
+        Assert.Equal(1, again.Menu.busIndex);
+        Assert.True(again.Menu.select_bus_button.activeSelf);
+    }
+
+    [Fact]
     public void Later_loads_of_the_menu_skip_the_start_panel()
     {
         using var f = new MenuFixture(returning: true);
