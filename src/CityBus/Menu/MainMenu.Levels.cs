@@ -23,6 +23,16 @@ public partial class MainMenu
         if (button != null) button.enabled = true;
     }
 
+    /// <summary>Pops the level that PLAY starts without a tap (the one chosen or reached last), when it is open.</summary>
+    void ShowChosenLevel()
+    {
+        var card = level_selection.transform.Find("Level" + GameManager.Instance.mission_no)?.gameObject;
+        if (card == null || card == lastSelectedObj || card.GetComponent<Button>() is not { enabled: true }) return;
+        if (lastSelectedObj != null) lastSelectedObj.transform.localScale = new Vector3(1f, 1f, 0f);
+        lastSelectedObj = card;
+        card.transform.localScale = new Vector3(1.1f, 1.1f, 0f);
+    }
+
     public void LevelSelection(int level_number)
     {
         if (lastSelectedObj != null) Tweens.Scale(lastSelectedObj.transform, new Vector3(1f, 1f, 0f), 0.2f);

@@ -68,6 +68,7 @@ public partial class MainMenu
     {
         bus_selection.SetActive(false);
         level_selection.SetActive(true);
+        ShowChosenLevel();
         Invoke(SetBlackScreen, 0.75f);
     }
 

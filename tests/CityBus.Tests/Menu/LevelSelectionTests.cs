@@ -39,7 +39,10 @@ public class LevelSelectionTests
         f.Click("NextBus", 0.1f);
         f.Click("SelectBus");
         Assert.False(Ui.Click("Level5"));
+        // What PLAY would start untouched shows popped: the tutorial, the record's mission on a fresh start.
+        Assert.Equal(1.1f, GameObject.Find("Level0")!.transform.localScale.X, 3);
         f.Click("Level2", 0.3f);
+        Assert.Equal(1f, GameObject.Find("Level0")!.transform.localScale.X, 3);
         f.Click("Level3", 0.3f);
         Assert.Equal(3, GameManager.Instance.mission_no);
         Assert.Equal(1f, GameObject.Find("Level2")!.transform.localScale.X, 3);

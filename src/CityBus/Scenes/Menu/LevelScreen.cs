@@ -43,7 +43,8 @@ static class LevelScreen
         Label(t, "Light", LightName(level.light), Anchor.BottomLeft, new Vector2(12, -10), new Vector2(100, 28), MenuStyle.Small, MenuStyle.Muted, TextAnchor.MiddleLeft);
         Label(t, "Fare", MainMenu.PriceText(level.fare), Anchor.BottomRight, new Vector2(-12, -10), new Vector2(100, 28), 22f, Color.white, TextAnchor.MiddleRight, bold: true);
 
-        var cover = Panel(t, "Locked", new Color(0.03f, 0.04f, 0.06f, 0.82f));
+        // Dimmed under the lock, but the route, light and fare still read: the player sees what is coming.
+        var cover = Panel(t, "Locked", new Color(0.03f, 0.04f, 0.06f, 0.62f));
         cover.sprite = RoundedSprite;
         Padlock(cover.transform);
         cover.gameObject.SetActive(locked);
@@ -73,11 +74,12 @@ static class LevelScreen
         _ => Color.Rgb(46, 120, 190),
     };
 
-    // A padlock drawn from rounded shapes: the shackle above the body.
+    // A small padlock in the card's corner, drawn from rounded shapes: the shackle above the body.
     static void Padlock(Transform cover)
     {
-        var shackle = Picture(cover, "Shackle", Anchor.Center, new Vector2(0, -14), new Vector2(34, 40), Sprite.Rounded(17f), MenuStyle.Muted);
-        Picture(shackle.transform, "Hole", Anchor.Center, new Vector2(0, 4), new Vector2(20, 30), Sprite.Rounded(10f), new Color(0.03f, 0.04f, 0.06f, 1f));
-        Picture(cover, "Body", Anchor.Center, new Vector2(0, 12), new Vector2(48, 36), Sprite.Rounded(6f), MenuStyle.Muted);
+        var lockIcon = Group(cover, "Padlock", Anchor.TopRight, new Vector2(-12, 12), new Vector2(30, 38)).transform;
+        var shackle = Picture(lockIcon, "Shackle", Anchor.Top, Vector2.Zero, new Vector2(22, 26), Sprite.Rounded(11f), MenuStyle.Muted);
+        Picture(shackle.transform, "Hole", Anchor.Center, new Vector2(0, 3), new Vector2(12, 18), Sprite.Rounded(6f), new Color(0.03f, 0.04f, 0.06f, 1f));
+        Picture(lockIcon, "Body", Anchor.Bottom, Vector2.Zero, new Vector2(30, 22), Sprite.Rounded(5f), MenuStyle.Muted);
     }
 }
