@@ -10,10 +10,13 @@ static class Greenery
     static readonly CityBus.Platform.Rendering.Mesh Trunk = ShapeMeshes.Prism(0.18f, 3.4f, 5);
     static readonly CityBus.Platform.Rendering.Mesh CrownMesh = ShapeMeshes.Crown(2.5f);
 
+    static readonly CityBus.Platform.Rendering.Mesh LumpMesh = ShapeMeshes.Lump(2.5f * 1.15f);
+
     /// <summary>
     /// A tree of one of three kinds, picked by where it stands: a broad crown of four lumps, a conifer of
-    /// stacked cones, or a tall narrow poplar. Each lump is twenty faces, no dearer than a pair of crossed
-    /// cards would be and round from every side.
+    /// stacked tiers, or a tall narrow poplar. The main lump is a twenty-faced ball, the smaller ones eight
+    /// faces: there are hundreds of trees, and a lump is a few pixels across from the street.
+    /// A courtyard tree (<paramref name="solid"/> false) is one ball: it is only ever seen over the roofs.
     /// </summary>
     public static void Tree(MeshBatch batch, Vector3 ground, float size, int kind, bool solid = true)
     {
@@ -26,27 +29,32 @@ static class Greenery
         bool was = batch.props;
         batch.props = true;
         batch.Add(CityMaterials.TreeTrunk, Trunk, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(ground));
-        int species = (int)(Hash(ground.X, ground.Z) * 3f) % 3;
+        int species = solid ? (int)(Hash(ground.X, ground.Z) * 3f) % 3 : 3;
         var leaves = CityMaterials.Leaves[kind & 1];
         float turn = Hash(ground.Z, ground.X) * MathF.Tau;
-        void Lump(Vector3 at, Vector3 scale, Material m) => batch.Add(m, CrownMesh,
+        void Put(CityBus.Platform.Rendering.Mesh mesh, Vector3 at, Vector3 scale, Material m) => batch.Add(m, mesh,
             Matrix4x4.CreateScale(scale * size) * Matrix4x4.CreateRotationY(turn) * Matrix4x4.CreateTranslation(ground + Vector3.Transform(at, Matrix4x4.CreateRotationY(turn)) * size));
+        void Ball(Vector3 at, Vector3 scale, Material m) => Put(CrownMesh, at, scale, m);
+        void Lump(Vector3 at, Vector3 scale, Material m) => Put(LumpMesh, at, scale, m);
         switch (species)
         {
             case 0:
-                Lump(new(0, 4.5f, 0), new(0.85f, 0.8f, 0.85f), leaves);
+                Ball(new(0, 4.5f, 0), new(0.85f, 0.8f, 0.85f), leaves);
                 Lump(new(0.95f, 4.1f, 0.3f), new(0.6f, 0.55f, 0.6f), leaves);
                 Lump(new(-0.8f, 4.2f, -0.45f), new(0.6f, 0.6f, 0.6f), leaves);
                 Lump(new(0.1f, 5.5f, -0.2f), new(0.55f, 0.5f, 0.55f), leaves);
                 break;
             case 1:
-                Lump(new(0, 3.3f, 0), new(0.7f, 0.55f, 0.7f), CityMaterials.Leaves[1]);
+                Ball(new(0, 3.3f, 0), new(0.7f, 0.55f, 0.7f), CityMaterials.Leaves[1]);
                 Lump(new(0, 4.4f, 0), new(0.52f, 0.5f, 0.52f), CityMaterials.Leaves[1]);
                 Lump(new(0, 5.4f, 0), new(0.32f, 0.5f, 0.32f), CityMaterials.Leaves[1]);
                 break;
-            default:
-                Lump(new(0, 4.3f, 0), new(0.55f, 0.95f, 0.55f), leaves);
+            case 2:
+                Ball(new(0, 4.3f, 0), new(0.55f, 0.95f, 0.55f), leaves);
                 Lump(new(0.1f, 5.9f, 0.05f), new(0.4f, 0.6f, 0.4f), leaves);
+                break;
+            default:
+                Ball(new(0, 4.6f, 0), new(1f, 1.15f, 1f), leaves);
                 break;
         }
         batch.props = was;

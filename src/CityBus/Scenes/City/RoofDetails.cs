@@ -23,28 +23,35 @@ static class RoofDetails
     static readonly Mesh TankBody = ShapeMeshes.Prism(1f, 1f, 8);
     static readonly Mesh Walls = ShapeMeshes.Walls(1f, 1f, 1f);
 
+    /// <summary>Roofs up to this height get vents: the chase camera sees over them. Higher up they hide behind the parapet.</summary>
+    const float VentedRoofs = 9.5f;
+
     public static void Add(MeshBatch batch, AreaRect f, float roof, bool plantRoom)
     {
         // The parapet: a low wall just inside the roof's edge (its inner faces are never seen from the street).
         batch.Add(Plain, Walls, Matrix4x4.CreateScale(f.width + 0.1f, 0.7f, f.depth + 0.1f) * Matrix4x4.CreateTranslation(f.centre + new Vector3(0, roof, 0)), Parapet);
         int seed = (int)(f.centre.X * 13f) ^ (int)(f.centre.Z * 7f);
         var rnd = new Random(seed);
+        // What stands on the roof is small: drawn as a prop, gone past the props' distance with the trees.
+        bool was = batch.props;
+        batch.props = true;
         int vents = 1 + rnd.Next(3);
         for (int i = 0; i < vents; i++)
         {
             var at = new Vector3(f.minX + 2f + (float)rnd.NextDouble() * MathF.Max(0.1f, f.width - 4f), roof + 0.4f,
                 f.minZ + 2f + (float)rnd.NextDouble() * MathF.Max(0.1f, f.depth - 4f));
-            batch.Box(Plain, new Vector3(1.1f, 0.8f, 0.8f), at, heading: rnd.Next(4) * 90f, tint: Vent);
+            int turn = rnd.Next(4);
+            if (roof <= VentedRoofs) batch.Box(Plain, new Vector3(1.1f, 0.8f, 0.8f), at, heading: turn * 90f, tint: Vent);
         }
         if (!plantRoom && rnd.NextDouble() < 0.45 && f.width > 8f && f.depth > 8f)
         {
+            // A water tank on a steel stand, tall enough to show over the parapet from the street.
             var at = new Vector3(f.minX + 3f, roof, f.maxZ - 3f);
-            for (int lx = -1; lx <= 1; lx += 2)
-                for (int lz = -1; lz <= 1; lz += 2)
-                    batch.Box(CityMaterials.Metal, new Vector3(0.12f, 1.6f, 0.12f), at + new Vector3(lx * 0.8f, 0.8f, lz * 0.8f));
+            batch.Box(CityMaterials.Metal, new Vector3(1.2f, 1.6f, 1.2f), at + new Vector3(0, 0.8f, 0), heading: 45f);
             batch.Add(Plain, TankBody, Matrix4x4.CreateScale(1.25f, 2f, 1.25f) * Matrix4x4.CreateTranslation(at + new Vector3(0, 1.6f, 0)), Tank);
             batch.Box(Plain, new Vector3(2.4f, 0.1f, 2.4f), at + new Vector3(0, 3.65f, 0), heading: 45f, tint: Tank * 0.8f);
         }
+        batch.props = was;
     }
 
     /// <summary>A painted fascia over the shop windows, all round the ground floor.</summary>

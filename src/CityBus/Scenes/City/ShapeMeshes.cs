@@ -126,6 +126,31 @@ public static class ShapeMeshes
         return Make("Crown", v, n, uv, t);
     }
 
+    /// <summary>
+    /// A small lump of leaves beside a crown: an octahedron, 8 faces on 6 corners with round normals, so from
+    /// a few metres off it shades like a ball at less than half the crown's triangles.
+    /// </summary>
+    public static Mesh Lump(float radius)
+    {
+        Vector3[] p = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
+        int[] faces = [2, 4, 0, 2, 0, 5, 2, 5, 1, 2, 1, 4, 3, 0, 4, 3, 5, 0, 3, 1, 5, 3, 4, 1];
+        // Turned to stand on a face: no corner pokes up out of the crown, and its outline is nearly round.
+        var up = Vector3.Normalize(new Vector3(1, 1, 1));
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(Vector3.Cross(up, Vector3.UnitY)), MathF.Acos(Vector3.Dot(up, Vector3.UnitY)));
+        for (int i = 0; i < p.Length; i++) p[i] = Vector3.Transform(p[i], turn);
+        var v = p.Select(x => x * radius).ToList();
+        var n = p.ToList();
+        var uv = p.Select(x => new Vector2(x.X, x.Z)).ToList();
+        var t = new List<int>();
+        for (int i = 0; i < faces.Length; i += 3)
+        {
+            int a = faces[i], b = faces[i + 1], c = faces[i + 2];
+            if (Vector3.Dot(Vector3.Cross(p[b] - p[a], p[c] - p[a]), p[a] + p[b] + p[c]) < 0) (b, c) = (c, b);
+            t.Add(a); t.Add(b); t.Add(c);
+        }
+        return Make("Lump", v, n, uv, t);
+    }
+
     /// <summary>A curved kerb stone: the top of a quarter ring between two radii and its outer face, from y = 0 up.</summary>
     public static Mesh ArcRing(float inner, float outer, float height, int steps = 6)
     {
