@@ -40,6 +40,10 @@ public static class HudBuilder
         gc.mission_time_text = t;
         var icon = Label(root, "ClockCaption", "TIME LEFT", Anchor.Top, new Vector2(0, 80), new Vector2(196, 22), 16f, HudColors.Muted, bold: true);
         icon.effect = TextEffect.Shadow;
+        var box = root.gameObject.AddComponent<ClockBox>();
+        box.clock = t;
+        box.box = panel.gameObject;
+        box.caption = icon.gameObject;
     }
 
     static void Banner(Transform root, GameController gc)

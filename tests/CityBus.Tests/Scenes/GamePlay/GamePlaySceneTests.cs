@@ -108,6 +108,7 @@ public class GamePlaySceneTests
     public void A_completed_mission_stores_fuel_and_health_under_the_bus_and_pays_the_fare()
     {
         using var f = new GamePlayFixture(4, "CityBus5");
+        Assert.NotNull(GameObject.Find("MissionTime"));
         PrefsStore.SetInt("UserEarning", 1000);
         f.Controller.fuel = 41f;
         f.Controller.MissionComplete();
@@ -116,5 +117,10 @@ public class GamePlaySceneTests
         Assert.Equal(1000 + LevelCatalog.Levels[4].fare, PrefsStore.GetInt("UserEarning"));
         Assert.True(f.Controller.missionCompleteDialog!.activeSelf);
         Assert.Matches(@"^\d\d:\d\d$", f.Controller.missionCompleteTimeText!.text);
+
+        // The emptied clock takes its box and caption with it instead of leaving a blank box over the result.
+        f.Host.Frame();
+        Assert.Null(GameObject.Find("MissionTime"));
+        Assert.Null(GameObject.Find("ClockCaption"));
     }
 }
