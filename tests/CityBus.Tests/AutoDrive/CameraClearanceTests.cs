@@ -1,3 +1,4 @@
+using Xunit.Abstractions;
 using CityBus.AutoDrive;
 using CityBus.Platform.Hosting;
 using CityBus.Platform.Physics;
@@ -9,7 +10,7 @@ using CityBus.State;
 namespace CityBus.Tests.AutoDrive;
 
 /// <summary>The driving camera over whole missions played by our driver: it never ends up inside the fixed world.</summary>
-public sealed class CameraClearanceTests
+public sealed class CameraClearanceTests(ITestOutputHelper output)
 {
     /// <summary>Counts the frames the camera stands inside a fixed box (a building, a kerb, a tree trunk, a pole).</summary>
     sealed class InsideProbe : Component
@@ -75,6 +76,7 @@ public sealed class CameraClearanceTests
             var probe = GameObject.Find("CarCamera")!.AddComponent<InsideProbe>();
             probe.Index();
             host.Run(host.Engine, 60 * 60 * 12);
+            output.WriteLine($"mission {mission}: camera inside the fixed world in {probe.inside} of {probe.frames} frames; {AutoDriver.result}");
             Assert.NotNull(AutoDriver.result);
             Assert.True(probe.frames > 600, $"{probe.frames} frames");
             Assert.True(probe.inside == 0, $"{probe.inside} of {probe.frames} frames inside: first {probe.first}");

@@ -12,7 +12,7 @@ namespace CityBus.Scenes.Hud;
 public sealed class CabDashboard : Component
 {
     public GameObject? panel;
-    public Text? speed, gear;
+    public Text? speed, unit, gear;
     public Image? doorLamp, fuelGauge;
     public ChaseCamera? chase;
     public GameController? gameController;
@@ -21,6 +21,10 @@ public sealed class CabDashboard : Component
     public static readonly Color LampOn = Color.Rgb(60, 230, 90);
 
     int shownSpeed = -1, shownGear = int.MinValue;
+    int shownMetric = -1;
+
+    // Speeds made once, so that the strip never builds a string while driving.
+    static readonly string[] Numbers = Enumerable.Range(0, 200).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
 
     protected override void OnLateUpdate()
     {
@@ -29,11 +33,17 @@ public sealed class CabDashboard : Component
         var vc = VehicleController.obj;
         if (!cab || vc == null) return;
 
-        int kmh = (int)MathF.Round(vc.speedKmh);
-        if (kmh != shownSpeed && speed != null)
+        int shown = SpeedUnits.Convert(vc.speedKmh);
+        if (shown != shownSpeed && speed != null)
         {
-            shownSpeed = kmh;
-            speed.text = kmh.ToString(CultureInfo.InvariantCulture);
+            shownSpeed = shown;
+            speed.text = shown < Numbers.Length ? Numbers[shown] : shown.ToString(CultureInfo.InvariantCulture);
+        }
+        int metric = SpeedUnits.metric ? 1 : 0;
+        if (unit != null && shownMetric != metric)
+        {
+            shownMetric = metric;
+            unit.text = SpeedUnits.unit;
         }
         if (vc.gear != shownGear && gear != null)
         {

@@ -69,22 +69,25 @@ public static class DriveHud
         letter.rectTransform.Stretch();
     }
 
-    /// <summary>The cab view's instruments, low in the middle where a dashboard would be.</summary>
+    /// <summary>
+    /// The cab view's instruments, low down where a dashboard would be: in the middle of the bottom edge,
+    /// ending just left of the brake pedal so the two never overlap, whatever the window's shape.
+    /// </summary>
     static void Dashboard(Transform root, GameController gc)
     {
         var holder = Group(root, "CabDashboard");
         var dash = holder.gameObject.AddComponent<CabDashboard>();
-        var panel = Panel(holder.transform, "Dashboard", Anchor.Bottom, new Vector2(0, -40), new Vector2(460, 70), HudColors.Dialog, RoundedSprite);
+        var panel = Panel(holder.transform, "Dashboard", Anchor.BottomRight, new Vector2(-OnScreenControlsBuilder.LeftOfPedals, -40), new Vector2(384, 70), HudColors.Dialog, RoundedSprite);
         panel.raycastTarget = false;
         var p = panel.transform;
-        dash.speed = Label(p, "DashSpeed", "0", Anchor.Left, new Vector2(18, 0), new Vector2(90, 56), 40f, bold: true, alignment: TextAnchor.MiddleRight);
-        Label(p, "DashUnit", "km/h", Anchor.Left, new Vector2(112, 8), new Vector2(60, 30), 16f, HudColors.Muted, TextAnchor.MiddleLeft);
-        dash.gear = Label(p, "DashGear", "N", Anchor.Left, new Vector2(176, 0), new Vector2(56, 56), 30f, HudColors.Accent, bold: true);
-        dash.doorLamp = Panel(p, "DoorLamp", Anchor.Left, new Vector2(248, 0), new Vector2(26, 26), CabDashboard.LampOff, Sprite.Rounded(13f));
+        dash.speed = Label(p, "DashSpeed", "0", Anchor.Left, new Vector2(10, 0), new Vector2(80, 56), 40f, bold: true, alignment: TextAnchor.MiddleRight);
+        dash.unit = Label(p, "DashUnit", SpeedUnits.unit, Anchor.Left, new Vector2(94, 8), new Vector2(50, 30), 16f, HudColors.Muted, TextAnchor.MiddleLeft);
+        dash.gear = Label(p, "DashGear", "N", Anchor.Left, new Vector2(146, 0), new Vector2(50, 56), 30f, HudColors.Accent, bold: true);
+        dash.doorLamp = Panel(p, "DoorLamp", Anchor.Left, new Vector2(214, 0), new Vector2(26, 26), CabDashboard.LampOff, Sprite.Rounded(13f));
         dash.doorLamp.raycastTarget = false;
-        Label(p, "DoorLampCaption", "DOORS", Anchor.Left, new Vector2(230, 24), new Vector2(62, 18), 12f, HudColors.Muted);
-        Label(p, "FuelCaption", "FUEL", Anchor.Left, new Vector2(306, -14), new Vector2(60, 18), 12f, HudColors.Muted, TextAnchor.MiddleLeft);
-        dash.fuelGauge = Bar(p, "DashFuel", Anchor.Left, new Vector2(306, 8), new Vector2(136, 14), Color.Rgb(240, 190, 60));
+        Label(p, "DoorLampCaption", "DOORS", Anchor.Left, new Vector2(196, 24), new Vector2(62, 18), 12f, HudColors.Muted);
+        Label(p, "FuelCaption", "FUEL", Anchor.Left, new Vector2(268, -14), new Vector2(60, 18), 12f, HudColors.Muted, TextAnchor.MiddleLeft);
+        dash.fuelGauge = Bar(p, "DashFuel", Anchor.Left, new Vector2(268, 8), new Vector2(100, 14), Color.Rgb(240, 190, 60));
         dash.chase = gc.chaseCam;
         dash.gameController = gc;
         dash.panel = panel.gameObject;

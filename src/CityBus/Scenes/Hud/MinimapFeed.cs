@@ -12,8 +12,9 @@ public sealed class MinimapFeed : Component
     public MapCanvasController? map;
     public Text? distance;
 
-    // Distances shown in steps of 10 m, made once so that the label never builds a string while driving.
-    static readonly string[] Shown = MakeShown(600);
+    // Distances in steps of 5 m, made once so that the label never builds a string while driving; rounded
+    // as the next-step line rounds them, so the two never show different figures.
+    static readonly string[] Shown = MakeShown(1200);
     int shownIndex = -2;
 
     protected override void OnStart()
@@ -34,7 +35,7 @@ public sealed class MinimapFeed : Component
         var guide = RouteGuide.obj;
         if (map != null) map.route = guide?.points;
         if (distance == null) return;
-        int index = guide == null || !guide.driving ? -1 : Math.Min(Shown.Length - 1, (int)MathF.Round(guide.metres / 10f));
+        int index = guide == null || !guide.driving ? -1 : Math.Min(Shown.Length - 1, NextStepText.RoundMetres(guide.metres) / 5);
         if (index == shownIndex) return;
         shownIndex = index;
         distance.text = index < 0 ? "" : Shown[index];
@@ -45,7 +46,7 @@ public sealed class MinimapFeed : Component
         var all = new string[count];
         for (int i = 0; i < count; i++)
         {
-            int metres = i * 10;
+            int metres = i * 5;
             all[i] = metres < 1000 ? $"NEXT STOP  {metres} m" : $"NEXT STOP  {metres / 1000f:0.0} km";
         }
         return all;

@@ -7,6 +7,11 @@ namespace CityBus.Scenes.Hud;
 /// <summary>The on-screen arrows, wheel and pedals, in the lower corners clear of the gauges, the minimap and the door button.</summary>
 public static class OnScreenControlsBuilder
 {
+    const float BrakeRight = 350f, BrakeWidth = 110f;
+
+    /// <summary>How far from the right edge of the screen something must end to stay clear of the brake pedal.</summary>
+    public const float LeftOfPedals = BrakeRight + BrakeWidth + 12f;
+
     public static void Build()
     {
         var canvas = NewCanvas("OnScreenControls", sortingOrder: 2);
@@ -35,7 +40,7 @@ public static class OnScreenControlsBuilder
         controls.tiltHint = tilt.gameObject;
 
         // Left of the minimap in the right-hand corner.
-        controls.brake = Pad(root.transform, "BrakePedal", "BRAKE", Anchor.BottomRight, new Vector2(-350, -20), new Vector2(110, 100));
+        controls.brake = Pad(root.transform, "BrakePedal", "BRAKE", Anchor.BottomRight, new Vector2(-BrakeRight, -20), new Vector2(BrakeWidth, 100));
         controls.gas = Pad(root.transform, "GasPedal", "GAS", Anchor.BottomRight, new Vector2(-230, -20), new Vector2(100, 150));
         arrows.gameObject.SetActive(false);
         wheel.gameObject.SetActive(false);

@@ -1,9 +1,10 @@
+using Xunit.Abstractions;
 using CityBus.Platform.Vehicle;
 
 namespace CityBus.Tests.Platform.Vehicle;
 
 /// <summary>Steering as a keyboard player feels it: the wheel's step response, and the bus's path on a city street.</summary>
-public sealed class SteeringTests
+public sealed class SteeringTests(ITestOutputHelper output)
 {
     /// <summary>Seconds of holding a key from the centre until the wheel reaches <paramref name="position"/>.</summary>
     static float SecondsTo(KeyboardSteering k, float start, float target, float position, float kmh)
@@ -57,6 +58,7 @@ public sealed class SteeringTests
             f.CruiseFrame(30f);
             widest = MathF.Max(widest, MathF.Abs(f.bus.position.X - from.X));
         }
+        output.WriteLine($"released at 30 km/h: widest drift {widest:F3} m over {f.bus.position.Z - from.Z:F0} m");
         Assert.True(f.bus.position.Z - from.Z >= 100f);
         Assert.True(widest < 0.3f, $"drifted {widest:F2} m sideways");
     }
@@ -72,6 +74,7 @@ public sealed class SteeringTests
         float atRelease = f.heading;
         Assert.True(atRelease < -5f, $"a second's steer turns the bus ({atRelease:F1}°)");
         for (int i = 0; i < 60 * 2; i++) f.CruiseFrame(20f);
+        output.WriteLine($"1 s steer at 20 km/h: heading {atRelease:F2}° at release, {f.heading:F2}° 2 s later ({MathF.Abs(f.heading - atRelease):F2}° after release)");
         Assert.True(MathF.Abs(f.heading - atRelease) < 2f, $"heading {atRelease:F1}° at release, {f.heading:F1}° 2 s later");
     }
 
@@ -87,6 +90,7 @@ public sealed class SteeringTests
             f.CruiseFrame(5f);
             frames++;
         }
+        output.WriteLine($"full lock at 5 km/h after {frames} frames ({frames / 60f:F2} s)");
         Assert.InRange(frames / 60f, 0.8f, 1.2f);
     }
 

@@ -1,3 +1,4 @@
+using Xunit.Abstractions;
 using CityBus.Mission;
 using CityBus.Platform.Physics;
 using CityBus.Tests.Platform.Physics;
@@ -5,7 +6,7 @@ using CityBus.Tests.Platform.Physics;
 namespace CityBus.Tests.Platform.Vehicle;
 
 /// <summary>Trees, lamps and benches are solid: the real bus in the city stops at them and pays by the collision table.</summary>
-public sealed class StreetFurnitureHitTests
+public sealed class StreetFurnitureHitTests(ITestOutputHelper output)
 {
     [Theory]
     [InlineData("TreeTrunk")]
@@ -34,6 +35,7 @@ public sealed class StreetFurnitureHitTests
         Assert.True(f.vc.speed < 1.5f, $"{f.vc.speedKmh:F1} km/h after the hit");
         Assert.InRange(hit.speed, 2f, 15f);
         float lost = health - gc.condition.health;
+        output.WriteLine($"{what}: hit at {hit.speed:F2} m/s, {f.vc.speedKmh:F1} km/h 1.5 s later, lost {lost:F1} health, message \"{HudMessage.shown}\"");
         Assert.True(lost >= 3f * hit.speed - 0.01f, $"lost {lost:F1} for a hit at {hit.speed:F1} m/s");
         Assert.Equal("Collision: -" + (int)MathF.Round(3f * hit.speed), HudMessage.shown);
     }

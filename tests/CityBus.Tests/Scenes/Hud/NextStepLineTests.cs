@@ -62,4 +62,26 @@ public sealed class NextStepLineTests
             "Drive to stop B (red): # m", "Open the doors (E)", "Last stop", "Close the doors (E)", "",
         ], seen.Where(s => s.Length > 0 || seen.IndexOf(s) == seen.Count - 1).ToArray());
     }
+
+    [Fact]
+    public void The_line_and_the_minimap_give_the_same_distance_on_the_way_in()
+    {
+        using var f = new GamePlayFixture(mission: 1, bus: "CityBus1");
+        Ui.Click("Drive");
+        f.Host.Frames(2);
+        var bus = BusController.obj!;
+        var spot = GameManager.Instance.bus_stops[0].transform.Find("BusPos1")!;
+        var minimap = GameObject.Find("StopDistance")!.GetComponent<Text>()!;
+        // Every metre of the last 150 m: the two round alike at every figure.
+        for (float back = 150f; back >= 10f; back -= 1f)
+        {
+            bus.GetComponent<Rigidbody>()!.velocity = Vector3.Zero;
+            var at = spot.position - spot.forward * back;
+            bus.transform.SetPositionAndRotation(new Vector3(at.X, bus.transform.position.Y, at.Z), spot.rotation);
+            f.Host.Frames(20); // past the guide's next look at the way
+            var line = Regex.Match(Line(), "([0-9]+) m$");
+            Assert.True(line.Success, $"{back} m out: \"{Line()}\"");
+            Assert.True("NEXT STOP  " + line.Groups[1].Value + " m" == minimap.text, $"{back} m out ({RouteGuide.obj!.metres:F2} m along the road): \"{Line()}\", \"{minimap.text}\"");
+        }
+    }
 }
