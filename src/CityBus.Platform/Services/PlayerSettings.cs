@@ -82,38 +82,43 @@ public sealed class PlayerSettings
     public static void Load(string? file, out string? message)
     {
         message = null;
+        string? reason = null;
         path = file;
         var loaded = new PlayerSettings();
         if (file != null && File.Exists(file))
         {
+            // The player is told what happened and what to do; the parser's words go to the log.
             try
             {
                 loaded = Parse(File.ReadAllText(file));
             }
             catch (Exception e) when (e is JsonException or NotSupportedException or InvalidDataException)
             {
+                reason = e.Message;
                 string aside = file + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
                 try
                 {
                     File.Move(file, aside, overwrite: true);
-                    message = $"Your settings file could not be read ({e.Message}); it was kept as {Path.GetFileName(aside)} and the default settings are used.";
+                    message = $"Your settings file could not be read, so the default settings are used. It was kept as {Path.GetFileName(aside)}.";
                 }
                 catch (IOException moveError)
                 {
-                    message = $"Your settings file could not be read ({e.Message}) nor set aside ({moveError.Message}); the default settings are used.";
+                    reason += "; setting it aside failed: " + moveError.Message;
+                    message = "Your settings file could not be read nor set aside; the default settings are used.";
                 }
                 loaded = new PlayerSettings();
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                message = $"Your settings file could not be read ({e.Message}); the default settings are used for this run.";
+                reason = e.Message;
+                message = "Your settings file could not be read; the default settings are used for this run.";
             }
         }
         Stored = loaded;
         Current = loaded.Copy();
         version++;
         loadNotice = message;
-        if (message != null) Log.Error(message);
+        if (message != null) Log.Error($"{message} ({file}: {reason})");
     }
 
     /// <summary>Settings from JSON text; every value is checked and one out of range is refused.</summary>

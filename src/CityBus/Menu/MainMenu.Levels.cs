@@ -29,15 +29,22 @@ public partial class MainMenu
         var card = level_selection.transform.Find("Level" + GameManager.Instance.mission_no)?.gameObject;
         if (card == null || card == lastSelectedObj || card.GetComponent<Button>() is not { enabled: true }) return;
         if (lastSelectedObj != null) lastSelectedObj.transform.localScale = new Vector3(1f, 1f, 0f);
+        Mark(lastSelectedObj, false);
         lastSelectedObj = card;
         card.transform.localScale = new Vector3(1.1f, 1.1f, 0f);
+        Mark(card, true);
     }
+
+    // The chosen card's underline (its child "Chosen", where the card has one), beside the pop.
+    static void Mark(GameObject? card, bool chosen) => card?.transform.Find("Chosen")?.gameObject.SetActive(chosen);
 
     public void LevelSelection(int level_number)
     {
         if (lastSelectedObj != null) Tweens.Scale(lastSelectedObj.transform, new Vector3(1f, 1f, 0f), 0.2f);
+        Mark(lastSelectedObj, false);
         lastSelectedObj = UiSelection.current;
         if (lastSelectedObj != null) Tweens.Scale(lastSelectedObj.transform, new Vector3(1.1f, 1.1f, 0f), 0.2f);
+        Mark(lastSelectedObj, true);
         GameManager.Instance.mission_no = level_number;
         Play(defualtClip);
     }

@@ -47,6 +47,9 @@ public class LevelSelectionTests
         Assert.Equal(3, GameManager.Instance.mission_no);
         Assert.Equal(1f, GameObject.Find("Level2")!.transform.localScale.X, 3);
         Assert.Equal(1.1f, GameObject.Find("Level3")!.transform.localScale.X, 3);
+        static bool Underlined(string level) => GameObject.Find(level)!.transform.Find("Chosen")!.gameObject.activeSelf;
+        Assert.True(Underlined("Level3"));
+        Assert.False(Underlined("Level2") || Underlined("Level0"));
 
         var steps = new List<float>();
         void Seen(float done, string step) => steps.Add(done);

@@ -46,6 +46,7 @@ public class OptionsTests
         Assert.False(File.Exists(file));
         var aside = Assert.Single(Directory.GetFiles(dir.Path, PlayerSettings.FileName + ".damaged-*"));
         Assert.Equal(text, File.ReadAllText(aside));
+        Assert.Contains(Path.GetFileName(aside), message); // the player is told where it went
         Assert.Equal(1280, PlayerSettings.Current.width);
         Assert.Equal(1f, PlayerSettings.Current.masterVolume);
 

@@ -43,6 +43,10 @@ static class LevelScreen
         Label(t, "Light", LightName(level.light), Anchor.BottomLeft, new Vector2(12, -10), new Vector2(100, 28), MenuStyle.Small, MenuStyle.Muted, TextAnchor.MiddleLeft);
         Label(t, "Fare", MainMenu.PriceText(level.fare), Anchor.BottomRight, new Vector2(-12, -10), new Vector2(100, 28), 22f, Color.white, TextAnchor.MiddleRight, bold: true);
 
+        var chosen = Panel(t, "Chosen", Anchor.Bottom, new Vector2(0, -4), new Vector2(150, 6), MenuStyle.Accent, Sprite.Rounded(3f));
+        chosen.raycastTarget = false;
+        chosen.gameObject.SetActive(false);
+
         // Dimmed under the lock, but the route, light and fare still read: the player sees what is coming.
         var cover = Panel(t, "Locked", new Color(0.03f, 0.04f, 0.06f, 0.62f));
         cover.sprite = RoundedSprite;
