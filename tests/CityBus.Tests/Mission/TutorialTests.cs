@@ -115,15 +115,44 @@ public sealed class TutorialTests
     {
         using var f = new GamePlayFixture(0);
         var before = Tutorial;
-        before.Next();
-        before.Next();
+        for (int i = 0; i < 5; i++) before.Next(); // past the first stop: the second stop's hint is up
+        f.Controller.route.Served();
+        var stale = f.Controller.levels[0];
+        GameManager.Instance.bus_stops.Add(stale);
+        Assert.True(before.tapOnDoorLable!.activeSelf);
         before.Restart();
         f.Host.Frames(3);
-        Assert.NotSame(before, Tutorial);
-        Assert.Equal(0, Tutorial.step);
+        var t = Tutorial;
+        Assert.NotSame(before, t);
+        Assert.Equal(0, t.step);
         Assert.Equal(0, GameManager.Instance.mission_no);
-        Assert.True(Tutorial.transform.parent!.gameObject.activeSelf);
+        // The route as it first was: two stops, only the first one open.
+        var stops = GameManager.Instance.bus_stops;
+        Assert.DoesNotContain(stale, stops);
+        Assert.Equal(2, stops.Count);
+        Assert.True(stops[0].activeSelf);
+        Assert.False(stops[1].activeSelf);
+        Assert.Equal(0, f.Controller.route.stopIndex);
+        Assert.True(t.transform.parent!.gameObject.activeSelf);
+        Assert.False(t.tapOnDoorLable!.activeSelf);
+        Assert.False(t.arrowFollows);
         Assert.True(GameManager.Instance.isHowToPlay);
+    }
+
+    [Fact]
+    public void Steps_past_the_last_only_count()
+    {
+        using var f = new GamePlayFixture(0);
+        var t = Tutorial;
+        t.EnableArrow();
+        for (int i = 0; i < 8; i++) t.Next();
+        t.Next();
+        t.Next();
+        Assert.Equal(10, t.step);
+        Assert.False(t.transform.parent!.gameObject.activeSelf);
+        Assert.False(t.arrow!.activeSelf);
+        Assert.False(t.tapOnDoorLable!.activeSelf || t.tapOnDoorAgainLable!.activeSelf);
+        Assert.False(GameManager.Instance.isHowToPlay);
     }
 
     [Fact]

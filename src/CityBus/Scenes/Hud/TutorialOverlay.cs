@@ -42,7 +42,7 @@ public static class TutorialOverlay
 
         tutorial.tapOnDoorLable = Hint(overlay.transform, gc, "TapOnDoorLable", "{door} to open the doors.");
         tutorial.tapOnDoorAgainLable = Hint(overlay.transform, gc, "TapOnDoorAgainLable", "Everyone is through: {door} again to close the doors.");
-        tutorial.followtheMapLable = Hint(overlay.transform, gc, "FollowTheMapLable", "Follow the arrow and the map to the next stop.");
+        tutorial.followtheMapLable = Hint(overlay.transform, gc, "FollowTheMapLable", "Pull out of the bay to the left, then follow the arrow and the map.");
         overlay.gameObject.SetActive(false);
 
         tutorial.settingDialog = ControlSettingsPanel.Dialog(tutorial);
