@@ -2,7 +2,8 @@ using CityBus.Platform.UI;
 
 namespace CityBus.Menu;
 
-/// <summary>The garage's card: the name and seats of the bus on show and a dot for each bus, the one on show lit.</summary>
+/// <summary>The garage's card: the name and seats of the bus on show and a dot for each bus, the one on show lit;
+/// an arrow with no bus beyond it is dimmed.</summary>
 public sealed class GarageCard : Component
 {
     public MainMenu menu = null!;
@@ -13,6 +14,8 @@ public sealed class GarageCard : Component
     public Image[] dots = Array.Empty<Image>();
     public Color dotOn = Color.white;
     public Color dotOff = new(1, 1, 1, 0.3f);
+    public Text? previousArrow;
+    public Text? nextArrow;
 
     int shown = -1;
 
@@ -26,5 +29,7 @@ public sealed class GarageCard : Component
         busName.text = names[index];
         details.text = detailLines[index];
         for (int i = 0; i < dots.Length; i++) dots[i].color = i == index ? dotOn : dotOff;
+        if (previousArrow != null) previousArrow.color = index > 0 ? dotOn : dotOff;
+        if (nextArrow != null) nextArrow.color = index < names.Length - 1 ? dotOn : dotOff;
     }
 }

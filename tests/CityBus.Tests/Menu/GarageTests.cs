@@ -105,11 +105,14 @@ public class GarageTests
     public void Browsing_stops_at_both_ends_and_the_ratings_follow_the_bus()
     {
         using var f = InGarage(100);
+        static float Arrow(string name) => Ui.FindButton(name)!.GetComponentInChildren<Text>()!.color.a;
         f.Click("LastBus", 0.1f);
         Assert.Equal(0, f.Menu.busIndex);
         Assert.Equal("", f.Menu.bus_prize_text.text);
+        Assert.True(Arrow("LastBus") < 0.5f && Arrow("NextBus") == 1f, "only the way on is lit");
         for (int i = 0; i < 8; i++) f.Click("NextBus", 0.05f);
         Assert.Equal(5, f.Menu.busIndex);
+        Assert.True(Arrow("NextBus") < 0.5f && Arrow("LastBus") == 1f, "only the way back is lit");
         f.Host.RunFor(0.3f);
         var bars = GameObject.Find("SpeedBar")!;
         Assert.Equal(CityBus.Menu.BusRatings.Speed(BusCatalog.Models[5].design), bars.transform.localScale.X, 2);

@@ -21,16 +21,18 @@ static class GarageScreen
         Label(screen, "Title", "GARAGE", Anchor.Top, new Vector2(-190, 26), new Vector2(400, 52), MenuStyle.Title, MenuStyle.Accent, bold: true);
         menu.earning_text = MainScreen.Money(screen, "EarningText");
 
-        Button(screen, "LastBus", "<", Anchor.Left, new Vector2(30, 0), new Vector2(72, 110), _ => menu.LastBus(), MenuStyle.Glass, 48f);
-        Button(screen, "NextBus", ">", Anchor.Right, new Vector2(-430, 0), new Vector2(72, 110), _ => menu.NextBus(), MenuStyle.Glass, 48f);
+        var last = Button(screen, "LastBus", "<", Anchor.Left, new Vector2(30, 0), new Vector2(72, 110), _ => menu.LastBus(), MenuStyle.Glass, 48f);
+        var next = Button(screen, "NextBus", ">", Anchor.Right, new Vector2(-430, 0), new Vector2(72, 110), _ => menu.NextBus(), MenuStyle.Glass, 48f);
         Label(screen, "BrowseHint", "< > or the arrow keys to look round the garage", Anchor.Bottom, new Vector2(-190, -30), new Vector2(700, 30), MenuStyle.Small, MenuStyle.Muted);
 
-        Card(screen, menu);
+        var card = Card(screen, menu);
+        card.previousArrow = last.GetComponentInChildren<Text>();
+        card.nextArrow = next.GetComponentInChildren<Text>();
         menu.menuBuy = NotEnoughPanel(screen, menu);
         screen.gameObject.SetActive(false);
     }
 
-    static void Card(Transform screen, MainMenu menu)
+    static GarageCard Card(Transform screen, MainMenu menu)
     {
         var card = Panel(screen, "BusCard", Anchor.Right, new Vector2(-24, 10), new Vector2(380, 560), MenuStyle.Card, RoundedSprite).transform;
         var info = card.gameObject.AddComponent<GarageCard>();
@@ -74,6 +76,7 @@ static class GarageScreen
         info.dots = new Image[models.Length];
         for (int i = 0; i < models.Length; i++)
             info.dots[i] = Picture(screen, "Dot" + (i + 1), Anchor.Bottom, new Vector2(-190 + (i - (models.Length - 1) / 2f) * 26f, -72), new Vector2(14, 14), Sprite.Rounded(7f), Color.white);
+        return info;
     }
 
     // A labelled bar whose fill grows from the left; returns the fill that the ratings scale.
