@@ -52,6 +52,12 @@ public static class MissionDialogs
         var hide = drive.gameObject.AddComponent<World.OffOtherOnClick>();
         hide.objectForHide = [dialog];
         drive.onClick = _ => hide.Change();
+        // At the keyboard Enter (or a gamepad's A) presses it; driving off puts the card away too.
+        var key = drive.gameObject.AddComponent<ButtonKey>();
+        key.key = Key.Enter;
+        key.altKey = Key.PadSouth;
+        Label(card.transform, "DriveKeyHint", "Enter", Anchor.Right, new Vector2(-20, 58), new Vector2(120, 20), 14f, HudColors.Muted);
+        dialog.AddComponent<ObjectiveCard>();
         dialog.SetActive(false);
         return dialog;
     }
