@@ -45,6 +45,7 @@ public static class GameLauncher
                 case "walk": return WalkBench.Run();
                 case "traffic": return TrafficBench.Run();
                 case "physics": return PhysicsBench.Run(options.BenchCount ?? 40);
+                case "start": return StartBench.Run();
                 default:
                     Console.Error.WriteLine($"citybus: there is no benchmark named '{options.Bench}'.");
                     return 2;

@@ -46,7 +46,7 @@ public sealed class GameOptions
 
     public const string Usage = """
         Usage: CityBus [options]
-               CityBus bench <core|render|physics|city|gameplay|ui|walk|traffic> [COUNT]
+               CityBus bench <core|render|physics|city|gameplay|ui|walk|traffic|start> [COUNT]
                CityBus soak [--passes N]
 
         Options:
@@ -153,7 +153,7 @@ public sealed class GameOptions
                     break;
                 case "bench" when i == 0:
                     o.Bench = Value();
-                    if (o.Bench == null) return Fail(out error, "bench needs a name: core, render, physics, city, gameplay, ui, walk or traffic.");
+                    if (o.Bench == null) return Fail(out error, "bench needs a name: core, render, physics, city, gameplay, ui, walk, traffic or start.");
                     if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     {
                         if (!TryInt(args[++i], 1, 10_000_000, out int count)) return Fail(out error, "bench takes a count from 1 to 10000000 after its name.");

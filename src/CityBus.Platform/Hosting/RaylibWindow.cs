@@ -140,6 +140,7 @@ public sealed class RaylibWindow : IFrameBackend
             bool last = (maxFrames > 0 && n >= maxFrames) || Application.quitRequested || recorder?.DrawingLast == true;
             if (last && settings.screenshotPath != null) ScreenshotSaved = ScreenCapture.Save(settings.screenshotPath);
             EndDrawing();
+            if (n == 1) StartClock.FirstFrameShown();
             if (recorder != null)
             {
                 recorder.Mark();

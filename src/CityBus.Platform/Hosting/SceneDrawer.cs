@@ -23,6 +23,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
     RlMaterial material;
     RlMaterial cutoutMaterial;
     Frustum frustum;
+    readonly OcclusionBuffer occlusion = new();
+    readonly List<Occluder> occluderScratch = new();
+    readonly List<(Vector3 min, Vector3 max)> occluders = new();
+    bool occludersStale = true;
     Vector3 eye;
     float fogFar;
 
@@ -45,7 +49,47 @@ internal sealed unsafe class SceneDrawer : IDisposable
     }
 
     /// <summary>A new scene was loaded: drop per-material caches.</summary>
-    public void OnSceneLoaded() => textures.ForgetMaterials();
+    public void OnSceneLoaded()
+    {
+        textures.ForgetMaterials();
+        occludersStale = true;
+    }
+
+    // How far off occluders are drawn: beyond this a building covers too few cells to hide anything.
+    const float OccluderReach = 320f;
+
+    /// <summary>The scene's occluders as world boxes, gathered once after it is built (they never move).</summary>
+    void GatherOccluders()
+    {
+        occludersStale = false;
+        occluders.Clear();
+        occluderScratch.Clear();
+        Engine.Current.CollectComponents(occluderScratch);
+        foreach (var o in occluderScratch)
+        {
+            if (!o.isActiveAndEnabled) continue;
+            var m = o.transform.localToWorldMatrix;
+            // A turned box is hidden behind nothing larger than itself: only unturned ones are used.
+            if (MathF.Abs(m.M12) + MathF.Abs(m.M13) + MathF.Abs(m.M21) + MathF.Abs(m.M23) + MathF.Abs(m.M31) + MathF.Abs(m.M32) > 1e-4f) continue;
+            occluders.Add(Frustum.Transform(-o.size * 0.5f, o.size * 0.5f, m));
+        }
+        occluderScratch.Clear();
+    }
+
+    void DrawOccluders(float fovY, float aspect, float near, Vector3 forward, Vector3 up)
+    {
+        if (occludersStale) GatherOccluders();
+        occlusion.Begin(eye, forward, up, fovY, aspect, near);
+        if (!RenderSettings.occlusionCulling) return;
+        float reach = MathF.Min(OccluderReach, fogFar);
+        for (int i = 0; i < occluders.Count; i++)
+        {
+            var (min, max) = occluders[i];
+            var nearest = Vector3.Clamp(eye, min, max);
+            if (nearest == eye || Vector3.DistanceSquared(nearest, eye) > reach * reach || !frustum.Intersects(min, max)) continue;
+            occlusion.AddOccluder(min, max);
+        }
+    }
 
     /// <summary>Draws the picture into a target <paramref name="width"/> by <paramref name="height"/> pixels (the
     /// window, or the render scale's smaller picture).</summary>
@@ -75,6 +119,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         pixelsPerMetre = height / (2f * MathF.Tan(view.FovY * MathF.PI / 360f));
         float aspect = height > 0 ? (float)width / height : 16f / 9f;
         frustum = Frustum.FromCamera(eye, t.forward, t.up, view.FovY, aspect, near, Math.Max(near + 1f, cam.farClipPlane));
+        DrawOccluders(view.FovY, aspect, near, t.forward, t.up);
         BeginMode3D(view);
         // Our scenes are left-handed (+X right of +Z forward), GL is right-handed: mirror the picture in X.
         // That flips the winding on screen, so the faces to cull become the front ones.
@@ -94,7 +139,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             {
                 var b = list[i];
                 if (b.material.transparent) continue;
-                if (!frustum.Intersects(b.boundsMin, b.boundsMax) || TooFar(b.boundsMin, b.boundsMax, b.material))
+                if (!frustum.Intersects(b.boundsMin, b.boundsMax) || TooFar(b.boundsMin, b.boundsMax, b.material) || occlusion.IsHidden(b.boundsMin, b.boundsMax))
                 {
                     // Kept on the GPU all the same: uploaded with the scene, never evicted and sent again later.
                     meshes.TryGet(b.mesh, out _);
@@ -127,7 +172,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 for (int i = 0; i < batches.batches.Count; i++)
                 {
                     var b = batches.batches[i];
-                    if (b.material.transparent && !Clear(b.material) && frustum.Intersects(b.boundsMin, b.boundsMax) && !TooFar(b.boundsMin, b.boundsMax, b.material)) DrawOne(b.mesh, b.material, Matrix4x4.Identity, cull: false);
+                    if (b.material.transparent && !Clear(b.material) && frustum.Intersects(b.boundsMin, b.boundsMax) && !TooFar(b.boundsMin, b.boundsMax, b.material) && !occlusion.IsHidden(b.boundsMin, b.boundsMax)) DrawOne(b.mesh, b.material, Matrix4x4.Identity, cull: false);
                 }
             for (int i = 0; i < transparent.Count; i++)
                 DrawOne(transparent[i].mesh, transparent[i].material, transparent[i].transform.localToWorldMatrix, cull: true);
@@ -180,7 +225,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         if (cull)
         {
             var (wmin, wmax) = Frustum.Transform(min, max, world);
-            if (!frustum.Intersects(wmin, wmax) || TooFar(wmin, wmax, mat) || TooSmall(wmin, wmax))
+            if (!frustum.Intersects(wmin, wmax) || TooFar(wmin, wmax, mat) || TooSmall(wmin, wmax) || occlusion.IsHidden(wmin, wmax))
             {
                 RenderStats.culled++;
                 return;

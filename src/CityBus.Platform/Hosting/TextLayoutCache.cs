@@ -36,10 +36,18 @@ internal sealed class TextLayoutCache
         l.text = t.text;
         l.sizePerWidth = sizePerWidth;
         l.wrap = t.wrap;
-        var lines = new List<string>();
         // Measured at the font's own size, in units of the glyph height.
         const float size = UiFont.BaseSize;
         float spacing = size * UiFont.Spacing;
+        if (!t.wrap && !t.text.Contains('\n'))
+        {
+            // One line (a counter, a clock): the arrays are reused, so a label that changes every second costs nothing.
+            if (l.lines.Length != 1) { l.lines = new string[1]; l.unitWidths = new float[1]; }
+            l.lines[0] = t.text;
+            l.unitWidths[0] = Measure(font, t.text, size, spacing) / size;
+            return l;
+        }
+        var lines = new List<string>();
         float boxWidth = size / MathF.Max(1e-6f, sizePerWidth);
         foreach (var paragraph in t.text.Split('\n'))
         {

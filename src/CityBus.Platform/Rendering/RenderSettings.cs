@@ -19,6 +19,9 @@ public static class RenderSettings
     public static Color skyTop = Color.Rgb(80, 140, 215);
     public static Color skyHorizon = Color.Rgb(185, 210, 235);
 
+    /// <summary>Skip what lies wholly behind the scene's occluders (benchmarks turn it off to compare).</summary>
+    public static bool occlusionCulling = true;
+
     public static void ResetToDay()
     {
         sunDirection = Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f));

@@ -14,6 +14,9 @@ public static class StaticBatcher
     public const float DefaultCellSize = 96f;
     public const int TargetVerticesPerCell = 4096;
 
+    /// <summary>On a scene's own grid: the fewest triangles an area should hold on average.</summary>
+    public const int TargetTrianglesPerArea = 250;
+
     /// <summary>Area side for a material with a draw distance, as a share of that distance.</summary>
     public const float DetailCellFraction = 1f;
 
@@ -23,8 +26,8 @@ public static class StaticBatcher
         var engine = Engine.Current;
         var renderers = new List<MeshRenderer>();
         engine.CollectComponents(renderers);
-        var made = Combine(renderers, cellSize);
         var set = engine.GetOrAddSystem(static () => new StaticBatchSet());
+        var made = set.areaSize > 0 ? Combine(renderers, new AreaGrid(set.areaSize, set.areaOrigin)) : Combine(renderers, cellSize);
         set.batches.AddRange(made);
         if (made.Count > 0)
         {
@@ -42,7 +45,14 @@ public static class StaticBatcher
         && r.mesh != null && r.material != null && r.mesh.vertexCount > 0 && r.mesh.triangles.Length >= 3;
 
     /// <summary>Merges the eligible renderers of <paramref name="renderers"/> by material and area, in first-seen order.</summary>
-    public static List<StaticBatch> Combine(IReadOnlyList<MeshRenderer> renderers, float cellSize = DefaultCellSize)
+    public static List<StaticBatch> Combine(IReadOnlyList<MeshRenderer> renderers, float cellSize = DefaultCellSize) =>
+        Combine(renderers, new AreaGrid(cellSize, Vector2.Zero, fixedSize: false));
+
+    /// <summary>Areas of a fixed <paramref name="size"/> from <paramref name="origin"/>; or, unfixed, at least that size.</summary>
+    public readonly record struct AreaGrid(float size, Vector2 origin, bool fixedSize = true);
+
+    /// <summary>Merges by material and by the areas of <paramref name="grid"/>.</summary>
+    public static List<StaticBatch> Combine(IReadOnlyList<MeshRenderer> renderers, AreaGrid grid)
     {
         var groups = new Dictionary<Material, List<MeshRenderer>>(ReferenceEqualityComparer.Instance);
         var order = new List<Material>();
@@ -61,7 +71,7 @@ public static class StaticBatcher
 
         var batches = new List<StaticBatch>();
         foreach (var material in order)
-            new GroupBuilder(material, groups[material], cellSize, batches).Build();
+            new GroupBuilder(material, groups[material], grid, batches).Build();
         return batches;
     }
 
@@ -71,24 +81,28 @@ public static class StaticBatcher
         readonly Material material;
         readonly List<MeshRenderer> renderers;
         readonly float cellSize;
+        readonly Vector2 origin;
         readonly List<StaticBatch> output;
         readonly bool withColors;
         readonly Dictionary<(int, int), Cell> cells = new();
         readonly List<Cell> cellOrder = new();
 
-        public GroupBuilder(Material material, List<MeshRenderer> renderers, float cellSize, List<StaticBatch> output)
+        public GroupBuilder(Material material, List<MeshRenderer> renderers, AreaGrid grid, List<StaticBatch> output)
         {
             this.material = material;
             this.renderers = renderers;
             this.output = output;
+            origin = grid.fixedSize ? grid.origin : Vector2.Zero;
             foreach (var r in renderers) withColors |= r.mesh.colors != null;
-            this.cellSize = CellSizeFor(material, renderers, cellSize);
+            cellSize = CellSizeFor(material, renderers, grid.size, grid.fixedSize, origin);
         }
 
-        // Small groups stay whole (one draw beats culling); big ones get areas of about the target size.
-        static float CellSizeFor(Material material, List<MeshRenderer> renderers, float minimum)
+        // Small groups stay whole (one draw beats culling); big ones get areas of about the target size, or the
+        // scene's own grid.
+        static float CellSizeFor(Material material, List<MeshRenderer> renderers, float minimum, bool fixedSize, Vector2 origin)
         {
             if (!(minimum > 0) || !float.IsFinite(minimum)) return float.PositiveInfinity;
+            if (fixedSize) return GridCellFor(material, renderers, minimum, origin);
             // Props with a draw distance get areas small enough that only those near the eye are drawn.
             if (material.drawDistance > 0) return MathF.Max(minimum, material.drawDistance * DetailCellFraction);
             long vertices = 0;
@@ -107,6 +121,37 @@ public static class StaticBatcher
             float area = MathF.Max(1f, extent.X) * MathF.Max(1f, extent.Y);
             float cells = vertices / (float)TargetVerticesPerCell;
             return MathF.Max(minimum, MathF.Sqrt(area / cells));
+        }
+
+        // On a scene's grid: the grid's own areas, or blocks of 2x2, 4x4 of them while an area would hold only a
+        // few triangles (a draw call costs as much as a few hundred triangles).
+        static float GridCellFor(Material material, List<MeshRenderer> renderers, float grid, Vector2 origin)
+        {
+            // Props with a draw distance: areas not much larger than that distance, so only those near the eye are drawn.
+            float largest = material.drawDistance > 0 ? MathF.Max(grid, material.drawDistance * 1.5f) : 16 * grid;
+            long triangles = 0;
+            foreach (var r in renderers) triangles += r.mesh.triangles.Length / 3;
+            if (triangles < 8 * TargetTrianglesPerArea && material.drawDistance <= 0) return float.PositiveInfinity;
+            float size = grid;
+            var occupied = new HashSet<(int, int)>();
+            for (; size * 2f <= largest; size *= 2f)
+            {
+                occupied.Clear();
+                foreach (var r in renderers)
+                {
+                    var world = r.transform.localToWorldMatrix;
+                    var v = r.mesh.vertices;
+                    var t = r.mesh.triangles;
+                    for (int i = 0; i + 2 < t.Length; i += 3)
+                    {
+                        if ((uint)t[i] >= (uint)v.Length || (uint)t[i + 1] >= (uint)v.Length || (uint)t[i + 2] >= (uint)v.Length) continue;
+                        var c = Vector3.Transform((v[t[i]] + v[t[i + 1]] + v[t[i + 2]]) / 3f, world);
+                        occupied.Add(((int)MathF.Floor((c.X - origin.X) / size), (int)MathF.Floor((c.Z - origin.Y) / size)));
+                    }
+                }
+                if (triangles / (float)Math.Max(1, occupied.Count) >= TargetTrianglesPerArea) return size;
+            }
+            return material.drawDistance > 0 ? size : float.PositiveInfinity;
         }
 
         public void Build()
@@ -175,7 +220,7 @@ public static class StaticBatcher
 
         Cell CellAt(Vector3 p)
         {
-            var key = float.IsPositiveInfinity(cellSize) ? (0, 0) : ((int)MathF.Floor(p.X / cellSize), (int)MathF.Floor(p.Z / cellSize));
+            var key = float.IsPositiveInfinity(cellSize) ? (0, 0) : ((int)MathF.Floor((p.X - origin.X) / cellSize), (int)MathF.Floor((p.Z - origin.Y) / cellSize));
             if (!cells.TryGetValue(key, out var cell))
             {
                 cell = new Cell(nextId++, withColors);

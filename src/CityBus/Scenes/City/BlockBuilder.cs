@@ -1,3 +1,4 @@
+using CityBus.Platform.Rendering;
 using CityBus.Scenes.City.Map;
 using static CityBus.Scenes.City.Map.CityGrid;
 
@@ -164,6 +165,7 @@ static class BlockBuilder
         }
         RoofDetails.Add(batch, f, roof, b.rooftop);
         if (b.shops && baseHeight == 0f) RoofDetails.ShopSigns(batch, f, baseCentre.Y);
-        SceneKit.Wall(solids, "Building", new Vector3(f.width, b.height, f.depth), baseCentre + new Vector3(0, b.height / 2, 0));
+        var body = SceneKit.Wall(solids, "Building", new Vector3(f.width, b.height, f.depth), baseCentre + new Vector3(0, b.height / 2, 0));
+        body.AddComponent<Occluder>().size = new Vector3(f.width, b.height, f.depth);
     }
 }

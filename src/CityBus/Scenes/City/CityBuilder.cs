@@ -41,6 +41,11 @@ public static class CityBuilder
         lastTriangleCount = batch.triangleCount;
         // Lamp light is batched with the rest: by day its colour is clear, and a clear surface is not drawn.
         batch.Emit(SceneKit.Empty(root.transform, "Static", Vector3.Zero).transform, "City", isStatic: true, DrawOrder);
+        // Merged areas of a quarter block, cut along the streets' centre lines: the buildings along a street hide
+        // the areas behind them.
+        var areas = Engine.Current.GetOrAddSystem(static () => new StaticBatchSet());
+        areas.areaSize = AreaSize;
+        areas.areaOrigin = new Vector2(CityGrid.First, CityGrid.First);
         CityMap.current = map;
         return map;
     }
@@ -52,6 +57,8 @@ public static class CityBuilder
         : m == CityMaterials.Sidewalk ? 2
         : m == CityMaterials.Asphalt || m == CityMaterials.Grass || m == CityMaterials.Water ? 3
         : 1;
+
+    public const float AreaSize = CityGrid.Spacing / 2f;
 
     /// <summary>Triangles of the merged city geometry built last (for the benchmark's figures).</summary>
     public static int lastTriangleCount { get; private set; }

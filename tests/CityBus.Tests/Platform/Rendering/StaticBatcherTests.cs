@@ -119,6 +119,39 @@ public class StaticBatcherTests
         Assert.Equal(250f, batches.Max(b => b.boundsMax.X), 3);
     }
 
+    [Fact]
+    public void On_the_scenes_own_grid_areas_end_on_its_lines_and_small_groups_stay_whole()
+    {
+        var road = new Material("Road", Color.white);
+        var sign = new Material("Sign", Color.red);
+        // A row of dense posts from x = -40 to 200 over grid lines at x = -25, 50, 125 and 200 (origin -25, 75 m areas).
+        var post = Dense(Primitives.Box(1, 1, 1), StaticBatcher.TargetTrianglesPerArea * 4);
+        using var fx = new EngineFixture(() =>
+        {
+            for (int i = 0; i <= 24; i++) Renderer(post, road, new Vector3(-40 + 10 * i, 0, 10));
+            Renderer(Primitives.Box(1, 1, 1), sign, new Vector3(-30, 0, 10));
+            Renderer(Primitives.Box(1, 1, 1), sign, new Vector3(180, 0, 10));
+            var set = Engine.Current.GetOrAddSystem(static () => new StaticBatchSet());
+            set.areaSize = 75f;
+            set.areaOrigin = new Vector2(-25f, -25f);
+        });
+
+        var batches = StaticBatcher.BatchScene();
+
+        Assert.Single(batches, b => b.material == sign);
+        var areas = batches.Where(b => b.material == road).ToList();
+        Assert.Equal(5, areas.Count);
+        foreach (var b in areas)
+        {
+            int cell = (int)MathF.Floor(((b.boundsMin.X + b.boundsMax.X) / 2f + 25f) / 75f);
+            for (int t = 0; t < b.mesh.triangles.Length; t += 3)
+            {
+                var c = (b.mesh.vertices[b.mesh.triangles[t]] + b.mesh.vertices[b.mesh.triangles[t + 1]] + b.mesh.vertices[b.mesh.triangles[t + 2]]) / 3f;
+                Assert.Equal(cell, (int)MathF.Floor((c.X + 25f) / 75f));
+            }
+        }
+    }
+
     // The same surface with its triangles repeated until the mesh has about this many vertices.
     static Mesh Dense(Mesh m, int vertices)
     {

@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using System.Globalization;
+using CityBus.Platform.Hosting;
+
+namespace CityBus.Bench;
+
+/// <summary>
+/// "bench start": cold starts, each a fresh process of this same build, interleaved in the same minutes: a bare
+/// window's first frame (the yardstick), the menu's first frame and the busiest mission's first frame, each from
+/// the process's start. Prints each one's median over the rounds and its multiple of the bare window's.
+/// </summary>
+public static class StartBench
+{
+    const string ProbeVariable = "CITYBUS_START_PROBE";
+    const int Rounds = 3;
+    const int Mission = 14;
+
+    public static int Run()
+    {
+        if (!DisplayCheck.CanOpenWindow())
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return 2;
+        }
+        // A child asked for the yardstick: a bare window and nothing of the game.
+        if (Environment.GetEnvironmentVariable(ProbeVariable) == "raw") return StartClock.RawWindowFirstFrame(1280, 720);
+
+        var cases = new (string name, string[] args)[]
+        {
+            ("raw window", ["bench", "start"]),
+            ("menu", ["--frames", "1", "--mute", "--no-vsync"]),
+            ($"mission {Mission}", ["--mission", Mission.ToString(CultureInfo.InvariantCulture), "--frames", "1", "--mute", "--no-vsync"]),
+        };
+        var times = new List<double>[cases.Length];
+        for (int i = 0; i < cases.Length; i++) times[i] = new List<double>();
+        for (int round = 0; round < Rounds; round++)
+            for (int i = 0; i < cases.Length; i++)
+            {
+                double? ms = Child(cases[i].args, raw: i == 0);
+                if (ms == null)
+                {
+                    Console.Error.WriteLine($"start bench: the {cases[i].name} run reported no first frame.");
+                    return 1;
+                }
+                times[i].Add(ms.Value);
+            }
+
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(inv, $"start bench: process start to first frame shown, 1280x720, {Rounds} rounds interleaved; load average {LoadAverage()}"));
+        Console.WriteLine("  case           median ms   each run ms           x raw window");
+        double raw = Median(times[0]);
+        for (int i = 0; i < cases.Length; i++)
+            Console.WriteLine(string.Create(inv, $"  {cases[i].name,-13} {Median(times[i]),9:0}   {string.Join(" ", times[i].Select(t => t.ToString("0", inv))),-20} {Median(times[i]) / Math.Max(raw, 1e-6),6:0.00}x"));
+        return 0;
+    }
+
+    static double? Child(string[] args, bool raw)
+    {
+        var dataDir = Directory.CreateTempSubdirectory("citybus-start-").FullName;
+        try
+        {
+            var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            string self = Environment.ProcessPath ?? "dotnet";
+            psi.FileName = self;
+            // Run as "dotnet CityBus.dll": the child needs the assembly named.
+            if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(typeof(StartBench).Assembly.Location);
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            if (!raw) { psi.ArgumentList.Add("--data-dir"); psi.ArgumentList.Add(dataDir); }
+            psi.Environment[StartClock.ReportVariable] = "1";
+            if (raw) psi.Environment[ProbeVariable] = "raw";
+            using var p = Process.Start(psi)!;
+            var errors = p.StandardError.ReadToEndAsync();
+            string output = p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            _ = errors.Result;
+            foreach (var line in output.Split('\n'))
+            {
+                if (!line.StartsWith(StartClock.ReportPrefix, StringComparison.Ordinal)) continue;
+                var number = line[StartClock.ReportPrefix.Length..].Replace("ms", "").Trim();
+                if (double.TryParse(number, NumberStyles.Float, CultureInfo.InvariantCulture, out double ms)) return ms;
+            }
+            return null;
+        }
+        finally
+        {
+            try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    static double Median(List<double> xs)
+    {
+        var s = xs.OrderBy(x => x).ToArray();
+        return s.Length == 0 ? 0 : s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
+    }
+
+    static string LoadAverage()
+    {
+        try
+        {
+            var parts = File.ReadAllText("/proc/loadavg").Split(' ');
+            return parts.Length >= 3 ? $"{parts[0]} {parts[1]} {parts[2]}" : "?";
+        }
+        catch (IOException) { return "?"; }
+        catch (UnauthorizedAccessException) { return "?"; }
+    }
+}
