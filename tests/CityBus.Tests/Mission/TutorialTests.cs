@@ -215,6 +215,7 @@ public sealed class TutorialTests
         f.Host.RunFor(0.3f);
         Assert.True(VehicleSettings.steeringWheel);
         Assert.False(SpeedUnits.metric);
+        Assert.Equal("mph", Ui.Find<Text>("SpeedUnit")!.text);
         Assert.True(Ui.Find<UIRect>("SteeringWheel")!.gameObject.activeInHierarchy, "the on-screen wheel is shown");
         SpeedUnits.metric = true;
     }

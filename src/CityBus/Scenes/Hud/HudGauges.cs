@@ -13,8 +13,8 @@ public sealed class HudGauges : Component
 {
     public Text speed = null!, unit = null!, gear = null!, riders = null!;
 
-    int shownSpeed = -1, shownGear = int.MinValue, shownRiders = -1, shownSeats = -1;
-    bool shownMetric;
+    // -1: nothing shown yet, so the first frame writes the unit in force even if the label was built with another.
+    int shownSpeed = -1, shownGear = int.MinValue, shownRiders = -1, shownSeats = -1, shownMetric = -1;
     static readonly string[] Numbers = Enumerable.Range(0, 200).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
 
     /// <summary>What the gear readout shows: R in reverse, N standing parked or idle, else the gear.</summary>
@@ -38,9 +38,10 @@ public sealed class HudGauges : Component
             shownSpeed = s;
             speed.text = s < Numbers.Length ? Numbers[s] : s.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
-        if (shownMetric != SpeedUnits.metric || unit.text.Length == 0)
+        int metric = SpeedUnits.metric ? 1 : 0;
+        if (shownMetric != metric)
         {
-            shownMetric = SpeedUnits.metric;
+            shownMetric = metric;
             unit.text = SpeedUnits.unit;
         }
 
