@@ -33,8 +33,10 @@ public sealed partial class AutoDriver
             drySince = -1f;
             return false;
         }
+        // Pedals only: a tank that runs dry in a turn leaves the wheel where it was, so the bus goes on round
+        // the corner after the break instead of running wide into the kerb.
         var vehicle = VehicleController.obj;
-        if (vehicle != null) PathFollower.Hold(vehicle);
+        if (vehicle != null) PathFollower.HoldPedals(vehicle);
         if (drySince < 0f) drySince = Time.time;
         if (showing && AdService.obj?.isReady == true)
         {

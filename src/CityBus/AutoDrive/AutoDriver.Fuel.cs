@@ -1,6 +1,7 @@
 using CityBus.Mission;
 using CityBus.Platform.UI;
 using CityBus.Platform.Vehicle;
+using CityBus.Scenes.City.Map;
 using CityBus.State;
 using Timer = CityBus.Mission.Timer;
 
@@ -40,6 +41,30 @@ public sealed partial class AutoDriver
         targetStop = null;
         stillSince = Time.time;
         step = Step.Driving;
+    }
+
+    /// <summary>Seconds the clock is expected to take per metre of the route and per stop, for planning only.</summary>
+    const float SecondsPerMetre = 1f / 6f, SecondsPerStop = 15f;
+
+    /// <summary>
+    /// Whether turning off for the pumps is worth it: what the money buys there must outweigh what the extra
+    /// metres burn, and the clock must leave time for them. Otherwise the bus drives on; should the tank run
+    /// dry, a sponsor break fills it.
+    /// </summary>
+    bool DetourPays(GameController gc, CityMap map, RoutePath way, RoutePath toPumps, FuelStationSite station, GameObject stop, StopSite site)
+    {
+        var back = RoutePath.To(map, station.position, map.edges[station.edge].direction, site);
+        float extra = MathF.Max(0f, toPumps.length + back.length - way.length);
+        float room = 100f - (gc.fuel - toPumps.length * FuelPerMetre);
+        float bought = MathF.Min(room, Money.balance / FuelDialogScript.StepPrice * FuelDialogScript.StepFuel);
+        if (bought < extra * FuelPerMetre + 10f) return false;
+
+        var layout = gc.layout!;
+        float left = layout.missionSeconds + 59f * layout.missionMinutes - (Time.time - startTime);
+        var stops = GameManager.Instance.bus_stops;
+        int stopsLeft = stops.Count - Math.Max(0, stops.IndexOf(stop));
+        float needed = (way.length + RestOfRoute(map, stop) + extra) * SecondsPerMetre + stopsLeft * SecondsPerStop;
+        return left > needed * 1.2f;
     }
 
     // The station sells in steps: with less than one, a detour only burns fuel.

@@ -36,13 +36,14 @@ public sealed partial class AutoDriver
     }
 
     /// <summary>The way to the nearest fuel station, as the streets run.</summary>
-    static RoutePath? FuelStationWay(CityMap map, VehicleController vehicle)
+    static RoutePath? FuelStationWay(CityMap map, VehicleController vehicle, out FuelStationSite? at)
     {
         RoutePath? best = null;
+        at = null;
         foreach (var station in map.fuelStations)
         {
             var way = RoutePath.To(map, vehicle.transform.position, vehicle.transform.forward, map.edges[station.edge], station.along, station.position);
-            if (best == null || way.length < best.length) best = way;
+            if (best == null || way.length < best.length) { best = way; at = station; }
         }
         return best;
     }

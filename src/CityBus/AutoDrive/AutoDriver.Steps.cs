@@ -23,8 +23,9 @@ public sealed partial class AutoDriver
             // pumps about on the way; a long detour costs more of the clock than a sponsor break for a full tank.
             float rest = (way.length + RestOfRoute(map, stop)) * FuelPerMetre + 3f;
             float onward = (way.length + StationBeyond(map, site)) * FuelPerMetre + 3f;
-            if (!noFuelDialog && CanBuyFuel() && gc.fuel < rest && gc.fuel < onward && gc.fuel < 90f && FuelStationWay(map, vehicle) is RoutePath toPumps
-                && toPumps.length * FuelPerMetre < gc.fuel && toPumps.length <= MathF.Min(way.length, MostDetour))
+            if (!noFuelDialog && CanBuyFuel() && gc.fuel < rest && gc.fuel < onward && gc.fuel < 90f
+                && FuelStationWay(map, vehicle, out var station) is RoutePath toPumps && toPumps.length * FuelPerMetre < gc.fuel
+                && toPumps.length <= MathF.Min(way.length, MostDetour) && DetourPays(gc, map, way, toPumps, station!, stop, site))
             {
                 follower.Follow(toPumps);
                 standingSince = -1f;

@@ -127,11 +127,17 @@ public sealed class PathFollower
 
     public static void Hold(VehicleController vehicle)
     {
+        HoldPedals(vehicle);
+        vehicle.touchSteer = 0f;
+    }
+
+    /// <summary>Brakes to a stand and holds it there, leaving the steering as it is.</summary>
+    public static void HoldPedals(VehicleController vehicle)
+    {
         bool standing = MathF.Abs(vehicle.forwardSpeed) < 0.3f;
         vehicle.touchThrottle = 0f;
         vehicle.touchBrake = standing ? 0f : 1f;
         vehicle.touchHandbrake = standing;
-        vehicle.touchSteer = 0f;
     }
 
     static Vector3 Flat(Vector3 v)

@@ -52,7 +52,26 @@ public sealed class RoutePath
             if (i < edges.Count - 1) path.Lane(e, CityGrid.StopLine, e.length - CityGrid.StopLine);
         }
         path.PullIn(target, along, place, CityGrid.StopLine);
+        path.DropBehind(position, forward);
         return path;
+    }
+
+    /// <summary>Asked for a way from inside a junction, the bus is past its street's stop line and maybe into the
+    /// turn: the way's points in that junction it has already passed go, so it never aims back over its shoulder.</summary>
+    void DropBehind(Vector3 position, Vector3 forward)
+    {
+        int behind = 0;
+        while (behind + 2 < points.Count && Vector3.Dot(points[behind + 1] - position, forward) < 0.5f && InJunction(points[behind + 1])) behind++;
+        points.RemoveRange(1, behind);
+        speeds.RemoveRange(1, behind);
+    }
+
+    static bool InJunction(Vector3 p)
+    {
+        float half = CityGrid.StopLine + 0.5f;
+        float cx = CityGrid.Line((int)Math.Clamp(MathF.Round((p.X - CityGrid.First) / CityGrid.Spacing), 0, CityGrid.Lines - 1));
+        float cz = CityGrid.Line((int)Math.Clamp(MathF.Round((p.Z - CityGrid.First) / CityGrid.Spacing), 0, CityGrid.Lines - 1));
+        return MathF.Abs(p.X - cx) <= half && MathF.Abs(p.Z - cz) <= half;
     }
 
     /// <summary>Metres along the whole way.</summary>

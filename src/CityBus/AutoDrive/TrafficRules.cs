@@ -6,7 +6,7 @@ namespace CityBus.AutoDrive;
 /// <summary>
 /// What the city's traffic allows the driver ahead on its path: it stops before the stop line of a junction
 /// whose lights show red, or amber while it can still stop, and slows behind a car on its way. A car that
-/// stands across its way waiting for the bus does not hold it: the bus goes first.
+/// waits for the bus at its own stop line is off the way and does not hold it: the bus goes first.
 /// </summary>
 public static class TrafficRules
 {
@@ -14,16 +14,40 @@ public static class TrafficRules
     const float Nose = 6.8f;
     const float Reach = 70f;
     const float Braking = 1.2f;
+    const float BusHalfWidth = 1.3f;
 
     /// <summary>The highest speed with which the bus can still stop for the lights and cars ahead on the path.</summary>
     public static float Allowed(IReadOnlyList<Vector3> points, int from, Vector3 position, Vector3 forward, float speed)
     {
         float limit = float.MaxValue;
+        // Distances ahead are measured from the bus over the points still in front of it: the nearest point
+        // may lie a few metres behind, and going back to it would count those metres twice.
+        from = FirstAhead(points, from, position, forward);
         var map = CityMap.current;
         var signals = TrafficSignals.current;
         if (map != null && signals != null) limit = MathF.Min(limit, ForLights(map, signals, points, from, position, speed));
         var flow = TrafficSpawner.current?.flow;
         if (flow != null) limit = MathF.Min(limit, ForCars(flow, points, from, position, forward));
+        var people = Pedestrians.current;
+        if (people != null) limit = MathF.Min(limit, ForPeople(people, points, from, position, forward));
+        return limit;
+    }
+
+    /// <summary>Someone on a zebra in the bus's way, or a step from it, is waited for.</summary>
+    static float ForPeople(Pedestrians people, IReadOnlyList<Vector3> points, int from, Vector3 position, Vector3 forward)
+    {
+        float limit = float.MaxValue;
+        foreach (var w in people.walkers)
+        {
+            if (!w.isOnRoad) continue;
+            var p = w.transform.position;
+            var to = p - position;
+            if (to.LengthSquared() > Reach * Reach || Vector3.Dot(to, forward) < 0f) continue;
+            float along = AlongPath(points, from, position, p, BusHalfWidth + 1.5f);
+            if (along < 0f) continue;
+            float gap = along - Nose - 1.5f;
+            limit = MathF.Min(limit, gap <= 0f ? 0f : MathF.Sqrt(2f * Braking * gap));
+        }
         return limit;
     }
 
@@ -71,17 +95,26 @@ public static class TrafficRules
         {
             var to = car.position - position;
             if (to.LengthSquared() > Reach * Reach || Vector3.Dot(to, forward) < 0f) continue;
-            bool sameWay = Vector3.Dot(car.forward, forward) > 0.6f;
-            // Standing across or against the bus, it is waiting for the bus to pass.
-            if (!sameWay && car.speed < 0.5f) continue;
-            float along = AlongPath(points, from, position, car.position, 1.1f + car.halfWidth);
+            float cos = Vector3.Dot(car.forward, forward);
+            bool sameWay = cos > 0.6f;
+            // A car across the way reaches over it by its length, one along it by its width.
+            float reach = MathF.Abs(cos) * car.halfWidth + MathF.Sqrt(MathF.Max(0f, 1f - cos * cos)) * car.halfLength;
+            float along = AlongPath(points, from, position, car.position, BusHalfWidth + reach);
             if (along < 0f) continue;
+            // A car that waits for the bus stands at its own stop line, off this way; one standing in it holds
+            // the bus (it edges on once both have stood a while).
             float gap = along - Nose - car.halfLength - 1.5f;
             float carSpeed = sameWay ? car.speed : 0f;
             float allowed = gap <= 0f ? 0f : MathF.Sqrt(carSpeed * carSpeed + 2f * Braking * gap);
             limit = MathF.Min(limit, allowed);
         }
         return limit;
+    }
+
+    static int FirstAhead(IReadOnlyList<Vector3> points, int from, Vector3 position, Vector3 forward)
+    {
+        while (from < points.Count - 1 && Vector3.Dot(points[from] - position, forward) <= 0f) from++;
+        return from;
     }
 
     /// <summary>How far along the path a point lies, if it lies within <paramref name="width"/> of it; else -1.</summary>

@@ -29,12 +29,17 @@ public sealed class PedestrianWalker : Component
     SidewalkNetwork.Link crossing;
 
     bool waiting;
+    Vector3 lastBusPosition;
+    bool busMoving;
 
     public bool knockedAway { get; private set; }
 
     /// <summary>Standing at the kerb of a zebra until the walk signal shows.</summary>
     public bool isWaitingToCross => waiting;
     public bool isCrossing => crossStage >= 0;
+
+    /// <summary>Off the kerb, on the zebra.</summary>
+    public bool isOnRoad => crossStage == 1 && !knockedAway;
 
     protected override void OnStart()
     {
@@ -48,6 +53,12 @@ public sealed class PedestrianWalker : Component
     protected override void OnFixedUpdate()
     {
         if (knockedAway) return;
+        if (watchFor != null)
+        {
+            // Faster than a walk: a bus that is driving, not one standing at the lights.
+            busMoving = Vector3.DistanceSquared(watchFor.position, lastBusPosition) > MathF.Pow(1.5f * Time.fixedDeltaTime, 2);
+            lastBusPosition = watchFor.position;
+        }
         var pos = transform.position;
         if (Vector3.DistanceSquared(pos, expected) > 50f * 50f)
         {
@@ -60,9 +71,9 @@ public sealed class PedestrianWalker : Component
         to.Y = 0f;
         float dist = to.Length();
         Vector3 next;
-        if (dist <= step && crossStage == 0 && !MayWalk())
+        if (dist <= step && crossStage == 0 && (!MayWalk() || BusComing()))
         {
-            // At the kerb: wait for the walk signal.
+            // At the kerb: wait for the walk signal, and for a bus still coming through on the last of its green.
             waiting = true;
             anim?.SetBool("Walk", false);
             return;
@@ -119,6 +130,16 @@ public sealed class PedestrianWalker : Component
     }
 
     bool MayWalk() => TrafficSignals.current?.MayWalk(crossing.node, crossing.roadAxis) ?? true;
+
+    /// <summary>The bus moving near the zebra, or standing on it.</summary>
+    bool BusComing()
+    {
+        if (watchFor == null) return false;
+        var mid = (crossing.from + crossing.to) * 0.5f;
+        float d2 = Vector3.DistanceSquared(watchFor.position, mid);
+        if (d2 > keepClearOf * keepClearOf) return false;
+        return d2 < 8f * 8f || busMoving;
+    }
 
     bool ClearOfBus(in SidewalkNetwork.Link link)
     {

@@ -22,10 +22,19 @@ public sealed class Pedestrians : Component
     public readonly List<PedestrianWalker> walkers = new();
     public SidewalkNetwork? network { get; private set; }
 
+    /// <summary>The people of the scene running now.</summary>
+    public static Pedestrians? current { get; private set; }
+
+    protected override void OnDestroy()
+    {
+        if (current == this) current = null;
+    }
+
     protected override void OnStart()
     {
         var city = map ?? CityMap.current;
         if (city == null || city.sidewalks.Count == 0) return;
+        current = this;
         network = new SidewalkNetwork(city);
         bus ??= Mission.GameController.obj?.bus;
         var random = new Random(seed);
