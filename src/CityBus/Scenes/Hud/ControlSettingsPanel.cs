@@ -41,7 +41,7 @@ public static class ControlSettingsPanel
     /// </summary>
     public static SettingsDialog Build(Transform parent, HowToPlay? tutorial, Action<string>? close)
     {
-        var card = Panel(parent, "ControlSettingsCard", Anchor.Center, Vector2.Zero, new Vector2(Width, Height), HudColors.Dialog, Sprite.Rounded(18f));
+        var card = Panel(parent, "ControlSettingsCard", Anchor.Center, Vector2.Zero, new Vector2(Width, Height), HudColors.Card, Sprite.Rounded(18f));
         Label(card.transform, "Title", "HOW DO YOU STEER?", Anchor.Top, new Vector2(0, 20), new Vector2(Width - 40, 50), 36f, HudColors.Accent, bold: true);
         Label(card.transform, "Keys", "The keyboard (W A S D, arrows) and a gamepad work with each of them.", Anchor.Top, new Vector2(0, 72), new Vector2(Width - 40, 28), 18f, HudColors.Muted);
 

@@ -10,7 +10,7 @@ static class DialogKit
     public static (GameObject dialog, Transform card) Dialog(Transform root, string name, string title, Color titleColor, float height, float width = 560)
     {
         var shade = Panel(root, name, HudColors.Shade);
-        var card = Panel(shade.transform, "Card", Anchor.Center, Vector2.Zero, new Vector2(width, height), HudColors.Dialog, Sprite.Rounded(18f));
+        var card = Panel(shade.transform, "Card", Anchor.Center, Vector2.Zero, new Vector2(width, height), HudColors.Card, Sprite.Rounded(18f));
         var t = Label(card.transform, "Title", title, Anchor.Top, new Vector2(0, 22), new Vector2(width - 40, 56), 42f, titleColor, bold: true);
         t.effect = TextEffect.Shadow;
         shade.gameObject.SetActive(false);

@@ -14,7 +14,7 @@ public static class FreeMoneyDialog
     {
         var shade = Panel(root, "RewardedAdDialog", HudColors.Shade);
         var dialog = shade.gameObject.AddComponent<RewardedAdDialog>();
-        var card = Panel(shade.transform, "Card", Anchor.Center, Vector2.Zero, new Vector2(600, 380), HudColors.Dialog with { a = 1f }, Sprite.Rounded(18f)).transform;
+        var card = Panel(shade.transform, "Card", Anchor.Center, Vector2.Zero, new Vector2(600, 380), HudColors.Card, Sprite.Rounded(18f)).transform;
         Label(card, "Title", "FREE MONEY", Anchor.Top, new Vector2(0, 22), new Vector2(520, 56), 42f, HudColors.Accent, bold: true).effect = TextEffect.Shadow;
         Label(card, "Line", "Watch a short break from one of the city's sponsors.", Anchor.Top, new Vector2(0, 92), new Vector2(540, 32), 22f, HudColors.Muted);
         Label(card, "BalanceCaption", "BALANCE", Anchor.Top, new Vector2(0, 134), new Vector2(300, 26), 20f, HudColors.Muted, bold: true);
@@ -23,7 +23,7 @@ public static class FreeMoneyDialog
         var watch = Button(card, "Watch", RewardOffer.FreeMoney, Anchor.Bottom, new Vector2(0, -100), new Vector2(460, 60), null, HudColors.Go, 22f);
         var offer = RewardOffer.On<FreeCash>(watch);
         offer.paid = dialog.Paid;
-        Button(card, "Close", "CLOSE", Anchor.Bottom, new Vector2(0, -24), new Vector2(200, 56), _ => dialog.Close(), HudColors.Glass);
+        Button(card, "Close", "CLOSE", Anchor.Bottom, new Vector2(0, -24), new Vector2(200, 56), _ => dialog.Close(), HudColors.Secondary);
 
         var (done, doneCard) = Inner(card, "RewardDone", "THANK YOU!");
         dialog.rewardDoneText = Label(doneCard, "Amount", "+$0", Anchor.Top, new Vector2(0, 110), new Vector2(400, 60), 52f, HudColors.Go, bold: true);
@@ -43,7 +43,7 @@ public static class FreeMoneyDialog
 
     static (GameObject panel, Transform card) Inner(Transform card, string name, string title)
     {
-        var panel = Panel(card, name, Anchor.Stretch, Vector2.Zero, Vector2.Zero, HudColors.Dialog with { a = 1f }, Sprite.Rounded(18f));
+        var panel = Panel(card, name, Anchor.Stretch, Vector2.Zero, Vector2.Zero, HudColors.Card, Sprite.Rounded(18f));
         Label(panel.transform, "Title", title, Anchor.Top, new Vector2(0, 22), new Vector2(520, 56), 40f, HudColors.Accent, bold: true);
         panel.gameObject.SetActive(false);
         return (panel.gameObject, panel.transform);

@@ -11,4 +11,10 @@ static class HudColors
     public static readonly Color Stop = Color.Rgb(205, 60, 50);
     public static readonly Color Neutral = Color.Rgb(60, 110, 200);
     public static readonly Color Muted = Color.Rgb(190, 200, 215);
+
+    /// <summary>A dialog's card: solid, so a dialog opened over another doesn't show the one beneath.</summary>
+    public static readonly Color Card = Dialog with { a = 1f };
+
+    /// <summary>The quiet buttons of a dialog (menu, close, cancel): lighter than the card, so they read as buttons.</summary>
+    public static readonly Color Secondary = Color.Rgb(78, 90, 112);
 }

@@ -39,10 +39,11 @@ public static class MissionDialogs
         return canvas;
     }
 
-    /// <summary>A card low on the screen, so the street ahead stays in view; it goes when the player drives off.</summary>
+    /// <summary>A card low on the screen, so the street ahead stays in view; it goes when the player drives off.
+    /// It sits just above the pedals, so it hides neither them nor the steering track.</summary>
     static GameObject Objective(Transform root, LevelDefinition level)
     {
-        var card = Panel(root, "ObjectiveDialog", Anchor.Bottom, new Vector2(0, -36), new Vector2(600, 176), HudColors.Dialog, Sprite.Rounded(18f));
+        var card = Panel(root, "ObjectiveDialog", Anchor.Bottom, new Vector2(0, -128), new Vector2(600, 176), HudColors.Dialog, Sprite.Rounded(18f));
         Label(card.transform, "Title", "YOUR ROUTE", Anchor.Top, new Vector2(0, 12), new Vector2(560, 40), 30f, HudColors.Accent, bold: true);
         var text = Label(card.transform, "Objective", ObjectiveText(level), Anchor.Top, new Vector2(0, 52), new Vector2(440, 110), 22f, alignment: TextAnchor.MiddleLeft);
         text.rectTransform.anchoredPosition = new Vector2(-70, 52);
@@ -104,7 +105,7 @@ public static class MissionDialogs
         c.nextButton = Button(card, "Next", "NEXT LEVEL", Anchor.Top, new Vector2(0, 296), new Vector2(320, 64), c.Buttons, HudColors.Go, 28f).gameObject;
         c.lastLevelLabel = Label(card, "AllDone", "Every route is driven. Well done!", Anchor.Top, new Vector2(0, 296), new Vector2(560, 64), 26f, HudColors.Accent, bold: true).gameObject;
         c.lastLevelLabel.SetActive(false);
-        var row = Row(card, width, c.Buttons, ("Restart", "RESTART", HudColors.Neutral), ("Menu", "MENU", HudColors.Glass), ("Garage", "GARAGE", HudColors.Glass));
+        var row = Row(card, width, c.Buttons, ("Restart", "RESTART", HudColors.Neutral), ("Menu", "MENU", HudColors.Secondary), ("Garage", "GARAGE", HudColors.Secondary));
         if (tutorial != null)
         {
             // The tutorial again from its first step.
@@ -124,9 +125,9 @@ public static class MissionDialogs
         var why = Label(card, "Reason", reason, Anchor.Top, new Vector2(0, 100), new Vector2(500, 40), 26f);
         if (name == "MissionFailed") f.reasonText = why;
         f.repairButton = Button(card, "Repair", "REPAIR THE BUS AND GO ON", Anchor.Top, new Vector2(0, 160), new Vector2(360, 56), f.Buttons, HudColors.Go, 22f).gameObject;
-        f.rateUsButton = Button(card, "RateUs", "RATE US", Anchor.TopRight, new Vector2(-16, 16), new Vector2(110, 36), f.Buttons, HudColors.Glass, 16f).gameObject;
+        f.rateUsButton = Button(card, "RateUs", "RATE US", Anchor.TopRight, new Vector2(-16, 16), new Vector2(110, 36), f.Buttons, HudColors.Secondary, 16f).gameObject;
         if (name == "TimeOut") RewardOffer.On<AddMoreTime>(Button(card, "OneMoreMinute", RewardOffer.OneMoreMinute, Anchor.Top, new Vector2(0, 160), new Vector2(460, 56), null, HudColors.Accent, 22f, HudColors.Dialog));
-        Row(card, 560, f.Buttons, ("Restart", "RESTART", HudColors.Neutral), ("Menu", "MENU", HudColors.Glass));
+        Row(card, 560, f.Buttons, ("Restart", "RESTART", HudColors.Neutral), ("Menu", "MENU", HudColors.Secondary));
         return dialog;
     }
 
@@ -151,7 +152,7 @@ public static class MissionDialogs
         Label(card, "Price", "5 fuel for every $100, up to a full tank", Anchor.Top, new Vector2(0, 268), new Vector2(520, 26), 19f, HudColors.Muted);
         fuel.rewardedAdDialog = FreeMoneyDialog.Build(root).gameObject;
         fuel.freeCashButton = Button(card, "FreeCash", "FREE MONEY", Anchor.Bottom, new Vector2(0, -104), new Vector2(240, 52), fuel.Buttons, HudColors.Accent, 22f, HudColors.Dialog).gameObject;
-        Button(card, "Cancel", "CANCEL", Anchor.Bottom, new Vector2(-110, -24), new Vector2(200, 60), fuel.Buttons, HudColors.Glass);
+        Button(card, "Cancel", "CANCEL", Anchor.Bottom, new Vector2(-110, -24), new Vector2(200, 60), fuel.Buttons, HudColors.Secondary);
         Button(card, "Fill", "FILL", Anchor.Bottom, new Vector2(110, -24), new Vector2(200, 60), fuel.Buttons, HudColors.Go);
         return dialog;
     }
@@ -164,8 +165,8 @@ public static class MissionDialogs
         f.gameController = gc;
         Label(card, "Reason", "The tank is empty: the bus can go no further.", Anchor.Top, new Vector2(0, 100), new Vector2(520, 40), 24f);
         Button(card, "WatchAd", RewardOffer.FullTank, Anchor.Top, new Vector2(0, 160), new Vector2(460, 56), _ => gc.WatchAdToRefillFuelTank(), HudColors.Go, 22f);
-        f.rateUsButton = Button(card, "RateUs", "RATE US", Anchor.TopRight, new Vector2(-16, 16), new Vector2(110, 36), f.Buttons, HudColors.Glass, 16f).gameObject;
-        Row(card, 560, f.Buttons, ("Restart", "RESTART", HudColors.Neutral), ("Menu", "MENU", HudColors.Glass));
+        f.rateUsButton = Button(card, "RateUs", "RATE US", Anchor.TopRight, new Vector2(-16, 16), new Vector2(110, 36), f.Buttons, HudColors.Secondary, 16f).gameObject;
+        Row(card, 560, f.Buttons, ("Restart", "RESTART", HudColors.Neutral), ("Menu", "MENU", HudColors.Secondary));
         return dialog;
     }
 }

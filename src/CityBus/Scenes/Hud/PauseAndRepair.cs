@@ -33,10 +33,10 @@ public static class PauseAndRepair
         Button(card, "Repair", "REPAIR THE BUS", Anchor.Top, new Vector2(-106, 212), new Vector2(200, 48), p.Buttons, HudColors.Neutral, 20f);
         Button(card, "Controls", "CONTROLS", Anchor.Top, new Vector2(106, 212), new Vector2(200, 48), p.Buttons, HudColors.Neutral, 20f);
         p.controlsDialog = gc.howToPlay?.settingDialog;
-        Row(card, 560, p.Buttons, ("Restart", "RESTART", HudColors.Neutral), ("Home", "MENU", HudColors.Glass));
+        Row(card, 560, p.Buttons, ("Restart", "RESTART", HudColors.Neutral), ("Home", "MENU", HudColors.Secondary));
         var options = Menu.OptionsPanel.Build(root, () => { }, withSteering: false);
         options.close = () => options.gameObject.SetActive(false);
-        Button(card, "PauseOptions", "OPTIONS", Anchor.TopRight, new Vector2(-16, 16), new Vector2(120, 36), _ => options.gameObject.SetActive(true), HudColors.Glass, 16f);
+        Button(card, "PauseOptions", "OPTIONS", Anchor.TopRight, new Vector2(-16, 16), new Vector2(120, 36), _ => options.gameObject.SetActive(true), HudColors.Secondary, 16f);
         return dialog;
     }
 
@@ -56,7 +56,7 @@ public static class PauseAndRepair
         r.repairForMoney = follow;
         var sponsor = Button(card, "RepairForAds", RewardOffer.RepairBus, Anchor.Top, new Vector2(0, 264), new Vector2(460, 56), null, HudColors.Accent, 22f, HudColors.Dialog);
         RewardOffer.On<RepairForAds>(sponsor).button = sponsor;
-        Row(card, 560, r.Buttons, ("Close", "CLOSE", HudColors.Glass));
+        Row(card, 560, r.Buttons, ("Close", "CLOSE", HudColors.Secondary));
         return dialog;
     }
 
@@ -67,7 +67,7 @@ public static class PauseAndRepair
         var u = dialog.AddComponent<UnLockBusDialog>();
         var text = Label(card, "Text", "You have the money for a new bus. Buy it in the garage?", Anchor.Top, new Vector2(0, 96), new Vector2(480, 80), 24f);
         text.wrap = true;
-        Row(card, 560, u.Buttons, ("Close", "NOT NOW", HudColors.Glass), ("UnLockBus", "TO THE GARAGE", HudColors.Go));
+        Row(card, 560, u.Buttons, ("Close", "NOT NOW", HudColors.Secondary), ("UnLockBus", "TO THE GARAGE", HudColors.Go));
         return dialog;
     }
 }
