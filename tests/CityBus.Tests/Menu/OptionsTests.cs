@@ -28,6 +28,18 @@ public class OptionsTests
     }
 
     [Theory]
+    [InlineData("/srv/own", "/x/cfg", "/srv/own")]
+    [InlineData(null, "/x/cfg", "/x/cfg/citybus")]
+    [InlineData(null, "relative/cfg", "~/.config/citybus")] // a relative XDG folder is not one
+    [InlineData(" ", null, "~/.config/citybus")]
+    public void The_options_folder_follows_the_environment_then_xdg_then_home(string? own, string? xdg, string expected)
+    {
+        var env = new Dictionary<string, string?> { [PlayerSettings.EnvironmentVariable] = own, ["XDG_CONFIG_HOME"] = xdg };
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        Assert.Equal(expected.Replace("~", home, StringComparison.Ordinal), PlayerSettings.Folder(k => env.GetValueOrDefault(k)));
+    }
+
+    [Theory]
     [InlineData("{ this is not json")]
     [InlineData("{\"width\": 5, \"height\": 720}")]
     [InlineData("{\"masterVolume\": 7}")]
