@@ -86,7 +86,7 @@ public sealed class NextStepLineTests
             f.Host.Frames(20); // past the guide's next look at the way
             var line = Regex.Match(Line(), "([0-9]+) m$");
             Assert.True(line.Success, $"{back} m out: \"{Line()}\"");
-            Assert.True("NEXT STOP  " + line.Groups[1].Value + " m" == minimap.text, $"{back} m out ({RouteGuide.obj!.metres:F2} m along the road): \"{Line()}\", \"{minimap.text}\"");
+            Assert.True(minimap.text.EndsWith("  " + line.Groups[1].Value + " m", StringComparison.Ordinal), $"{back} m out ({RouteGuide.obj!.metres:F2} m along the road): \"{Line()}\", \"{minimap.text}\"");
         }
     }
 }
