@@ -15,24 +15,45 @@ internal sealed class GpuTextures : IDisposable
 
     public Texture2D White { get; }
 
+    readonly record struct Painted(string name, TextureImage? image, byte[]? levels, int levelCount, bool holes);
+
+    static Task<Painted[]>? painting;
+
+    /// <summary>
+    /// Starts painting the library's textures on worker threads (CPU only), so they are ready by the time the
+    /// window is open and they can be uploaded. Called before the window opens; harmless to call again.
+    /// </summary>
+    public static void StartPainting()
+    {
+        lock (typeof(GpuTextures))
+            painting ??= Task.Run(static () =>
+            {
+                var names = TextureLibrary.Names.Concat(IconTextures.Names).ToArray();
+                var images = new Painted[names.Length];
+                Parallel.For(0, names.Length, i =>
+                {
+                    var img = TextureLibrary.Generate(names[i]);
+                    images[i] = img == null ? new Painted(names[i], null, null, 0, false)
+                        : new Painted(names[i], img, MipChain.Build(img, out int levels), levels, HasHoles(img));
+                });
+                return images;
+            });
+    }
+
     public unsafe GpuTextures()
     {
         White = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        foreach (var name in TextureLibrary.Names.Concat(IconTextures.Names))
-        {
-            var img = TextureLibrary.Generate(name);
-            if (img == null) continue;
-            byName[name] = (Upload(img), HasHoles(img));
-        }
+        StartPainting();
+        foreach (var p in painting!.Result)
+            if (p.image != null) byName[p.name] = (Upload(p.image, p.levels!, p.levelCount), p.holes);
     }
 
-    public static unsafe Texture2D Upload(TextureImage img)
+    static unsafe Texture2D Upload(TextureImage img, byte[] levels, int levelCount)
     {
-        fixed (byte* data = img.rgba)
+        fixed (byte* data = levels)
         {
-            var image = new Image { Data = data, Width = img.width, Height = img.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image { Data = data, Width = img.width, Height = img.height, Mipmaps = levelCount, Format = PixelFormat.UncompressedR8G8B8A8 };
             var tex = LoadTextureFromImage(image);
-            GenTextureMipmaps(ref tex);
             SetTextureFilter(tex, TextureFilter.Bilinear);
             SetTextureWrap(tex, TextureWrap.Repeat);
             return tex;

@@ -36,6 +36,8 @@ public sealed class RaylibWindow : IFrameBackend
     public RaylibWindow(WindowSettings settings)
     {
         this.settings = settings;
+        // The textures are painted on other cores while the window opens.
+        GpuTextures.StartPainting();
         RaylibLog.Install(settings.verbose);
         var flags = ConfigFlags.ResizableWindow;
         if (settings.vsync) flags |= ConfigFlags.VSyncHint;

@@ -7,6 +7,7 @@ namespace CityBus.Platform.Hosting;
 /// The bundled TTF (DejaVu Sans, beside the executable under assets/fonts), loaded with the glyphs German
 /// text needs; raylib's built-in font when the file is missing. The font is rasterised at a ladder of sizes
 /// and text is drawn from the atlas nearest above its size, so small captions and big titles are both crisp.
+/// Each size is rasterised the first time text of it is drawn, so start-up makes only the measuring atlas.
 /// </summary>
 internal sealed class UiFont : IDisposable
 {
@@ -23,15 +24,27 @@ internal sealed class UiFont : IDisposable
     /// <summary>The atlas at <see cref="BaseSize"/>, used for measuring.</summary>
     public Font font;
     readonly Font[] ladder = new Font[Sizes.Length];
+    readonly bool[] loaded = new bool[Sizes.Length];
     readonly bool owned;
+    readonly string path = "";
+    readonly int[] codepoints = [];
 
     /// <summary>The atlas to draw text of <paramref name="pixelSize"/> from.</summary>
     public Font For(float pixelSize)
     {
         if (!owned) return font;
-        for (int i = 0; i < Sizes.Length; i++)
-            if (Sizes[i] >= pixelSize * 0.92f) return ladder[i];
-        return ladder[^1];
+        int i = 0;
+        while (i < Sizes.Length - 1 && Sizes[i] < pixelSize * 0.92f) i++;
+        if (!loaded[i]) Load(i);
+        return ladder[i];
+    }
+
+    void Load(int i)
+    {
+        loaded[i] = true;
+        ladder[i] = LoadFontEx(path, Sizes[i], codepoints, codepoints.Length);
+        if (ladder[i].Texture.Id == 0) ladder[i] = font;
+        else SetTextureFilter(ladder[i].Texture, TextureFilter.Bilinear);
     }
 
     public UiFont()
@@ -39,21 +52,18 @@ internal sealed class UiFont : IDisposable
         string path = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans.ttf");
         if (File.Exists(path))
         {
-            var codepoints = new List<int>(128);
-            for (int c = 32; c < 127; c++) codepoints.Add(c);
-            foreach (char c in Extra) codepoints.Add(c);
-            var cps = codepoints.ToArray();
-            font = LoadFontEx(path, BaseSize, cps, cps.Length);
+            var list = new List<int>(128);
+            for (int c = 32; c < 127; c++) list.Add(c);
+            foreach (char c in Extra) list.Add(c);
+            codepoints = list.ToArray();
+            this.path = path;
+            font = LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
             if (font.Texture.Id != 0 && font.GlyphCount > 0)
             {
                 SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                for (int i = 0; i < Sizes.Length; i++)
-                {
-                    if (Sizes[i] == BaseSize) { ladder[i] = font; continue; }
-                    ladder[i] = LoadFontEx(path, Sizes[i], cps, cps.Length);
-                    if (ladder[i].Texture.Id == 0) ladder[i] = font;
-                    else SetTextureFilter(ladder[i].Texture, TextureFilter.Bilinear);
-                }
+                int b = Array.IndexOf(Sizes, BaseSize);
+                ladder[b] = font;
+                loaded[b] = true;
                 owned = true;
                 return;
             }
@@ -65,8 +75,8 @@ internal sealed class UiFont : IDisposable
     public void Dispose()
     {
         if (!owned) return;
-        foreach (var f in ladder)
-            if (f.Texture.Id != font.Texture.Id) UnloadFont(f);
+        for (int i = 0; i < ladder.Length; i++)
+            if (loaded[i] && ladder[i].Texture.Id != font.Texture.Id) UnloadFont(ladder[i]);
         UnloadFont(font);
     }
 }

@@ -69,9 +69,18 @@ public static class StaticBatcher
             list.Add(r);
         }
 
+        // Materials are merged side by side on the machine's cores: each group only reads its renderers' meshes
+        // and placements (worked out here first, so no placement is computed from two threads).
+        foreach (var list in groups.Values)
+            foreach (var r in list) _ = r.transform.localToWorldMatrix;
+        var perGroup = new List<StaticBatch>[order.Count];
+        Parallel.For(0, order.Count, i =>
+        {
+            perGroup[i] = new List<StaticBatch>();
+            new GroupBuilder(order[i], groups[order[i]], grid, perGroup[i]).Build();
+        });
         var batches = new List<StaticBatch>();
-        foreach (var material in order)
-            new GroupBuilder(material, groups[material], grid, batches).Build();
+        foreach (var made in perGroup) batches.AddRange(made);
         return batches;
     }
 
