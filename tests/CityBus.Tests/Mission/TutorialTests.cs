@@ -16,7 +16,9 @@ public sealed class TutorialTests
 {
     static HowToPlay Tutorial => GameController.obj!.howToPlay!;
 
-    static (HowToPlay tutorial, bool completeShown) DriveTheTutorial(int levelLocked)
+    /// <summary>Our driver plays the tutorial on a fresh progress to its completion dialog; with
+    /// <paramref name="replay"/> the dialog's TUTORIAL AGAIN is clicked and it is played once more.</summary>
+    static (HowToPlay tutorial, bool completeShown) DriveTheTutorial(int levelLocked, bool replay = false)
     {
         GlobalState.Reset();
         GameCatalog.RegisterAll();
@@ -31,6 +33,19 @@ public sealed class TutorialTests
             host.Load("GamePlay");
             host.Run(host.Engine, 60 * 60 * 8);
             Assert.Equal(0, AutoDriver.exitCode);
+            if (replay)
+            {
+                var first = Tutorial;
+                Assert.Equal(1, Progress.LevelLocked.value);
+                Application.ResetQuit();
+                AutoDriver.Enable();
+                Assert.True(Ui.Click("Restart"), "TUTORIAL AGAIN");
+                host.Frames(3);
+                Assert.NotSame(first, Tutorial);
+                Assert.Equal(0, GameManager.Instance.mission_no);
+                host.Run(host.Engine, 60 * 60 * 8);
+                Assert.Equal(0, AutoDriver.exitCode);
+            }
             return (Tutorial, Tutorial.tutorialCompleteDialog!.activeSelf);
         }
         finally
@@ -58,6 +73,16 @@ public sealed class TutorialTests
     {
         DriveTheTutorial(levelLocked: 3);
         Assert.Equal(3, Progress.LevelLocked.value);
+    }
+
+    [Fact]
+    public void Tutorial_again_from_the_completion_dialog_plays_it_anew_and_level_1_stays_the_only_one_opened()
+    {
+        var (tutorial, completeShown) = DriveTheTutorial(levelLocked: 0, replay: true);
+        Assert.Equal(8, tutorial.step);
+        Assert.True(completeShown);
+        Assert.Equal(1, Progress.LevelLocked.value);
+        Assert.Equal(1, Progress.Tutorial.value);
     }
 
     [Fact]
