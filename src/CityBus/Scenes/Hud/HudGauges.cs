@@ -59,8 +59,7 @@ public sealed class HudGauges : Component
         var people = gc.layout?.passanger;
         if (people != null)
             for (int i = 0; i < people.Length; i++)
-                // Counted once seated, as the next-step line counts boarding, so the two always agree.
-                if (people[i] != null && people[i].transform.parent == gc.bus && people[i].GetComponent<BusPassanger>() is { isToWalk: false }) onBoard++;
+                if (people[i] != null && people[i].transform.parent == gc.bus) onBoard++;
         if (onBoard != shownRiders || seats != shownSeats)
         {
             shownRiders = onBoard;

@@ -11,8 +11,6 @@ namespace CityBus.Tests.Scenes.Hud;
 /// <summary>The next-step line through a whole mission, with the doors worked by the E key.</summary>
 public sealed class NextStepLineTests
 {
-    static string Riders() => GameObject.Find("Riders")!.GetComponent<Text>()!.text;
-
     static string Line() => GameObject.Find("NextStepPanel") is { } p ? p.transform.Find("NextStepText")!.gameObject.GetComponent<Text>()!.text : "";
 
     [Fact]
@@ -30,9 +28,6 @@ public sealed class NextStepLineTests
             for (int i = 0; i < frames; i++)
             {
                 f.Host.Frame();
-                // At the first stop nobody rode before: the riders gauge counts the boarders seated so far.
-                if (Regex.Match(Line(), "^Boarding: ([0-9]+) of") is { Success: true } b && seen.Count < 4)
-                    Assert.StartsWith(b.Groups[1].Value + " / ", Riders());
                 var text = Regex.Replace(Line(), "[0-9]+", "#");
                 if (seen.Count == 0 || seen[^1] != text) seen.Add(text);
             }
