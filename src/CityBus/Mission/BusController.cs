@@ -36,6 +36,10 @@ public sealed class BusController : Component
     /// <summary>Where a pedestrian that was hit is put, out of everyone's way.</summary>
     public static readonly Vector3 HitPedestrianPlace = new(50000f, 50000f, 50000f);
 
+    /// <summary>Seconds the bus has stood in the active bay, waiting to be parked; negative when it is in none.</summary>
+    public float secondsInBay => bayEnteredAt < 0f ? -1f : Time.time - bayEnteredAt;
+    float bayEnteredAt = -1f;
+
     /// <summary>True while the doors stand open.</summary>
     public bool doorsOpen => doorOpen;
     bool doorOpen;
@@ -67,6 +71,7 @@ public sealed class BusController : Component
         {
             case "BusStation":
                 parkingPos = other.gameObject;
+                bayEnteredAt = Time.time;
                 StartRoutine(nameof(ParkBus), ParkBus());
                 break;
             case "Water":
@@ -83,6 +88,7 @@ public sealed class BusController : Component
         switch (other.tag)
         {
             case "BusStation":
+                bayEnteredAt = -1f;
                 StopRoutine(nameof(ParkBus));
                 break;
             case "FuelStation":
@@ -110,6 +116,7 @@ public sealed class BusController : Component
 
     void ParkNow()
     {
+        bayEnteredAt = -1f;
         for (int i = 0; i < objectForHide.Count; i++) objectForHide[i].SetActive(false);
         if (rigid != null) rigid.constraints = RigidbodyConstraints.FreezeAll;
         var driving = GetComponent<VehicleController>();

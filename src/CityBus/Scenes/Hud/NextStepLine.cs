@@ -7,7 +7,7 @@ namespace CityBus.Scenes.Hud;
 
 /// <summary>
 /// The line that tells the player what to do next: drive to the stop (with the distance along the
-/// streets), open the doors, boarding, close the doors. Follows the stop cycle every frame; the text is
+/// streets), stay in its bay until the bus parks, open the doors, boarding, close the doors. Follows the stop cycle every frame; the text is
 /// made again only when it changes.
 /// </summary>
 public sealed class NextStepLine : Component
@@ -16,6 +16,9 @@ public sealed class NextStepLine : Component
     /// <summary>The line's panel, hidden when there is nothing to say.</summary>
     public GameObject? panel;
     public GameController? gameController;
+
+    /// <summary>Seconds the bus stands in a bay before it parks itself.</summary>
+    const float BayWait = 3f;
 
     StopStep shownStep = StopStep.None;
     int shownA = -1, shownB = -1, shownC = -1, shownD = -1;
@@ -36,7 +39,9 @@ public sealed class NextStepLine : Component
             return;
         }
         bool buttonShown = gc.openDoorButton != null && gc.openDoorButton.activeInHierarchy;
-        if (guide!.driving) Show(StopStep.Driving, stop, NextStepText.RoundMetres(guide.metres), 0, 0, 0);
+        float inBay = bus.secondsInBay;
+        if (guide!.driving && inBay >= 0f) Show(StopStep.InBay, stop, (int)MathF.Ceiling(BayWait - inBay), 0, 0, 0);
+        else if (guide.driving) Show(StopStep.Driving, stop, NextStepText.RoundMetres(guide.metres), 0, 0, 0);
         else if (!bus.doorsOpen) Show(buttonShown ? StopStep.OpenDoors : StopStep.Driving, stop, 0, 0, 0, 0);
         else if (buttonShown) Show(StopStep.CloseDoors, stop, 0, 0, 0, 0);
         else
@@ -56,6 +61,7 @@ public sealed class NextStepLine : Component
         string text = s switch
         {
             StopStep.Driving => Drive(stop!, a),
+            StopStep.InBay => NextStepText.InBay(a),
             StopStep.OpenDoors => NextStepText.OpenDoors,
             StopStep.CloseDoors => NextStepText.CloseDoors,
             StopStep.Boarding => NextStepText.Dwelling(a, b, c, d, IsLastStop(stop!)),

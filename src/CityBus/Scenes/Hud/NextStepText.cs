@@ -7,6 +7,8 @@ public enum StopStep
 {
     /// <summary>On the way to the active stop (or waiting in its bay).</summary>
     Driving,
+    /// <summary>Standing in the active bay: the bus parks itself in a moment.</summary>
+    InBay,
     /// <summary>Parked in the bay, doors shut.</summary>
     OpenDoors,
     /// <summary>Doors open, passengers walking.</summary>
@@ -23,6 +25,13 @@ public static class NextStepText
     public const string OpenDoors = "Open the doors (E)";
     public const string CloseDoors = "Close the doors (E)";
     public const string LastStop = "Last stop";
+    public const string Parking = "Parking the bus";
+
+    // The seconds left in the bay, made once: "Stay in the bay: 3 s" .. "1 s".
+    static readonly string[] StayTexts = ["", "Stay in the bay: 1 s", "Stay in the bay: 2 s", "Stay in the bay: 3 s"];
+
+    /// <summary>While the bus waits in the bay: the whole seconds until it parks, then that it is parking.</summary>
+    public static string InBay(int secondsLeft) => secondsLeft <= 0 ? Parking : StayTexts[Math.Min(secondsLeft, StayTexts.Length - 1)];
 
     public static string Drive(char letter, string colourName, float metres) =>
         string.Create(CultureInfo.InvariantCulture, $"Drive to stop {letter} ({colourName}): {RoundMetres(metres)} m");

@@ -23,17 +23,20 @@ public sealed class NextStepLineTests
         var bus = BusController.obj!;
         var body = bus.GetComponent<Rigidbody>()!;
         var seen = new List<string>();
+        var stays = new List<string>();
         void Watch(int frames)
         {
             for (int i = 0; i < frames; i++)
             {
                 f.Host.Frame();
+                if (Line().StartsWith("Stay", StringComparison.Ordinal)) stays.Add(Line());
                 var text = Regex.Replace(Line(), "[0-9]+", "#");
                 if (seen.Count == 0 || seen[^1] != text) seen.Add(text);
             }
         }
 
         var first = Line();
+        seen.Add(Regex.Replace(first, "[0-9]+", "#"));
         Assert.Matches(@"^Drive to stop A \(green\): [0-9]+ m$", first);
         Assert.Equal(NextStepText.RoundMetres(RouteGuide.obj!.metres), int.Parse(Regex.Match(first, "[0-9]+").Value, System.Globalization.CultureInfo.InvariantCulture));
         Assert.True(RouteGuide.obj.metres > 50f);
@@ -55,11 +58,14 @@ public sealed class NextStepLineTests
             Assert.False(bus.doorsOpen, "E closed the doors");
         }
         Assert.True(gc.isMissionComplete);
+        const string Stay = "Stay in the bay: # s";
+        // The countdown in the bay runs 3, 2, 1.
+        Assert.Equal(["Stay in the bay: 3 s", "Stay in the bay: 2 s", "Stay in the bay: 1 s"], stays.Distinct().Take(3));
         Assert.Equal(
         [
-            "Drive to stop A (green): # m", "Open the doors (E)", "Boarding: # of #", "Close the doors (E)",
-            "Drive to stop D (blue): # m", "Open the doors (E)", "Boarding: # of #", "Close the doors (E)",
-            "Drive to stop B (red): # m", "Open the doors (E)", "Last stop", "Close the doors (E)", "",
+            "Drive to stop A (green): # m", Stay, NextStepText.Parking, "Open the doors (E)", "Boarding: # of #", "Close the doors (E)",
+            "Drive to stop D (blue): # m", Stay, NextStepText.Parking, "Open the doors (E)", "Boarding: # of #", "Close the doors (E)",
+            "Drive to stop B (red): # m", Stay, NextStepText.Parking, "Open the doors (E)", "Last stop", "Close the doors (E)", "",
         ], seen.Where(s => s.Length > 0 || seen.IndexOf(s) == seen.Count - 1).ToArray());
     }
 
@@ -72,8 +78,8 @@ public sealed class NextStepLineTests
         var bus = BusController.obj!;
         var spot = GameManager.Instance.bus_stops[0].transform.Find("BusPos1")!;
         var minimap = GameObject.Find("StopDistance")!.GetComponent<Text>()!;
-        // Every metre of the last 150 m: the two round alike at every figure.
-        for (float back = 150f; back >= 10f; back -= 1f)
+        // Every metre of the way in, up to the bay: the two round alike at every figure.
+        for (float back = 150f; back >= 20f; back -= 1f)
         {
             bus.GetComponent<Rigidbody>()!.velocity = Vector3.Zero;
             var at = spot.position - spot.forward * back;
