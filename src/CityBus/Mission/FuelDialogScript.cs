@@ -18,6 +18,9 @@ public sealed class FuelDialogScript : Component
 
     public Text? userEarningText;
     public Text? fuelFillingText;
+
+    /// <summary>How full the tank is, and how full it will be with what is chosen: says why "Plus" stops.</summary>
+    public Text? tankText;
     int earning;
     int fuelAmount;
     public AudioSource? audioSource;
@@ -43,6 +46,7 @@ public sealed class FuelDialogScript : Component
         freeCashButton?.SetActive(rewardedAdDialog != null);
         SetText(userEarningText, "$" + Number(earning));
         SetText(fuelFillingText, "0");
+        ShowTank();
         Time.timeScale = 0.01f;
     }
 
@@ -125,6 +129,17 @@ public sealed class FuelDialogScript : Component
     {
         SetText(userEarningText, "$" + Number(earning));
         SetText(fuelFillingText, Number(fuelAmount));
+        ShowTank();
+    }
+
+    void ShowTank()
+    {
+        if (gameController == null) return;
+        int now = (int)MathF.Round(gameController.fuel);
+        int after = (int)MathF.Round(MathF.Min(MostFuel, gameController.fuel + tempFuel));
+        SetText(tankText, now >= (int)MostFuel ? "The tank is full."
+            : tempFuel > 0f ? "Tank " + Number(now) + "%, after filling " + Number(after) + "%"
+            : "Tank " + Number(now) + "% full");
     }
 
     static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);

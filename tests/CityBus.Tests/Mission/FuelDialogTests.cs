@@ -34,20 +34,21 @@ public sealed class FuelDialogTests
         var dialog = f.Controller.fuelDialog!;
         Assert.False(dialog.activeSelf);
 
-        // money, fuel in the tank, Plus clicks, balance after them, what the last click shows
-        (int money, float fuel, int plus, string balance, string amount)[] cases =
+        // money, fuel in the tank, Plus clicks, balance after them, what the last click shows, the tank's line
+        (int money, float fuel, int plus, string balance, string amount, string tank)[] cases =
         {
-            (1000, 50f, 9, "$100", "900"),
-            (1000, 50f, 11, "$0", "Max 1000"),
-            (149, 50f, 1, "$49", "100"),
-            (99, 50f, 1, "$99", "Max 0"),
-            (0, 50f, 1, "$0", "Max 0"),          // the real balance: no "$-50"
-            (-40, 50f, 1, "$0", "Max 0"),        // a debt from elsewhere reads as nothing to spend
-            (100000, 1f, 20, "$98100", "Max 1900"),
-            (100000, 25f, 20, "$98500", "Max 1500"), // 75 units of room: 25 + 20 steps once stored 125
-            (100000, 97f, 1, "$100000", "Max 0"),    // no room for a whole step
+            (1000, 50f, 9, "$100", "900", "Tank 50%, after filling 95%"),
+            (1000, 50f, 11, "$0", "Max 1000", "Tank 50%, after filling 100%"),
+            (149, 50f, 1, "$49", "100", "Tank 50%, after filling 55%"),
+            (99, 50f, 1, "$99", "Max 0", "Tank 50% full"),
+            (0, 50f, 1, "$0", "Max 0", "Tank 50% full"),          // the real balance: no "$-50"
+            (-40, 50f, 1, "$0", "Max 0", "Tank 50% full"),        // a debt from elsewhere reads as nothing to spend
+            (100000, 1f, 20, "$98100", "Max 1900", "Tank 1%, after filling 96%"),
+            (100000, 25f, 20, "$98500", "Max 1500", "Tank 25%, after filling 100%"), // 75 units of room: 25 + 20 steps once stored 125
+            (100000, 97f, 1, "$100000", "Max 0", "Tank 97% full"),    // no room for a whole step
+            (100000, 100f, 1, "$100000", "Max 0", "The tank is full."), // says why a rich player can't buy
         };
-        foreach (var (money, fuel, plus, balance, amount) in cases)
+        foreach (var (money, fuel, plus, balance, amount, tank) in cases)
         {
             f.Controller.fuel = fuel;
             Open(f, money);
@@ -55,7 +56,7 @@ public sealed class FuelDialogTests
             Assert.Equal("0", Text("Amount"));
             Assert.Equal(0.01f, Time.timeScale);
             Click(f, "Plus", plus);
-            Assert.Equal((balance, amount), (Text("Balance"), Text("Amount")));
+            Assert.Equal((balance, amount, tank), (Text("Balance"), Text("Amount"), Text("Tank")));
             dialog.SetActive(false);
             Assert.Equal(1f, Time.timeScale);
         }

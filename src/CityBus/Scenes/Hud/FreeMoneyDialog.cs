@@ -17,7 +17,7 @@ public static class FreeMoneyDialog
         var card = Panel(shade.transform, "Card", Anchor.Center, Vector2.Zero, new Vector2(600, 380), HudColors.Card, Sprite.Rounded(18f)).transform;
         Label(card, "Title", "FREE MONEY", Anchor.Top, new Vector2(0, 22), new Vector2(520, 56), 42f, HudColors.Accent, bold: true).effect = TextEffect.Shadow;
         Label(card, "Line", "Watch a short break from one of the city's sponsors.", Anchor.Top, new Vector2(0, 92), new Vector2(540, 32), 22f, HudColors.Muted);
-        Label(card, "BalanceCaption", "BALANCE", Anchor.Top, new Vector2(0, 134), new Vector2(300, 26), 20f, HudColors.Muted, bold: true);
+        Label(card, "BalanceCaption", "BALANCE $", Anchor.Top, new Vector2(0, 134), new Vector2(300, 26), 20f, HudColors.Muted, bold: true);
         dialog.userEarningText = Label(card, "UserEarningText", Money(), Anchor.Top, new Vector2(0, 162), new Vector2(300, 48), 38f, HudColors.Go, bold: true);
 
         var watch = Button(card, "Watch", RewardOffer.FreeMoney, Anchor.Bottom, new Vector2(0, -100), new Vector2(460, 60), null, HudColors.Go, 22f);

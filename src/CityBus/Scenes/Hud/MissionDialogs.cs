@@ -134,7 +134,7 @@ public static class MissionDialogs
     /// <summary>The pumps: the balance, the money to pay, steps up and down, fill or cancel, and free money.</summary>
     static GameObject FuelStation(Transform root, GameController gc)
     {
-        var (dialog, card) = Dialog(root, "FuelDialog", "FUEL STATION", HudColors.Accent, 470);
+        var (dialog, card) = Dialog(root, "FuelDialog", "FUEL STATION", HudColors.Accent, 500);
         var fuel = dialog.AddComponent<FuelDialogScript>();
         fuel.gameController = gc;
         // The sound plays on as the dialog closes, so its source lives on the controller.
@@ -145,11 +145,12 @@ public static class MissionDialogs
         Label(card, "BalanceCaption", "BALANCE", Anchor.Top, new Vector2(-130, 92), new Vector2(220, 28), 22f, HudColors.Muted, bold: true);
         fuel.userEarningText = Label(card, "Balance", "$0", Anchor.Top, new Vector2(-130, 122), new Vector2(240, 50), 38f, HudColors.Go, bold: true);
         Label(card, "AmountCaption", "TO PAY", Anchor.Top, new Vector2(130, 92), new Vector2(240, 28), 22f, HudColors.Muted, bold: true);
-        fuel.fuelFillingText = Label(card, "Amount", "0", Anchor.Top, new Vector2(130, 122), new Vector2(260, 50), 34f, HudColors.Accent, bold: true);
+        fuel.fuelFillingText = Label(card, "Amount", "0", Anchor.Top, new Vector2(130, 122), new Vector2(280, 50), 30f, HudColors.Accent, bold: true);
 
         Button(card, "Minus", "-", Anchor.Top, new Vector2(-80, 196), new Vector2(120, 64), fuel.Buttons, HudColors.Neutral, 40f);
         Button(card, "Plus", "+", Anchor.Top, new Vector2(80, 196), new Vector2(120, 64), fuel.Buttons, HudColors.Neutral, 40f);
-        Label(card, "Price", "5 fuel for every $100, up to a full tank", Anchor.Top, new Vector2(0, 268), new Vector2(520, 26), 19f, HudColors.Muted);
+        fuel.tankText = Label(card, "Tank", "", Anchor.Top, new Vector2(0, 270), new Vector2(520, 28), 22f);
+        Label(card, "Price", "5 fuel for every $100, up to a full tank", Anchor.Top, new Vector2(0, 302), new Vector2(520, 26), 19f, HudColors.Muted);
         fuel.rewardedAdDialog = FreeMoneyDialog.Build(root).gameObject;
         fuel.freeCashButton = Button(card, "FreeCash", "FREE MONEY", Anchor.Bottom, new Vector2(0, -104), new Vector2(240, 52), fuel.Buttons, HudColors.Accent, 22f, HudColors.Dialog).gameObject;
         Button(card, "Cancel", "CANCEL", Anchor.Bottom, new Vector2(-110, -24), new Vector2(200, 60), fuel.Buttons, HudColors.Secondary);

@@ -65,7 +65,7 @@ public static class PauseAndRepair
     {
         var (dialog, card) = Dialog(root, "UnLockBusDialog", "NEW BUS", HudColors.Accent, 300);
         var u = dialog.AddComponent<UnLockBusDialog>();
-        var text = Label(card, "Text", "You have the money for a new bus. Buy it in the garage?", Anchor.Top, new Vector2(0, 96), new Vector2(480, 80), 24f);
+        var text = Label(card, "Text", "You have the money for a new bus.\nBuy it in the garage?", Anchor.Top, new Vector2(0, 96), new Vector2(480, 80), 24f);
         text.wrap = true;
         Row(card, 560, u.Buttons, ("Close", "NOT NOW", HudColors.Secondary), ("UnLockBus", "TO THE GARAGE", HudColors.Go));
         return dialog;
