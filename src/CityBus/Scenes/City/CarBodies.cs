@@ -91,6 +91,43 @@ public static class CarBodies
             foreach (float z in new[] { -axle, axle })
                 // The cylinder stands on its base; laid on its side it reaches from x back by its height.
                 b.Add(CityMaterials.Paint, Wheel, Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(x + 0.12f, 0.33f, z), Tyre);
+        b.Add(CityMaterials.Paint, Shadow(w, l), Matrix4x4.Identity);
         return b.Bake($"Car{body}");
+    }
+    // The asphalt's own colour as lit surfaces see it (its texture's mean times its tint), a shade darker so
+    // that the rim still fades into the wet road of a rainy level.
+    static readonly Color Road = Color.Rgb(25, 26, 28);
+    static readonly Color Shade = Color.Rgb(10, 10, 12);
+
+    /// <summary>
+    /// A dark patch on the road under the car that fades out past its sides: in the car's one opaque mesh,
+    /// so the fade runs to the asphalt's colour rather than to clear, and the car costs no second draw call.
+    /// </summary>
+    static Mesh Shadow(float w, float l)
+    {
+        const float Y = 0.05f;
+        float ix = w / 2f - 0.15f, iz = l / 2f - 0.3f, ox = w / 2f + 0.35f, oz = l / 2f + 0.45f;
+        Vector3[] inner = [new(-ix, Y, -iz), new(ix, Y, -iz), new(ix, Y, iz), new(-ix, Y, iz)];
+        Vector3[] outer = [new(-ox, Y, -oz), new(ox, Y, -oz), new(ox, Y, oz), new(-ox, Y, oz)];
+        var v = new List<Vector3>(inner);
+        var c = new List<Color> { Shade, Shade, Shade, Shade };
+        // Wound to face up, as the bus's shadow is: the rim runs round the same way as the core's corners.
+        var t = new List<int> { 0, 1, 2, 0, 2, 3 };
+        for (int i = 0; i < 4; i++)
+        {
+            int j = (i + 1) % 4, k = v.Count;
+            v.Add(inner[i]); v.Add(inner[j]); v.Add(outer[j]); v.Add(outer[i]);
+            c.Add(Shade); c.Add(Shade); c.Add(Road); c.Add(Road);
+            t.AddRange([k, k + 1, k + 2, k, k + 2, k + 3]);
+        }
+        return new Mesh
+        {
+            name = "CarShadow",
+            vertices = v.ToArray(),
+            normals = Enumerable.Repeat(Vector3.UnitY, v.Count).ToArray(),
+            uv = new Vector2[v.Count],
+            colors = c.ToArray(),
+            triangles = t.ToArray(),
+        };
     }
 }
