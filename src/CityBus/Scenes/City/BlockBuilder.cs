@@ -148,7 +148,7 @@ static class BlockBuilder
         var f = b.footprint;
         var baseCentre = f.centre + new Vector3(0, KerbHeight + baseHeight, 0);
         var tint = new Color(b.tint, b.tint, b.tint);
-        batch.Add(CityMaterials.Facades[b.facade], ShapeMeshes.Walls(f.width, f.depth, b.height), Matrix4x4.CreateTranslation(baseCentre), tint);
+        batch.Add(CityMaterials.Facade, ShapeMeshes.Walls(f.width, f.depth, b.height), Matrix4x4.CreateTranslation(baseCentre), CityMaterials.FacadeTints[b.facade] * b.tint);
         if (b.shops && baseHeight == 0f)
         {
             // Shop windows along the street: a glazed ground floor standing a hand's width proud of the wall.

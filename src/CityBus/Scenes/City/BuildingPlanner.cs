@@ -52,7 +52,7 @@ public static class BuildingPlanner
                 float t = (float)rnd.NextDouble();
                 int floors = minFloors + (int)(MathF.Pow(t, 1.6f) * (maxFloors - minFloors + 0.99f));
                 bool shops = block.kind is BlockKind.Downtown or BlockKind.Inner && floors >= 3 && rnd.NextDouble() < 0.75;
-                list.Add(new BuildingPlan(f, floors, rnd.Next(CityMaterials.Facades.Length), Range(rnd, 0.86f, 1.06f), floors >= 6, shops));
+                list.Add(new BuildingPlan(f, floors, rnd.Next(CityMaterials.FacadeTints.Length), Range(rnd, 0.86f, 1.06f), floors >= 6, shops));
             }
         }
 

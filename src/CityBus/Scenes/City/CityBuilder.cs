@@ -53,7 +53,7 @@ public static class CityBuilder
     // Batches draw in the order their renderers were made: big occluders first, so the depth test spares
     // the software rasteriser most of the ground hidden behind them.
     static int DrawOrder(Material m) =>
-        Array.IndexOf(CityMaterials.Facades, m) >= 0 || m == CityMaterials.Brick ? 0
+        m == CityMaterials.Facade || m == CityMaterials.Brick ? 0
         : m == CityMaterials.Sidewalk ? 2
         : m == CityMaterials.Asphalt || m == CityMaterials.Grass || m == CityMaterials.Water ? 3
         : 1;

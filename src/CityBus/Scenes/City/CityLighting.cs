@@ -48,7 +48,7 @@ public static class CityLighting
     static void Windows(float strength)
     {
         windowGlow = strength;
-        foreach (var m in CityMaterials.Facades) m.emission = RoomLight * strength;
+        CityMaterials.Facade.emission = RoomLight * strength;
         CityMaterials.Shopfront.emission = ShopLight * strength;
     }
 

@@ -44,15 +44,20 @@ public static class CityMaterials
     public static readonly Material LineYellow = Plain("LineYellow", Color.Rgb(235, 190, 40));
     public static readonly Material Checker = Tiled("Checker", Color.white, "checker", 2f);
 
-    /// <summary>Facade tints: the window grid texture, one tile per floor (3 m x 3 m).</summary>
-    public static readonly Material[] Facades =
+    /// <summary>
+    /// Facades: the window grid texture, one tile per floor (3 m x 3 m), in one material so the whole city's
+    /// walls merge into few batches; each building's tint, one of <see cref="FacadeTints"/>, goes in its vertices.
+    /// </summary>
+    public static readonly Material Facade = Facade_("Facade", Color.white);
+
+    public static readonly Color[] FacadeTints =
     [
-        Facade("FacadeCream", Color.Rgb(232, 222, 196)),
-        Facade("FacadeBrick", Color.Rgb(196, 120, 96)),
-        Facade("FacadeGrey", Color.Rgb(190, 192, 196)),
-        Facade("FacadeSand", Color.Rgb(222, 190, 140)),
-        Facade("FacadeGlass", Color.Rgb(140, 170, 200)),
-        Facade("FacadeMint", Color.Rgb(180, 210, 190)),
+        Color.Rgb(232, 222, 196), // cream
+        Color.Rgb(196, 120, 96),  // brick
+        Color.Rgb(190, 192, 196), // grey
+        Color.Rgb(222, 190, 140), // sand
+        Color.Rgb(140, 170, 200), // glass
+        Color.Rgb(180, 210, 190), // mint
     ];
 
     /// <summary>Glazed ground floors of shops: the window grid, darker and a storey of 3.6 m.</summary>
@@ -97,7 +102,7 @@ public static class CityMaterials
         new(name, Color.white) { texture = texture, textureScale = new Vector2(1f, 1f / metresPerTile) };
 
     // One tile holds 8 x 8 windows of 3 m x 3 m.
-    static Material Facade(string name, Color c) => Glowing(Tiled(name, c, "facade", 3f * TextureLibrary.FacadeCells));
+    static Material Facade_(string name, Color c) => Glowing(Tiled(name, c, "facade", 3f * TextureLibrary.FacadeCells));
 
     static Material Glowing(Material m)
     {
