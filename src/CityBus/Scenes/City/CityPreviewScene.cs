@@ -34,7 +34,8 @@ public static class CityPreviewScene
         new GameObject("Pedestrians").AddComponent<World.Pedestrians>().map = map;
         // The traffic keeps round the camera as it keeps round the bus in a mission.
         var traffic = SceneKit.Empty(cam.transform, "TrafficSpwaner", Vector3.Zero).AddComponent<World.TrafficSpawner>();
-        traffic.count = 60;
+        // CITYBUS_PREVIEW_TRAFFIC=N fills the streets round the camera with N cars (for screenshots of queues).
+        traffic.count = int.TryParse(Environment.GetEnvironmentVariable("CITYBUS_PREVIEW_TRAFFIC"), out int cars) && cars is >= 0 and <= 400 ? cars : 60;
         AmbientBuilder.Build(cam, map, Levels.LevelLight.Day);
     }
 
