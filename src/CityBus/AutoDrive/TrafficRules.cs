@@ -33,7 +33,7 @@ public static class TrafficRules
         return limit;
     }
 
-    /// <summary>Someone on a zebra in the bus's way, or a step from it, is waited for.</summary>
+    /// <summary>Someone on a zebra in the bus's way, or on its way there, is waited for.</summary>
     static float ForPeople(Pedestrians people, IReadOnlyList<Vector3> points, int from, Vector3 position, Vector3 forward)
     {
         float limit = float.MaxValue;
@@ -43,7 +43,8 @@ public static class TrafficRules
             var p = w.transform.position;
             var to = p - position;
             if (to.LengthSquared() > Reach * Reach || Vector3.Dot(to, forward) < 0f) continue;
-            float along = AlongPath(points, from, position, p, BusHalfWidth + 1.5f);
+            // Anyone on the bus's half of the road: they may still step across its lane.
+            float along = AlongPath(points, from, position, p, BusHalfWidth + CityGrid.LaneWidth);
             if (along < 0f) continue;
             float gap = along - Nose - 1.5f;
             limit = MathF.Min(limit, gap <= 0f ? 0f : MathF.Sqrt(2f * Braking * gap));
@@ -100,6 +101,10 @@ public static class TrafficRules
             // A car across the way reaches over it by its length, one along it by its width.
             float reach = MathF.Abs(cos) * car.halfWidth + MathF.Sqrt(MathF.Max(0f, 1f - cos * cos)) * car.halfLength;
             float along = AlongPath(points, from, position, car.position, BusHalfWidth + reach);
+            // Beside the bus's nose (a car passing in the lane the bus pulls out into): the bus waits for it.
+            float ahead = Vector3.Dot(to, forward);
+            float aside = MathF.Abs(Vector3.Dot(to, new Vector3(forward.Z, 0f, -forward.X)));
+            if (ahead < Nose + car.halfLength && aside < BusHalfWidth + reach + 0.6f) along = 0f;
             if (along < 0f) continue;
             // A car that waits for the bus stands at its own stop line, off this way; one standing in it holds
             // the bus (it edges on once both have stood a while).

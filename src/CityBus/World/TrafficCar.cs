@@ -38,6 +38,9 @@ public sealed class TrafficCar : Component
     public double knockedUntil;
     public float standingFor;
 
+    /// <summary>Seconds left of edging past a bus it stood waiting for (the bus waiting for it too).</summary>
+    public float edgingFor;
+
     /// <summary>Where it is and which way it faces, as placed in the last step.</summary>
     public Vector3 position, forward = Vector3.UnitZ;
 

@@ -51,6 +51,7 @@ public sealed class TrafficFlow
         car.way = null;
         car.claimedNode = -1;
         car.standingFor = 0f;
+        car.edgingFor = 0f;
         car.next = Pick(lane);
         Insert(car);
         cars.Add(car);
@@ -80,6 +81,9 @@ public sealed class TrafficFlow
             if (MathF.Abs(c.s - s) < room) return false;
         return true;
     }
+
+    /// <summary>How long a car that stood waiting for a standing bus edges on before it looks at the bus again.</summary>
+    const float EdgingSeconds = 5f;
 
     public void Step(float dt)
     {
@@ -120,10 +124,15 @@ public sealed class TrafficFlow
             if (car.lane == bay.lane && front < bay.from + 1f && bay.from - front < LookAhead)
                 a = MathF.Min(a, CarFollowing.Following(v, wanted, MathF.Max(0f, bay.from - front), 0f, standing: 1f));
         }
-        // Two that wait for each other wait for ever: once both have stood a while, the car edges past.
+        // Two that wait for each other wait for ever: once both have stood a while, the car edges past, and
+        // keeps going a while (stopping again at the first metre would start the wait over).
         bool standoff = car.standingFor > 6f && busVelocity.LengthSquared() < 0.1f;
-        if (hasBus && !standoff) a = MathF.Min(a, ForBus(car, wanted));
-        else if (standoff) a = MathF.Min(a, CarFollowing.Free(v, 1.5f));
+        if (hasBus && !standoff && car.edgingFor <= 0f) a = MathF.Min(a, ForBus(car, wanted));
+        else if (standoff || car.edgingFor > 0f)
+        {
+            if (hasBus && standoff && car.edgingFor <= 0f && ForBus(car, wanted) < 0f) car.edgingFor = EdgingSeconds;
+            a = MathF.Min(a, CarFollowing.Free(v, 1.5f));
+        }
         foreach (var w in walkersOnRoad) a = MathF.Min(a, ForWalker(car, wanted, w));
         return MathF.Max(a, -CarFollowing.HardBraking);
     }
@@ -249,6 +258,7 @@ public sealed class TrafficFlow
         float v = MathF.Max(0f, car.speed + car.acceleration * dt);
         car.speed = v;
         car.standingFor = v < 0.2f ? car.standingFor + dt : 0f;
+        car.edgingFor = MathF.Max(0f, car.edgingFor - dt);
         car.s += v * dt;
         if (!car.inJunction && car.s >= lanes.length[car.lane])
         {
