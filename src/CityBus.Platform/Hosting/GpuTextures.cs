@@ -80,8 +80,14 @@ internal sealed class GpuTextures : IDisposable
         }
         if (!byName.TryGetValue(m.texture, out var entry))
         {
-            if (reportedMissing.Add(m.texture)) Log.Error($"No texture named '{m.texture}' (material {m.name})");
-            entry = (White, false);
+            // One the game registered after start-up: painted and uploaded now, once.
+            var img = TextureLibrary.Exists(m.texture) ? TextureLibrary.Generate(m.texture) : null;
+            if (img != null) byName[m.texture] = entry = (Upload(img, MipChain.Build(img, out int levels), levels), HasHoles(img));
+            else
+            {
+                if (reportedMissing.Add(m.texture)) Log.Error($"No texture named '{m.texture}' (material {m.name})");
+                entry = (White, false);
+            }
         }
         byMaterial[m] = (m.texture, entry.texture, entry.cutout);
         cutout = entry.cutout;

@@ -13,7 +13,14 @@ public static class TextureLibrary
         "letterA", "letterB", "letterD", "letterE", "letterF", "checker", "clouds",
     ];
 
-    public static bool Exists(string name) => Array.IndexOf(Names, name) >= 0 || Array.IndexOf(IconTextures.Names, name) >= 0;
+    // Textures the game paints itself (lettering of its own), by name; uploaded the first time a material asks.
+    static readonly Dictionary<string, Func<TextureImage>> painted = new(StringComparer.Ordinal);
+
+    public static bool Exists(string name) => Array.IndexOf(Names, name) >= 0 || Array.IndexOf(IconTextures.Names, name) >= 0 || painted.ContainsKey(name);
+
+    /// <summary>Adds a texture painted by <paramref name="paint"/> under <paramref name="name"/> (again: the
+    /// newest painter wins, for windows opened later).</summary>
+    public static void Register(string name, Func<TextureImage> paint) => painted[name] = paint;
 
     /// <summary>Paints the named texture; null for an unknown name.</summary>
     public static TextureImage? Generate(string name) => name switch
@@ -31,6 +38,7 @@ public static class TextureLibrary
         "checker" => Checker(),
         "clouds" => Clouds(),
         _ when name.Length == 7 && name.StartsWith("letter", StringComparison.Ordinal) => Letter(name[6]),
+        _ when painted.TryGetValue(name, out var paint) => paint(),
         _ => IconTextures.Paint(name),
     };
 

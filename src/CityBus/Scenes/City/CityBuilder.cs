@@ -36,6 +36,7 @@ public static class CityBuilder
         var fuel = SceneKit.Empty(root.transform, "FuelStations", Vector3.Zero).transform;
         foreach (var site in map.fuelStations) FuelStationBuilder.Build(batch, fuel, solids, map, site);
         TrafficLightBuilder.Build(batch, root.transform, solids, map);
+        StreetSigns.Build(batch, map);
 
         SceneLoading.Report(0.74f, "Merging the city's meshes");
         lastTriangleCount = batch.triangleCount;
