@@ -7,10 +7,14 @@ namespace CityBus.Tests.World;
 /// <summary>People at a signalled zebra cross on the walk signal only.</summary>
 public sealed class WalkSignalTests
 {
-    [Fact]
-    public void A_pedestrian_waits_at_the_kerb_for_the_walk_signal_then_crosses()
+    sealed class Mover : Component
     {
-        using var city = new CityFixture();
+        public Vector3 velocity;
+        protected internal override void OnFixedUpdate() => transform.position += velocity * Time.fixedDeltaTime;
+    }
+
+    static (PedestrianWalker walker, SidewalkNetwork.Link link) WalkerAtSignalledZebra(CityFixture city)
+    {
         var network = new SidewalkNetwork(city.Map);
         // A zebra over a road along z at a junction with lights: no walking there until 12 s.
         (int loop, int index, SidewalkNetwork.Link link) found = default;
@@ -31,15 +35,47 @@ public sealed class WalkSignalTests
         walker.loop = found.loop;
         walker.index = found.index;
         walker.crossChance = 1f;
+        return (walker, found.link);
+    }
+
+    [Fact]
+    public void A_pedestrian_waits_at_the_kerb_for_the_walk_signal_then_crosses()
+    {
+        using var city = new CityFixture();
+        var (walker, link) = WalkerAtSignalledZebra(city);
+        var person = walker.transform;
 
         city.Host.RunFor(11f);
-        Assert.False(TrafficSignals.current!.MayWalk(found.link.node, 0));
+        Assert.False(TrafficSignals.current!.MayWalk(link.node, 0));
         Assert.True(walker.isWaitingToCross);
-        Assert.True(Vector3.Distance(person.transform.position, found.link.from) < 0.5f);
+        Assert.True(Vector3.Distance(person.position, link.from) < 0.5f);
 
         city.Host.RunFor(4f);
         Assert.False(walker.isWaitingToCross);
-        float over = Vector3.Distance(person.transform.position, found.link.from);
+        float over = Vector3.Distance(person.position, link.from);
         Assert.True(over > 2f, $"only {over} m onto the zebra");
+    }
+
+    [Fact]
+    public void On_the_walk_signal_a_pedestrian_still_waits_for_a_bus_driving_up_but_not_for_one_standing()
+    {
+        using var city = new CityFixture();
+        var (walker, link) = WalkerAtSignalledZebra(city);
+        var mid = (link.from + link.to) / 2f;
+        var bus = new GameObject("Bus");
+        bus.transform.position = mid - Vector3.UnitZ * 40f; // 10 m short of the zebra by 15 s
+        var mover = bus.AddComponent<Mover>();
+        mover.velocity = Vector3.UnitZ * 2f;
+        walker.watchFor = bus.transform;
+
+        city.Host.RunFor(15f);
+        Assert.True(TrafficSignals.current!.MayWalk(link.node, 0));
+        Assert.True(walker.isWaitingToCross, "stepped out in front of a moving bus");
+
+        // The bus stops short of the zebra, as at a red light: people walk.
+        mover.velocity = Vector3.Zero;
+        city.Host.RunFor(2f);
+        Assert.False(walker.isWaitingToCross);
+        Assert.True(walker.isOnRoad);
     }
 }
