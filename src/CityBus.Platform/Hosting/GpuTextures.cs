@@ -80,7 +80,7 @@ internal sealed class GpuTextures : IDisposable
         }
         if (!byName.TryGetValue(m.texture, out var entry))
         {
-            // One the game registered after start-up: painted and uploaded now, once.
+            // One the game registered after its scene was built: painted and uploaded now, once.
             var img = TextureLibrary.Exists(m.texture) ? TextureLibrary.Generate(m.texture) : null;
             if (img != null) byName[m.texture] = entry = (Upload(img, MipChain.Build(img, out int levels), levels), HasHoles(img));
             else
@@ -107,8 +107,18 @@ internal sealed class GpuTextures : IDisposable
         return false;
     }
 
-    /// <summary>Forgets per-material entries (a new scene brings new materials).</summary>
-    public void ForgetMaterials() => byMaterial.Clear();
+    /// <summary>Forgets per-material entries (a new scene brings new materials) and uploads the textures the
+    /// game registered while building it, so that no frame of play paints one.</summary>
+    public void ForgetMaterials()
+    {
+        byMaterial.Clear();
+        foreach (var name in TextureLibrary.RegisteredNames)
+        {
+            if (byName.ContainsKey(name)) continue;
+            var img = TextureLibrary.Generate(name);
+            if (img != null) byName[name] = (Upload(img, MipChain.Build(img, out int levels), levels), HasHoles(img));
+        }
+    }
 
     public void Dispose()
     {

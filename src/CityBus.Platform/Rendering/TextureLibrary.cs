@@ -22,6 +22,9 @@ public static class TextureLibrary
     /// newest painter wins, for windows opened later).</summary>
     public static void Register(string name, Func<TextureImage> paint) => painted[name] = paint;
 
+    /// <summary>The names the game registered, for the window to upload when a scene has been built.</summary>
+    public static IEnumerable<string> RegisteredNames => painted.Keys;
+
     /// <summary>Paints the named texture; null for an unknown name.</summary>
     public static TextureImage? Generate(string name) => name switch
     {
