@@ -48,7 +48,8 @@ public static class LevelBuilder
         layout.bus_init_pos = busStart;
 
         float metres = RouteMetres(map, edge, along, sites);
-        (layout.missionMinutes, layout.missionSeconds) = LevelTiming.Limit(metres, sites.Length);
+        float allowance = def.mission == 0 ? LevelTiming.LearnerAllowance : LevelTiming.Allowance;
+        (layout.missionMinutes, layout.missionSeconds) = LevelTiming.Limit(metres, sites.Length, allowance);
         return level;
     }
 

@@ -10,15 +10,18 @@ public static class LevelTiming
     public const float SecondsPerStop = 25f;
     public const float Allowance = 1.5f;
 
+    /// <summary>The tutorial's allowance: someone learning the keys misses a bay or two and backs out again.</summary>
+    public const float LearnerAllowance = 2.5f;
+
     public static float CarefulSeconds(float routeMetres, int stops) => routeMetres / CarefulSpeed + SecondsPerStop * stops;
 
     /// <summary>
     /// The limit as the clock's minutes and seconds. After the first partial minute every minute of the clock
     /// lasts 59 s, so m:s runs for s + 59 m seconds; the pair is chosen so that it runs for the allowance.
     /// </summary>
-    public static (int minutes, int seconds) Limit(float routeMetres, int stops)
+    public static (int minutes, int seconds) Limit(float routeMetres, int stops, float allowance = Allowance)
     {
-        int total = (int)MathF.Ceiling(CarefulSeconds(routeMetres, stops) * Allowance / 5f) * 5;
+        int total = (int)MathF.Ceiling(CarefulSeconds(routeMetres, stops) * allowance / 5f) * 5;
         return (total / 59, total % 59);
     }
 

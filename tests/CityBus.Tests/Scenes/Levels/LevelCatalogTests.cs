@@ -54,5 +54,9 @@ public class LevelCatalogTests
         float careful = LevelTiming.CarefulSeconds(metres, stops);
         float lasts = LevelTiming.Duration(m, s);
         Assert.InRange(1f - careful / lasts, 0.32f, 0.36f);
+
+        // The tutorial gives a learner more than twice what a careful driver needs.
+        var (lm, ls) = LevelTiming.Limit(metres, stops, LevelTiming.LearnerAllowance);
+        Assert.InRange(LevelTiming.Duration(lm, ls) / careful, 2.4f, 2.6f);
     }
 }
