@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
+
 namespace CityBus.Platform;
 
 /// <summary>
@@ -174,9 +177,28 @@ public sealed class Engine
         int count = list.Count;
         for (int i = 0; i < count; i++)
         {
+            if (i + 2 * PrefetchAhead < count) PrefetchObject(list[i + 2 * PrefetchAhead]);
+            if (i + PrefetchAhead < count) PrefetchObject(list[i + PrefetchAhead].transform);
             var c = list[i];
             if (c.live && c.started && !c.destroyedFlag) call(c);
         }
+    }
+
+    // How many components ahead the update loops ask for the transform; the component itself is asked for
+    // twice as far ahead, so that reading its transform field then finds it in the cache.
+    const int PrefetchAhead = 8;
+
+    /// <summary>
+    /// Asks the CPU to start loading an object's first two cache lines. Past some 25,000 components a scene no
+    /// longer fits in the cache, and the update loops, walking it object by object, waited on memory for each
+    /// one. Only a hint: an address the collector has since moved costs a wasted load, never a fault.
+    /// </summary>
+    static unsafe void PrefetchObject(object o)
+    {
+        if (!Sse.IsSupported) return;
+        byte* p = (byte*)Unsafe.As<object, nint>(ref o);
+        Sse.Prefetch0(p);
+        Sse.Prefetch0(p + 64);
     }
 
     void RunStarts()
