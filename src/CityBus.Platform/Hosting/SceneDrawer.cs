@@ -17,6 +17,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     readonly LitShader lit = new(cutout: false);
     readonly LitShader cutoutLit = new(cutout: true);
     readonly GpuMeshCache meshes = new();
+    readonly MergedDraw merged = new();
     readonly GpuTextures textures = new();
     readonly List<MeshRenderer> renderers = new();
     readonly List<MeshRenderer> transparent = new();
@@ -161,7 +162,14 @@ internal sealed unsafe class SceneDrawer : IDisposable
             if (r.material.transparent) { if (!Clear(r.material)) transparent.Add(r); continue; }
             var world = r.transform.localToWorldMatrix;
             var mesh = r.farMesh != null && Vector3.DistanceSquared(world.Translation, eye) > r.farDistance * r.farDistance ? r.farMesh : r.mesh;
+            if (r.material.drawMerged && r.skin == null && Merge(mesh, r.material, world)) continue;
             DrawOne(mesh, r.material, world, cull: true, r.skin);
+        }
+
+        if (merged.material != null)
+        {
+            Submit(merged.Upload(), merged.material, Matrix4x4.Identity);
+            merged.Clear();
         }
 
         if (transparent.Count > 0 || HasTransparentBatches(batches))
@@ -233,6 +241,25 @@ internal sealed unsafe class SceneDrawer : IDisposable
         }
         // Culled by last frame's pose (a limb moves less than the box's slack); posed only when it is drawn.
         if (skin != null && skin.Pose(mesh) && !meshes.TryGet(mesh, out gpu)) return;
+        Submit(gpu, mat, world);
+    }
+
+    /// <summary>Gathers a renderer of a merged material into this frame's merged mesh, or culls it; false when it
+    /// must be drawn on its own.</summary>
+    bool Merge(Mesh mesh, Material mat, in Matrix4x4 world)
+    {
+        if (!meshes.TryGet(mesh, out _, out var min, out var max)) return false;
+        var (wmin, wmax) = Frustum.Transform(min, max, world);
+        if (!frustum.Intersects(wmin, wmax) || TooFar(wmin, wmax, mat) || TooSmall(wmin, wmax) || occlusion.IsHidden(wmin, wmax))
+        {
+            RenderStats.culled++;
+            return true;
+        }
+        return merged.TryAdd(mesh, mat, world);
+    }
+
+    void Submit(in Raylib_cs.Mesh gpu, Material mat, in Matrix4x4 world)
+    {
         var texture = textures.For(mat, out bool holes);
         bool cut = holes || mat.transparent;
         ref RlMaterial target = ref cut ? ref cutoutMaterial : ref material;
@@ -248,6 +275,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     public void Dispose()
     {
+        merged.Dispose();
         meshes.Dispose();
         textures.Dispose();
         Release(ref material);

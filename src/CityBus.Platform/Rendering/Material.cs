@@ -36,6 +36,10 @@ public sealed class Material
     /// <summary>Not veiled by the distance fog: the sky's own layers (clouds), which stand for far away anyway.</summary>
     public bool fogless;
 
+    /// <summary>For many small moving objects of one look (traffic): those in view are gathered into one mesh each
+    /// frame and sent in one draw call. Opaque, untextured materials only.</summary>
+    public bool drawMerged;
+
     public Material(string name, Color color)
     {
         this.name = name;

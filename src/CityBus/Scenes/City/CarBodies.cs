@@ -25,7 +25,7 @@ public static class CarBodies
     public const float DrawDistance = 320f;
 
     /// <summary>The one material of every car: white, the colours are in the vertices.</summary>
-    public static readonly Material Material = new("CarPaint", Color.white) { drawDistance = DrawDistance };
+    public static readonly Material Material = new("CarPaint", Color.white) { drawDistance = DrawDistance, drawMerged = true };
 
     static readonly Dictionary<(CarBody, int), Mesh> made = new();
     static readonly Mesh Wheel = Primitives.Cylinder(0.33f, 0.24f, 10);
