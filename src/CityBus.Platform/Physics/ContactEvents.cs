@@ -20,6 +20,14 @@ sealed class ContactEvents
 
     readonly Dictionary<long, int> triggerPairs = new();
     readonly Dictionary<long, int> contactPairs = new();
+    // When each pair of bodies last stopped touching, in game time, until they touch again.
+    readonly Dictionary<long, double> contactEnded = new();
+
+    /// <summary>
+    /// Bodies that part and touch again within this many game seconds are still in the one knock: a bus scraping
+    /// past a post loses and finds the contact every few steps, and each of those is not a new collision.
+    /// </summary>
+    public const double RejoinSeconds = 0.3;
     List<Pending> queue = new();
     List<Pending> running = new();
 
@@ -49,12 +57,18 @@ sealed class ContactEvents
     /// <summary>The first touch of two bodies; <paramref name="normal"/> points from <paramref name="a"/> toward <paramref name="b"/>.</summary>
     public void BeginContact(Collider a, Collider b, Vector3 point, Vector3 normal, float closingSpeed, Vector3 velocityA, Vector3 velocityB)
     {
-        if (!Count(contactPairs, PairKey(a, b), +1)) return;
+        long key = PairKey(a, b);
+        if (!Count(contactPairs, key, +1)) return;
+        if (contactEnded.Remove(key, out double ended) && Time.timeAsDouble - ended < RejoinSeconds) return;
         Queue(Kind.CollisionEnter, a, b, Make(b, point, -normal, closingSpeed, a.attachedRigidbody == null ? Vector3.Zero : velocityA));
         Queue(Kind.CollisionEnter, b, a, Make(a, point, normal, closingSpeed, b.attachedRigidbody == null ? Vector3.Zero : velocityB));
     }
 
-    public void EndContact(Collider a, Collider b) => End(false, a, b);
+    public void EndContact(Collider a, Collider b)
+    {
+        long key = PairKey(a, b);
+        if (Count(contactPairs, key, -1)) contactEnded[key] = Time.timeAsDouble;
+    }
 
     /// <summary>Drops a pair without a callback (a collider went away).</summary>
     public void Forget(bool trigger, Collider a, Collider b) => Count(trigger ? triggerPairs : contactPairs, PairKey(a, b), -1);
