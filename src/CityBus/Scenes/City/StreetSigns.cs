@@ -6,7 +6,7 @@ using static CityBus.Scenes.City.Map.CityGrid;
 namespace CityBus.Scenes.City;
 
 /// <summary>
-/// A street-name sign at every junction: a post on the corner toward the middle of town with a blue plate
+/// A street-name sign at every junction: a post by the corner toward the middle of town with a blue plate
 /// for each street that meets there, lettered on both faces. The names are painted once into one texture
 /// (a row per street, in the dot font of the buses' displays), so all signs of an area are one batch.
 /// </summary>
@@ -18,8 +18,9 @@ static class StreetSigns
     const int Texel = 2, RowDots = 9, Width = 256;
     // The plate's dot in metres: letters 0.2 m tall, readable across a junction.
     const float Dot = 0.028f;
-    // From the junction's centre along both streets: on the sidewalk behind the rounded kerb.
-    const float Corner = HalfRoad + 4.6f;
+    // From the junction's centre: past the rounded kerb along one street, at the back of its sidewalk, where a
+    // long bus cutting the corner never sweeps (on the corner itself its rear wheels clipped the post).
+    const float Along = HalfRoad + CornerRadius - 1f, Back = HalfRoad + Sidewalk - 0.4f;
 
     static readonly Color Plate = Color.Rgb(28, 70, 140);
     static readonly Color Letter = Color.Rgb(240, 242, 236);
@@ -38,7 +39,7 @@ static class StreetSigns
         {
             // The corner toward the middle of town is always a block's (never the harbour's water).
             float sx = node.position.X > 0.5f ? -1f : 1f, sz = node.position.Z > 0.5f ? -1f : 1f;
-            var foot = node.position + new Vector3(sx * Corner, KerbHeight, sz * Corner);
+            var foot = node.position + new Vector3(sx * Along, KerbHeight, sz * Back);
             string? alongX = null, alongZ = null;
             foreach (int e in node.outgoing)
             {
