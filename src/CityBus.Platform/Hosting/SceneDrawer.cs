@@ -17,7 +17,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
     readonly LitShader lit = new(cutout: false);
     readonly LitShader cutoutLit = new(cutout: true);
     readonly GpuMeshCache meshes = new();
-    readonly MergedDraw merged = new();
+    // One merged mesh per merged material seen in a frame (cars, bus parts, signals...); more materials are drawn singly.
+    readonly MergedDraw[] merged = [new(), new(), new(), new(), new(), new()];
     readonly GpuTextures textures = new();
     readonly List<MeshRenderer> renderers = new();
     readonly List<MeshRenderer> transparent = new();
@@ -166,10 +167,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
             DrawOne(mesh, r.material, world, cull: true, r.skin);
         }
 
-        if (merged.material != null)
+        foreach (var m in merged)
         {
-            Submit(merged.Upload(), merged.material, Matrix4x4.Identity);
-            merged.Clear();
+            if (m.material == null) continue;
+            Submit(m.Upload(), m.material, Matrix4x4.Identity);
+            m.Clear();
         }
 
         if (transparent.Count > 0 || HasTransparentBatches(batches))
@@ -255,7 +257,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
             RenderStats.culled++;
             return true;
         }
-        return merged.TryAdd(mesh, mat, world);
+        foreach (var m in merged)
+            if ((m.material == mat || m.material == null) && m.TryAdd(mesh, mat, world)) return true;
+        return false;
     }
 
     void Submit(in Raylib_cs.Mesh gpu, Material mat, in Matrix4x4 world)
@@ -275,7 +279,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     public void Dispose()
     {
-        merged.Dispose();
+        foreach (var m in merged) m.Dispose();
         meshes.Dispose();
         textures.Dispose();
         Release(ref material);

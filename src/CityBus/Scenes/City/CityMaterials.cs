@@ -83,7 +83,7 @@ public static class CityMaterials
     public static readonly Material SignalGreen = Plain("SignalGreen", Color.Rgb(20, 75, 35));
 
     /// <summary>The lit lamps and walk signals of the traffic lights: unlit, their colour in the vertices.</summary>
-    public static readonly Material SignalLamp = Unlit("SignalLamp", Color.white);
+    public static readonly Material SignalLamp = new("SignalLamp", Color.white) { unlit = true, drawMerged = true };
 
     public static readonly Material FuelRed = Plain("FuelRed", Color.Rgb(200, 40, 35));
     public static readonly Material FuelCanopy = Plain("FuelCanopy", Color.Rgb(240, 240, 236));

@@ -11,7 +11,7 @@ namespace CityBus.Scenes.Hud;
 /// </summary>
 public static class DriveHud
 {
-    static readonly Material ArrowPaint = new("RouteArrow", Color.Rgb(60, 230, 90)) { unlit = true };
+    static readonly Material ArrowPaint = new("RouteArrow", Color.Rgb(60, 230, 90)) { unlit = true, drawMerged = true };
 
     public static void Build(GameController gc)
     {
