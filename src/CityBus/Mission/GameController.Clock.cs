@@ -70,8 +70,7 @@ public sealed partial class GameController
         if (shown == shownSeconds && minutes == shownMinutes) return;
         shownSeconds = shown;
         shownMinutes = minutes;
-        SetClockText(minutes_prefix + minutes.ToString(CultureInfo.InvariantCulture) + ":" + seconds_prefix +
-                     shown.ToString(CultureInfo.InvariantCulture));
+        SetClockText(ClockText.Of(minutes, shown));
     }
 
     void SetClockText(string text)

@@ -136,6 +136,7 @@ public sealed partial class GameController : Component
         missionHandler = level.GetComponent<MissionHandler>();
         minutes = missionHandler!.missionMinutes;
         seconds = missionHandler.missionSeconds;
+        ClockText.Prepare(minutes, seconds);
 
         if (Application.isAndroid) VehicleSettings.controlMode = VehicleControlMode.Touch;
 

@@ -65,7 +65,7 @@ public sealed class RouteGuide : Component
         {
             refreshIn = RefreshSeconds;
             lastRouted = stop;
-            var spot = stop!.transform.Find("BusPos" + GameManager.Instance.bus_name[^1])?.position ?? stop.transform.position;
+            var spot = stop!.transform.Find(BayName(GameManager.Instance.bus_name))?.position ?? stop.transform.position;
             metres = route.Find(bus!.transform.position, bus.transform.forward, RoadRoute.SiteNear(map!, spot));
         }
         bool cameraFollows = chase == null || chase.enabled;
@@ -74,6 +74,14 @@ public sealed class RouteGuide : Component
     }
 
     GameObject? lastRouted;
+    string? bayFor, bayName;
+
+    /// <summary>The stop's bay marker for this bus ("BusPos" and the bus's last letter), named once per bus.</summary>
+    string BayName(string bus)
+    {
+        if (!ReferenceEquals(bus, bayFor)) (bayFor, bayName) = (bus, "BusPos" + bus[^1]);
+        return bayName!;
+    }
 
     /// <summary>The first active stop of the route, as the layout shows one at a time.</summary>
     static GameObject? ActiveStop()
