@@ -28,18 +28,22 @@ public sealed class TrafficLightSystem : Component
 
     protected override void OnStart() => StartRoutine(nameof(Lights), Lights(10));
 
+    // One routine for the junction's whole life: starting a new one at each change left garbage behind.
     IEnumerator Lights(int waitTime)
     {
-        changeAt = Time.timeAsDouble + waitTime;
-        yield return waitTime == 2 ? Short : waitTime == 10 ? Long : new WaitForSeconds(waitTime);
-        int n = phaseCount;
-        if (n > 0)
+        while (true)
         {
-            count = count >= n - 1 ? 0 : count + 1;
-            int previous = count == 0 ? n - 1 : count - 1;
-            trafficLights[previous]?.SetActive(false);
-            trafficLights[count]?.SetActive(true);
+            changeAt = Time.timeAsDouble + waitTime;
+            yield return waitTime == 2 ? Short : waitTime == 10 ? Long : new WaitForSeconds(waitTime);
+            int n = phaseCount;
+            if (n > 0)
+            {
+                count = count >= n - 1 ? 0 : count + 1;
+                int previous = count == 0 ? n - 1 : count - 1;
+                trafficLights[previous]?.SetActive(false);
+                trafficLights[count]?.SetActive(true);
+            }
+            waitTime = count % 2 == 1 ? 2 : 10;
         }
-        StartRoutine(nameof(Lights), Lights(count % 2 == 1 ? 2 : 10));
     }
 }
