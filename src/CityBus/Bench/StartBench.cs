@@ -46,7 +46,7 @@ public static class StartBench
             }
 
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(inv, $"start bench: process start to first frame shown, 1280x720, {Rounds} rounds interleaved; load average {LoadAverage()}"));
+        Console.WriteLine(string.Create(inv, $"start bench: process start to first frame shown, 1280x720, {Rounds} rounds interleaved; load average {MachineLoad.Average()}"));
         Console.WriteLine("  case           median ms   each run ms           x raw window");
         double raw = Median(times[0]);
         for (int i = 0; i < cases.Length; i++)
@@ -91,16 +91,5 @@ public static class StartBench
     {
         var s = xs.OrderBy(x => x).ToArray();
         return s.Length == 0 ? 0 : s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
-    }
-
-    static string LoadAverage()
-    {
-        try
-        {
-            var parts = File.ReadAllText("/proc/loadavg").Split(' ');
-            return parts.Length >= 3 ? $"{parts[0]} {parts[1]} {parts[2]}" : "?";
-        }
-        catch (IOException) { return "?"; }
-        catch (UnauthorizedAccessException) { return "?"; }
     }
 }

@@ -20,7 +20,7 @@ public static class TrafficBench
     public static int Run()
     {
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(inv, $"traffic bench: the city headless, 1/60 s a frame, {MeasuredFrames} frames a case after {WarmFrames}; load average {Load()}"));
+        Console.WriteLine(string.Create(inv, $"traffic bench: the city headless, 1/60 s a frame, {MeasuredFrames} frames a case after {WarmFrames}; load average {MachineLoad.Average()}"));
         Console.WriteLine("  cars   median ms   p99 ms   cars' share ms   per car us   moving   bytes/frame");
         double baseline = 0, at20 = 0;
         foreach (int cars in Fleets)
@@ -73,12 +73,5 @@ public static class TrafficBench
         Templates.Clear();
         Array.Sort(times);
         return (times[times.Length / 2], times[(int)(times.Length * 0.99)], bytes, moving);
-    }
-
-    static string Load()
-    {
-        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
-        catch (IOException) { return "?"; }
-        catch (UnauthorizedAccessException) { return "?"; }
     }
 }
