@@ -116,14 +116,7 @@ public static class ShapeMeshes
         var v = p.Select(x => x * scale).ToList();
         var n = p.Select(Vector3.Normalize).ToList();
         var uv = p.Select(x => new Vector2(x.X, x.Z)).ToList();
-        var t = new List<int>();
-        for (int i = 0; i < faces.Length; i += 3)
-        {
-            int a = faces[i], b = faces[i + 1], c = faces[i + 2];
-            if (Vector3.Dot(Vector3.Cross(p[b] - p[a], p[c] - p[a]), p[a] + p[b] + p[c]) < 0) (b, c) = (c, b);
-            t.Add(a); t.Add(b); t.Add(c);
-        }
-        return Make("Crown", v, n, uv, t);
+        return Make("Crown", v, n, uv, Outward(p, faces));
     }
 
     /// <summary>
@@ -141,14 +134,20 @@ public static class ShapeMeshes
         var v = p.Select(x => x * radius).ToList();
         var n = p.ToList();
         var uv = p.Select(x => new Vector2(x.X, x.Z)).ToList();
-        var t = new List<int>();
+        return Make("Lump", v, n, uv, Outward(p, faces));
+    }
+
+    /// <summary>The faces of a ball round the origin as a triangle list, each wound to face outward.</summary>
+    static List<int> Outward(Vector3[] p, int[] faces)
+    {
+        var t = new List<int>(faces.Length);
         for (int i = 0; i < faces.Length; i += 3)
         {
             int a = faces[i], b = faces[i + 1], c = faces[i + 2];
             if (Vector3.Dot(Vector3.Cross(p[b] - p[a], p[c] - p[a]), p[a] + p[b] + p[c]) < 0) (b, c) = (c, b);
             t.Add(a); t.Add(b); t.Add(c);
         }
-        return Make("Lump", v, n, uv, t);
+        return t;
     }
 
     /// <summary>A curved kerb stone: the top of a quarter ring between two radii and its outer face, from y = 0 up.</summary>
