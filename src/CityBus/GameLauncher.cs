@@ -16,6 +16,8 @@ public static class GameLauncher
 
     public static int Run(GameOptions options)
     {
+        StartClock.Mark("main");
+        StartClock.FollowBuildSteps();
         if (options.ShowHelp)
         {
             Console.WriteLine(GameOptions.Usage);

@@ -45,6 +45,7 @@ public sealed class RaylibWindow : IFrameBackend
         SetConfigFlags(flags);
         InitWindow(settings.width, settings.height, settings.title);
         if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
+        StartClock.Mark("window open");
         SetWindowMinSize(640, 360);
         SetExitKey(KeyboardKey.Null);
         if (settings.fullscreen) ToggleBorderlessWindowed();
@@ -60,6 +61,7 @@ public sealed class RaylibWindow : IFrameBackend
         AudioOutput.backend = audio;
         SceneManager.sceneLoaded += OnSceneLoaded;
         SceneLoading.present = PresentLoading;
+        StartClock.Mark("window ready");
     }
 
     readonly System.Diagnostics.Stopwatch sinceLoadingFrame = System.Diagnostics.Stopwatch.StartNew();
@@ -79,9 +81,11 @@ public sealed class RaylibWindow : IFrameBackend
 
     void OnSceneLoaded(string name)
     {
+        StartClock.Mark("scene built");
         scene.OnSceneLoaded();
         ui.OnSceneLoaded();
         StaticBatcher.BatchScene();
+        StartClock.Mark("batched");
     }
 
     int appliedSettings = -1;
@@ -132,6 +136,7 @@ public sealed class RaylibWindow : IFrameBackend
             engine.Tick(fixedStep > 0f ? fixedStep : n == 0 ? 1f / 60f : dt);
             audio.Update();
             n++;
+            if (n == 1) StartClock.Mark("first tick");
 
             BeginDrawing();
             DrawScene();
