@@ -171,10 +171,23 @@ public static class GameLauncher
         }
         Application.ResetQuit();
         var engine = new Engine();
-        using var window = new RaylibWindow(PlayerOptions.WindowSettings(options));
+        // The first scene is built on another core while the window opens and compiles its shaders; its
+        // components come to life on this thread once the window is there, as with any load.
+        var firstBuild = Task.Factory.StartNew(() => engine.BuildScene(scene), CancellationToken.None,
+            TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        RaylibWindow opened;
+        try { opened = new RaylibWindow(PlayerOptions.WindowSettings(options)); }
+        catch
+        {
+            // The build must not run on into the error's report.
+            try { firstBuild.Wait(); } catch (AggregateException) { }
+            throw;
+        }
+        using var window = opened;
         try
         {
-            engine.LoadSceneNow(scene);
+            firstBuild.GetAwaiter().GetResult();
+            engine.FinishSceneLoad(scene);
             window.Run(engine, options.Frames);
         }
         finally

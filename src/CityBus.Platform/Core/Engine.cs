@@ -226,6 +226,18 @@ public sealed class Engine
     /// <summary>Unloads the current scene and builds <paramref name="name"/> at once.</summary>
     public void LoadSceneNow(string name)
     {
+        BuildScene(name);
+        FinishSceneLoad(name);
+    }
+
+    /// <summary>
+    /// The first half of <see cref="LoadSceneNow"/>: the old scene goes and <paramref name="name"/> is built,
+    /// its components not yet created. It touches only the engine's own objects, so it may run on another
+    /// thread while nothing else uses the engine (the first scene, while the window opens). On an error the
+    /// build is closed as usual and the error passed on.
+    /// </summary>
+    public void BuildScene(string name)
+    {
         var build = SceneManager.Resolve(name);
 
         for (int i = 0; i < objects.Count; i++)
@@ -250,10 +262,18 @@ public sealed class Engine
         {
             build();
         }
-        finally
+        catch
         {
             EndBuild();
+            throw;
         }
+    }
+
+    /// <summary>The second half of <see cref="LoadSceneNow"/>: the built scene's components come to life and
+    /// the scene-loaded event is raised.</summary>
+    public void FinishSceneLoad(string name)
+    {
+        EndBuild();
         SceneManager.RaiseLoaded(name);
     }
 

@@ -64,12 +64,15 @@ public sealed class RaylibWindow : IFrameBackend
         StartClock.Mark("window ready");
     }
 
+    readonly int windowThread = Environment.CurrentManagedThreadId;
     readonly System.Diagnostics.Stopwatch sinceLoadingFrame = System.Diagnostics.Stopwatch.StartNew();
 
     // While a scene is built the loop is held up: the interface alone (the loading screen) is drawn between
     // build steps, at most one frame per display refresh, so its bar moves and the window keeps answering.
     void PresentLoading()
     {
+        // A scene built on another thread (the first, while the window opened) has nothing to show yet.
+        if (Environment.CurrentManagedThreadId != windowThread) return;
         if (sinceLoadingFrame.Elapsed.TotalSeconds < 1.0 / 60.0) return;
         sinceLoadingFrame.Restart();
         Canvas.ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());

@@ -14,16 +14,28 @@ public static class TextureLibrary
     ];
 
     // Textures the game paints itself (lettering of its own), by name; uploaded the first time a material asks.
+    // Locked: a scene built while the window opens registers them while the stock textures are painted.
     static readonly Dictionary<string, Func<TextureImage>> painted = new(StringComparer.Ordinal);
 
-    public static bool Exists(string name) => Array.IndexOf(Names, name) >= 0 || Array.IndexOf(IconTextures.Names, name) >= 0 || painted.ContainsKey(name);
+    public static bool Exists(string name) => Array.IndexOf(Names, name) >= 0 || Array.IndexOf(IconTextures.Names, name) >= 0 || Painter(name) != null;
+
+    static Func<TextureImage>? Painter(string name)
+    {
+        lock (painted) return painted.TryGetValue(name, out var paint) ? paint : null;
+    }
 
     /// <summary>Adds a texture painted by <paramref name="paint"/> under <paramref name="name"/> (again: the
     /// newest painter wins, for windows opened later).</summary>
-    public static void Register(string name, Func<TextureImage> paint) => painted[name] = paint;
+    public static void Register(string name, Func<TextureImage> paint)
+    {
+        lock (painted) painted[name] = paint;
+    }
 
     /// <summary>The names the game registered, for the window to upload when a scene has been built.</summary>
-    public static IEnumerable<string> RegisteredNames => painted.Keys;
+    public static IEnumerable<string> RegisteredNames
+    {
+        get { lock (painted) return painted.Keys.ToArray(); }
+    }
 
     /// <summary>Paints the named texture; null for an unknown name.</summary>
     public static TextureImage? Generate(string name) => name switch
@@ -41,7 +53,7 @@ public static class TextureLibrary
         "checker" => Checker(),
         "clouds" => Clouds(),
         _ when name.Length == 7 && name.StartsWith("letter", StringComparison.Ordinal) => Letter(name[6]),
-        _ when painted.TryGetValue(name, out var paint) => paint(),
+        _ when Painter(name) is { } paint => paint(),
         _ => IconTextures.Paint(name),
     };
 
