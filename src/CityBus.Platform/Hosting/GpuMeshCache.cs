@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using static Raylib_cs.Raylib;
 using Mesh = CityBus.Platform.Rendering.Mesh;
 using RlMesh = Raylib_cs.Mesh;
@@ -7,11 +9,13 @@ namespace CityBus.Platform.Hosting;
 /// <summary>
 /// GPU copies of our CPU meshes, keyed by mesh instance. A mesh whose version moved has its positions and
 /// normals re-sent with UpdateMeshBuffer (after the first change it lives in a dynamic buffer). Meshes not
-/// drawn for a while (a scene that was left) are unloaded.
+/// drawn for a while (a scene that was left, a signal phase that has not shown for a while) are unloaded.
+/// Entries are held by value in a table sized for two cities' meshes, so a mesh first seen (or seen again)
+/// while driving costs an upload but no garbage.
 /// </summary>
 internal sealed unsafe class GpuMeshCache : IDisposable
 {
-    sealed class Entry
+    struct Entry
     {
         public RlMesh gpu;
         public int version;
@@ -25,8 +29,10 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     const int EvictAfterFrames = 600;
 
-    readonly Dictionary<Mesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    readonly List<Mesh> evict = new();
+    // A city and the one that follows it before the first's meshes are unloaded, without growing the table.
+    const int Capacity = 2048;
+
+    readonly Dictionary<Mesh, Entry> entries = new(Capacity, ReferenceEqualityComparer.Instance);
     int frame;
 
     public int Count => entries.Count;
@@ -38,16 +44,16 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     public bool TryGet(Mesh mesh, out RlMesh gpu, out Vector3 min, out Vector3 max)
     {
         min = max = default;
-        if (!entries.TryGetValue(mesh, out var e))
+        ref var e = ref CollectionsMarshal.GetValueRefOrNullRef(entries, mesh);
+        if (Unsafe.IsNullRef(ref e))
         {
             if (mesh.vertexCount == 0 || mesh.triangles.Length < 3)
             {
                 gpu = default;
                 return false;
             }
-            e = new Entry();
-            Upload(mesh, e, mesh.isDynamic);
-            entries.Add(mesh, e);
+            e = ref CollectionsMarshal.GetValueRefOrAddDefault(entries, mesh, out _);
+            Upload(mesh, ref e, mesh.isDynamic);
         }
         else if (e.version != mesh.version)
         {
@@ -60,9 +66,9 @@ internal sealed unsafe class GpuMeshCache : IDisposable
                     gpu = default;
                     return false;
                 }
-                Upload(mesh, e, dynamic: true);
+                Upload(mesh, ref e, dynamic: true);
             }
-            else Update(mesh, e);
+            else Update(mesh, ref e);
         }
         e.lastUsedFrame = frame;
         gpu = e.gpu;
@@ -76,17 +82,16 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     {
         frame++;
         if (frame % EvictAfterFrames != 0) return;
+        // Removing while enumerating is allowed for a dictionary and keeps this pass free of a second list.
         foreach (var (mesh, e) in entries)
-            if (frame - e.lastUsedFrame > EvictAfterFrames) evict.Add(mesh);
-        for (int i = 0; i < evict.Count; i++)
         {
-            UnloadMesh(entries[evict[i]].gpu);
-            entries.Remove(evict[i]);
+            if (frame - e.lastUsedFrame <= EvictAfterFrames) continue;
+            UnloadMesh(e.gpu);
+            entries.Remove(mesh);
         }
-        evict.Clear();
     }
 
-    static void Upload(Mesh mesh, Entry e, bool dynamic)
+    static void Upload(Mesh mesh, ref Entry e, bool dynamic)
     {
         int indexCount = mesh.triangles.Length / 3 * 3;
         bool expanded = mesh.vertexCount > 65535;
@@ -135,7 +140,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         }
     }
 
-    static void Update(Mesh mesh, Entry e)
+    static void Update(Mesh mesh, ref Entry e)
     {
         var m = e.gpu;
         Fill(mesh, ref m, e.expanded);
