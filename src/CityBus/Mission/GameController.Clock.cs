@@ -36,6 +36,8 @@ public sealed partial class GameController
 
     void TimeUp()
     {
+        // The last second has run out too: the clock reads 00:00, not the 00:01 it showed a moment ago.
+        ShowClock(0, 0);
         if (isMissionFailed) return;
         if (Device.isNetworkReachable)
         {
@@ -64,13 +66,15 @@ public sealed partial class GameController
         minutes_prefix = minutes < 10 ? "0" : "";
     }
 
-    void ShowClock(int shown)
+    void ShowClock(int shown) => ShowClock(minutes, shown);
+
+    void ShowClock(int mins, int secs)
     {
         // The text only changes once a second; building it every frame would only make garbage.
-        if (shown == shownSeconds && minutes == shownMinutes) return;
-        shownSeconds = shown;
-        shownMinutes = minutes;
-        SetClockText(ClockText.Of(minutes, shown));
+        if (secs == shownSeconds && mins == shownMinutes) return;
+        shownSeconds = secs;
+        shownMinutes = mins;
+        SetClockText(ClockText.Of(mins, secs));
     }
 
     void SetClockText(string text)

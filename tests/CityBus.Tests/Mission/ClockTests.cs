@@ -20,8 +20,11 @@ public class ClockTests
     public void Two_and_a_half_minutes_time_out_at_148_seconds()
     {
         using var m = new MiniMission(2, 30);
-        m.RunToSecond(148);
+        m.RunToSecond(147);
+        Assert.Equal("00:01", m.Controller.clockText);
+        m.RunToSecond(1);
         Assert.True(m.Controller.missionFailed);
+        Assert.Equal("00:00", m.Controller.clockText);
         Assert.True(m.Controller.missionFailedTimeEnd!.activeSelf);
         // Online the failure goes through the ad panel's delayed call, which logs once; offline it logs twice.
         Assert.Equal(CityBus.Platform.Services.Device.isNetworkReachable ? 1 : 2, Log.Count("level failed"));
