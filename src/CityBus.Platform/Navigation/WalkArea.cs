@@ -155,7 +155,8 @@ public sealed class WalkArea : Component
     /// <summary>Call after changing nodes or edges of a live area.</summary>
     public void MarkChanged() => contentVersion++;
 
-    internal bool InsideInterior(Vector3 worldPoint)
+    /// <summary>True when <paramref name="worldPoint"/> is within the enclosure's box (always false for open ground).</summary>
+    public bool InsideInterior(Vector3 worldPoint)
     {
         if (!interior) return false;
         var p = transform.InverseTransformPoint(worldPoint) - interiorCentre;

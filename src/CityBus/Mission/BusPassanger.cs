@@ -21,6 +21,14 @@ public sealed class BusPassanger : Component
 
     protected override void OnStart() => isToWalk = false;
 
+    /// <summary>On board <paramref name="bus"/>: given a seat there and through its door, seated or still in the
+    /// aisle. The riders gauge and the boarding count both use this, so they agree.</summary>
+    public bool IsAboard(Transform bus, WalkArea? inside)
+    {
+        if (transform.parent != bus) return false;
+        return !isToWalk || inside == null || inside.InsideInterior(transform.position);
+    }
+
     /// <summary>The doors opened at <paramref name="busStopName"/>: board to <paramref name="target"/>, or alight to <paramref name="busStopPosition"/>.</summary>
     public void MovePassanger(GameObject target, GameObject bus, string busStopName, GameObject busStopPosition)
     {

@@ -1,4 +1,5 @@
 using CityBus.Mission;
+using CityBus.Platform.Navigation;
 using CityBus.Platform.Physics;
 using CityBus.Platform.UI;
 using CityBus.Platform.Vehicle;
@@ -57,9 +58,10 @@ public sealed class HudGauges : Component
 
         int onBoard = 0, seats = gc.placedBus?.seats.Length ?? 0;
         var people = gc.layout?.passanger;
+        var inside = gc.bus!.gameObject.GetComponent<WalkArea>();
         if (people != null)
             for (int i = 0; i < people.Length; i++)
-                if (people[i] != null && people[i].transform.parent == gc.bus) onBoard++;
+                if (people[i]?.GetComponent<BusPassanger>() is { } p && p.IsAboard(gc.bus, inside)) onBoard++;
         if (onBoard != shownRiders || seats != shownSeats)
         {
             shownRiders = onBoard;

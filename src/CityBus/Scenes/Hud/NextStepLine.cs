@@ -1,4 +1,5 @@
 using CityBus.Mission;
+using CityBus.Platform.Navigation;
 using CityBus.Platform.UI;
 using CityBus.Scenes.City;
 using CityBus.State;
@@ -85,7 +86,7 @@ public sealed class NextStepLine : Component
         return layout != null && layout.last_stop == stop.name;
     }
 
-    /// <summary>Boarders of this stop already seated, and riders getting off here already out at the stop.</summary>
+    /// <summary>Boarders of this stop already aboard, and riders getting off here already out at the stop.</summary>
     void Count(GameController gc, BusController bus, string stopName, out int boarded, out int boarders, out int alighted, out int alighters)
     {
         boarded = boarders = alighted = alighters = 0;
@@ -93,6 +94,7 @@ public sealed class NextStepLine : Component
         if (mission < 0 || mission >= gc.levels.Length) return;
         var layout = gc.levels[mission].GetComponent<MissionHandler>();
         if (layout == null) return;
+        var inside = bus.gameObject.GetComponent<WalkArea>();
         foreach (var o in layout.passanger)
         {
             var p = o?.GetComponent<BusPassanger>();
@@ -100,7 +102,7 @@ public sealed class NextStepLine : Component
             if (p.pickStop == stopName)
             {
                 boarders++;
-                if (!p.isToWalk && p.transform.parent == bus.transform) boarded++;
+                if (p.IsAboard(bus.transform, inside)) boarded++;
             }
             else if (p.dropStop == stopName)
             {

@@ -11,6 +11,8 @@ namespace CityBus.Tests.Scenes.Hud;
 /// <summary>The next-step line through a whole mission, with the doors worked by the E key.</summary>
 public sealed class NextStepLineTests
 {
+    static string Riders() => GameObject.Find("Riders")!.GetComponent<Text>()!.text;
+
     static string Line() => GameObject.Find("NextStepPanel") is { } p ? p.transform.Find("NextStepText")!.gameObject.GetComponent<Text>()!.text : "";
 
     [Fact]
@@ -24,12 +26,16 @@ public sealed class NextStepLineTests
         var body = bus.GetComponent<Rigidbody>()!;
         var seen = new List<string>();
         var stays = new List<string>();
+        int boardingStop = 0;
         void Watch(int frames)
         {
             for (int i = 0; i < frames; i++)
             {
                 f.Host.Frame();
                 if (Line().StartsWith("Stay", StringComparison.Ordinal)) stays.Add(Line());
+                // At the first stop nobody rode before: the riders gauge counts the boarders through the door.
+                if (Regex.Match(Line(), "^Boarding: ([0-9]+) of") is { Success: true } b && boardingStop == 0)
+                    Assert.StartsWith(b.Groups[1].Value + " / ", Riders());
                 var text = Regex.Replace(Line(), "[0-9]+", "#");
                 if (seen.Count == 0 || seen[^1] != text) seen.Add(text);
             }
@@ -56,6 +62,7 @@ public sealed class NextStepLineTests
             f.Host.PressKey(Key.E);
             Watch(3);
             Assert.False(bus.doorsOpen, "E closed the doors");
+            boardingStop++;
         }
         Assert.True(gc.isMissionComplete);
         const string Stay = "Stay in the bay: # s";
