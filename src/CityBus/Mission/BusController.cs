@@ -108,6 +108,8 @@ public sealed class BusController : Component
     IEnumerator EnableFuelStationDialog()
     {
         yield return new WaitForSeconds(3f);
+        // A tank that ran dry on the way in already has its dialog; the station's would only cover it.
+        if (gameController?.watchAdToRefillTankDialog is { activeInHierarchy: true }) yield break;
         gameController?.fuelDialog?.SetActive(true);
     }
 

@@ -30,7 +30,8 @@ public sealed partial class GameController
         if ((events & FuelTank.Events.RanDry) != 0)
         {
             GameManager.Instance.fromFuelStation = false;
-            PlayFuelEndAudio();
+            // At the pumps the station's dialog answers a dry tank: a fill drives on, a cancel fails the mission.
+            if (fuelDialog == null || !fuelDialog.activeInHierarchy) PlayFuelEndAudio();
         }
     }
 

@@ -77,6 +77,46 @@ public sealed class FuelAndHealthTests
     }
 
     [Fact]
+    public void The_station_dialog_and_the_empty_tank_dialog_never_show_together()
+    {
+        // Dry with the pumps open: the station's dialog settles it, a fill drives on and a cancel fails.
+        foreach (float bought in new[] { 40f, 0f })
+        {
+            using var s = new StopScene();
+            var c = s.Controller;
+            c.fuelDialog!.SetActive(true);
+            c.fuel = 0f;
+            s.Host.Frames(5);
+            Assert.False(c.watchAdToRefillTankDialog!.activeSelf, $"bought {bought}: no empty-tank dialog over the pumps");
+            Assert.False(c.missionFailed);
+            c.fuelDialog.SetActive(false);
+            c.FillTank(bought);
+            s.Host.Frames(5);
+            Assert.False(c.watchAdToRefillTankDialog.activeSelf);
+            Assert.Equal(bought == 0f, c.missionFailed);
+            Assert.Equal(bought == 0f, c.missionFailedDialog!.activeSelf);
+        }
+
+        // Dry on the way in: the empty-tank dialog stays alone when the bus has stood its 3 s at the pumps.
+        {
+            using var s = new StopScene();
+            var c = s.Controller;
+            var station = new GameObject("FuelStation") { tag = "FuelStation" };
+            var t = station.AddComponent<BoxCollider>();
+            t.isTrigger = true;
+            t.size = new Vector3(8, 4, 16);
+            station.transform.position = new Vector3(40, 2, 0);
+            c.fuel = 0f;
+            s.Host.Frame();
+            Assert.True(c.watchAdToRefillTankDialog!.activeSelf);
+            s.PlaceBus(new Vector3(40, 0, 0));
+            s.Host.RunFor(3.5f);
+            Assert.False(c.fuelDialog!.activeSelf);
+            Assert.True(c.watchAdToRefillTankDialog.activeSelf);
+        }
+    }
+
+    [Fact]
     public void Cancel_at_the_station_with_an_empty_tank_fails_the_mission()
     {
         using var s = new StopScene();
