@@ -122,6 +122,10 @@ public sealed class HowToPlay : Component
     {
         var record = GameManager.Instance;
         LevelUnlock.Complete(record.mission_no, record.totalMissions);
+        // The lessons are over: their card, hints and arrow make way for the completion dialog.
+        transform.parent?.gameObject.SetActive(false);
+        guideArrow?.SetActive(false);
+        followArrow = false;
         tutorialCompleteDialog?.SetActive(true);
     }
 

@@ -255,6 +255,19 @@ public sealed class TutorialTests
     }
 
     [Fact]
+    public void A_tutorial_completed_while_its_card_still_reads_leaves_only_the_completion_dialog()
+    {
+        using var f = new GamePlayFixture(0);
+        var card = Tutorial.transform.Find("Instructions")!.gameObject;
+        Assert.True(card.activeInHierarchy, "the instructions are playing");
+        f.Controller.MissionComplete();
+        f.Host.Frame();
+        Assert.True(Tutorial.tutorialCompleteDialog!.activeInHierarchy);
+        Assert.False(card.activeInHierarchy, "the instruction card is gone");
+        Assert.False(Tutorial.transform.parent!.gameObject.activeSelf, "and the overlay with its hints");
+    }
+
+    [Fact]
     public void A_tutorial_left_early_does_not_lead_a_later_mission_down_its_path()
     {
         using var f = new GamePlayFixture(0);
