@@ -5,12 +5,15 @@ using static Raylib_cs.Raylib;
 namespace CityBus.Platform.Hosting;
 
 /// <summary>
-/// F3: frames per second (our own average over half a second), frame time and draw calls, top left.
+/// F3: frames per second (our own average over half a second), frame time and draw calls, at the bottom.
 /// The text is rebuilt twice a second, not every frame.
 /// </summary>
 internal sealed class StatsOverlay
 {
     public bool visible;
+
+    const int FontSize = 15;
+    const int Height = 20;
 
     /// <summary>The 3D picture's share of the window, shown when below 1.</summary>
     public float renderScale = 1f;
@@ -37,8 +40,10 @@ internal sealed class StatsOverlay
     public void Draw(UiFont font)
     {
         if (!visible || text.Length == 0) return;
-        var size = MeasureTextEx(font.font, text, 20, 1);
-        DrawRectangle(6, 6, (int)size.X + 16, 30, new Raylib_cs.Color(0, 0, 0, 170));
-        DrawTextEx(font.font, text, new Vector2(14, 11), 20, 1, Raylib_cs.Color.White);
+        // Bottom centre: the one strip that every screen leaves free (the corners hold back buttons and gauges).
+        var size = MeasureTextEx(font.font, text, FontSize, 1);
+        int w = (int)size.X + 16, x = (GetScreenWidth() - w) / 2, y = GetScreenHeight() - Height;
+        DrawRectangle(x, y, w, Height, new Raylib_cs.Color(0, 0, 0, 170));
+        DrawTextEx(font.font, text, new Vector2(x + 8, y + (Height - FontSize) / 2f), FontSize, 1, Raylib_cs.Color.White);
     }
 }
