@@ -42,8 +42,9 @@ public sealed class ProgressNotices : Component
     {
         if (openNotice != null)
         {
-            var card = Panel(root, "StoreNotice", Anchor.Top, new Vector2(0, 80), new Vector2(820, 130), HudColors.Dialog, RoundedSprite);
-            var text = Label(card.transform, "Text", openNotice, Anchor.Left, new Vector2(24, 0), new Vector2(660, 116), 19f,
+            // Along the top edge, above where the menu's and the start screen's titles stand.
+            var card = Panel(root, "StoreNotice", Anchor.Top, new Vector2(0, 10), new Vector2(800, 104), HudColors.Dialog, RoundedSprite);
+            var text = Label(card.transform, "Text", openNotice, Anchor.Left, new Vector2(24, 0), new Vector2(650, 96), 17f,
                 alignment: TextAnchor.MiddleLeft);
             text.wrap = true;
             Button(card.transform, "StoreNoticeOk", "OK", Anchor.Right, new Vector2(-24, 0), new Vector2(80, 48),
