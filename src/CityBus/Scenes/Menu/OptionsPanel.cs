@@ -104,8 +104,10 @@ public static class OptionsPanel
         ("Arrows / WASD", "drive, brake, steer"),
         ("Space", "handbrake"),
         ("E", "doors"),
+        ("C", "camera: near, far, cab"),
         ("F1", "driver's seat view"),
         ("Escape", "pause, back"),
+        ("Enter", "drive off, OK, buy"),
         ("F11 / F12", "full screen / screenshot"),
     };
 
