@@ -111,8 +111,8 @@ public static class CarBodies
         Vector3[] outer = [new(-ox, Y, -oz), new(ox, Y, -oz), new(ox, Y, oz), new(-ox, Y, oz)];
         var v = new List<Vector3>(inner);
         var c = new List<Color> { Shade, Shade, Shade, Shade };
-        // Wound to face up, as the bus's shadow is: the rim runs round the same way as the core's corners.
-        var t = new List<int> { 0, 1, 2, 0, 2, 3 };
+        // Wound to face up, as the bus's shadow is; the rim's quads below are wound the same way.
+        var t = new List<int> { 0, 2, 1, 0, 3, 2 };
         for (int i = 0; i < 4; i++)
         {
             int j = (i + 1) % 4, k = v.Count;

@@ -5,7 +5,7 @@ namespace CityBus.Scenes.City;
 
 /// <summary>
 /// Builds the city under a parent: streets and blocks, buildings, trees and lamps, the park, the harbour,
-/// two fuel stations, traffic lights and the boundary. Fixed geometry is merged per material and marked
+/// two fuel stations, parked cars in lay-bys, traffic lights and the boundary. Fixed geometry is merged per material and marked
 /// static; colliders are separate invisible objects. Returns the map that describes it.
 /// </summary>
 public static class CityBuilder
@@ -30,6 +30,7 @@ public static class CityBuilder
         }
         SceneLoading.Report(0.62f, "Road markings and street lamps");
         RoadMarkings.Build(batch, map);
+        ParkedCars.Build(batch, map);
         StreetFurniture.Build(batch, map);
         SceneLoading.Report(0.68f, "The harbour and the fuel stations");
         HarbourBuilder.Build(batch, root.transform, solids, map);

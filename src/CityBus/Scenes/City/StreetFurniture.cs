@@ -46,10 +46,12 @@ static class StreetFurniture
         {
             float s = clearance + i * step;
             var lamp = corner + along * s + inward * LampFromKerb + new Vector3(0, KerbHeight, 0);
+            // Beside a parking lay-by the lamp stands at the back of the bay and still lights the street.
+            if (InParkingBay(block, lamp)) lamp += inward * ParkingPlanner.Depth;
             if (Clear(map, block, lamp)) Lamp(batch, lamp, -inward);
             if (i == lamps - 1) break;
             var tree = corner + along * (s + step / 2) + inward * TreeFromKerb + new Vector3(0, KerbHeight, 0);
-            if (Clear(map, block, tree)) Greenery.Tree(batch, tree, 0.85f + (n++ % 5) * 0.08f, n % 3 == 0 ? 1 : 0);
+            if (Clear(map, block, tree) && !InParkingBay(block, tree)) Greenery.Tree(batch, tree, 0.85f + (n++ % 5) * 0.08f, n % 3 == 0 ? 1 : 0);
         }
     }
 
@@ -61,6 +63,14 @@ static class StreetFurniture
         Greenery.Tree(batch, e.PointAt(site.along + 10f, back) + new Vector3(0, KerbHeight, 0), 1f, 0);
         Greenery.Tree(batch, e.PointAt(site.along + 17f, back + 1.5f) + new Vector3(0, KerbHeight, 0), 1.15f, 1);
         ParkBuilder.Bench(batch, e.PointAt(site.along + 13.5f, back - 1.5f) + new Vector3(0, KerbHeight, 0), e.heading - 90f);
+    }
+
+    /// <summary>Whether a point of the sidewalk's kerb strip lies in (or within a metre of) a cut of the kerb.</summary>
+    static bool InParkingBay(BlockInfo block, Vector3 p)
+    {
+        foreach (var c in block.cuts)
+            if (c.Inset(-1f).Contains(p)) return true;
+        return false;
     }
 
     static bool Clear(CityMap map, BlockInfo block, Vector3 p)

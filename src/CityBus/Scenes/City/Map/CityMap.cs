@@ -2,7 +2,7 @@ namespace CityBus.Scenes.City.Map;
 
 /// <summary>
 /// What the city is made of, as data: the road graph with its lanes, the blocks and their sidewalks, the
-/// crossings, stop sites, fuel stations, traffic-light places and the harbour water. The builder draws the
+/// crossings, stop sites, fuel stations, parking lay-bys, traffic-light places and the harbour water. The builder draws the
 /// city from it; traffic, pedestrians, the route planner and the mission layouts query it.
 /// </summary>
 public sealed class CityMap
@@ -18,6 +18,7 @@ public sealed class CityMap
     public readonly List<StopSite> stopSites = new();
     public readonly List<FuelStationSite> fuelStations = new();
     public readonly List<TrafficLightSite> trafficLights = new();
+    public readonly List<ParkingBay> parkingBays = new();
 
     /// <summary>The harbour: water surface at <see cref="waterLevel"/> over this area.</summary>
     public AreaRect water = new(-CityGrid.Edge, CityGrid.QuayZ, CityGrid.Edge, CityGrid.HarbourFar);

@@ -2,7 +2,7 @@ using static CityBus.Scenes.City.Map.CityGrid;
 
 namespace CityBus.Scenes.City.Map;
 
-/// <summary>Lays the city out: streets, blocks, stop sites, fuel stations and traffic lights, then the walkways.</summary>
+/// <summary>Lays the city out: streets, blocks, stop sites, fuel stations, parking lay-bys and traffic lights, then the walkways.</summary>
 static class CityMapFactory
 {
     // Streets along z (by column) and along x (by row); row 6 is the quay road.
@@ -44,6 +44,7 @@ static class CityMapFactory
         AddBlocks(map);
         foreach (var s in Sites) AddStopSite(map, s.name, Street(map, s.c0, s.r0, s.c1, s.r1));
         foreach (var f in Fuel) AddFuelStation(map, f.name, Street(map, f.c0, f.r0, f.c1, f.r1));
+        ParkingPlanner.AddBays(map);
         AddTrafficLights(map);
         AddCrossings(map);
         SidewalkPlanner.AddLoops(map);
