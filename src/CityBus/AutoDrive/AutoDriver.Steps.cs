@@ -93,5 +93,10 @@ public sealed partial class AutoDriver
         step = Step.Driving;
     }
 
-    static void Freeze() => Time.timeScale = 0f;
+    static void Freeze()
+    {
+        Time.timeScale = 0f;
+        // For a picture of the bus at the stop from behind rather than from the stop's own camera.
+        if (FreezeWithChase && Mission.GameController.obj?.chaseCam is { } chase) chase.enabled = true;
+    }
 }

@@ -65,6 +65,9 @@ public sealed partial class AutoDriver : Component
     static readonly float FreezeAfterDoors = float.TryParse(Environment.GetEnvironmentVariable("CITYBUS_AUTODRIVE_FREEZE"),
         NumberStyles.Float, CultureInfo.InvariantCulture, out float s) ? s : -1f;
 
+    /// <summary>CITYBUS_AUTODRIVE_FREEZE_CHASE=1 cuts back to the chase camera when time stops.</summary>
+    static readonly bool FreezeWithChase = Environment.GetEnvironmentVariable("CITYBUS_AUTODRIVE_FREEZE_CHASE") == "1";
+
     /// <summary>Puts a driver into every gameplay scene loaded from now on.</summary>
     public static void Enable()
     {

@@ -65,6 +65,7 @@ public static class PersonFigure
         renderer.farMesh = skin.farMesh;
         renderer.farDistance = FarDistance * look.height / ReferenceHeight;
 
+        person.AddComponent<PersonShadow>();
         var pose = person.AddComponent<PersonFigurePose>();
         pose.animator = person.GetComponent<Animator>() ?? person.AddComponent<Animator>();
         pose.hips = hips;

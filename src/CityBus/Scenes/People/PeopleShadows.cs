@@ -1,0 +1,133 @@
+using CityBus.Platform.Rendering;
+
+namespace CityBus.Scenes.People;
+
+/// <summary>
+/// The shade under everyone standing or walking in the scene, on asphalt, pavement or the bus floor alike: a
+/// soft dark disc per person, see-through toward its rim, all of them in one mesh that is rewritten in place
+/// each frame and drawn in one call. People far from the camera get none.
+/// </summary>
+public sealed class PeopleShadows : Component
+{
+    /// <summary>The shade of the scene running now; null before anyone was placed in it.</summary>
+    public static PeopleShadows? current { get; private set; }
+
+    public const float Radius = 0.42f;
+
+    /// <summary>Above the feet by this much, so it never fights the ground (or the paint on it) for the pixel.</summary>
+    public const float Lift = 0.03f;
+
+    /// <summary>Beyond this the patch shrinks away; it is gone at <see cref="FadeEnd"/>.</summary>
+    public const float FadeStart = 45f;
+    public const float FadeEnd = 65f;
+
+    const int Rim = 8;
+    const int PerPerson = Rim + 1;
+    const float CoreAlpha = 0.55f;
+
+    static readonly Material Shade = new("PersonShade", Color.white) { transparent = true, unlit = true, fogless = true };
+
+    readonly List<PersonShadow> people = new();
+    readonly Vector3[] ring = new Vector3[Rim];
+    Mesh mesh = null!;
+    MeshRenderer view = null!;
+
+    public int count => people.Count;
+
+    /// <summary>The mesh all patches are drawn from.</summary>
+    public Mesh shadowMesh => mesh;
+
+    /// <summary>This scene's shade, made on the first person placed in it.</summary>
+    public static PeopleShadows ForScene()
+    {
+        if (current != null) return current;
+        var go = new GameObject("PeopleShadows");
+        return go.AddComponent<PeopleShadows>();
+    }
+
+    protected override void OnCreate()
+    {
+        current = this;
+        for (int i = 0; i < Rim; i++)
+        {
+            float a = MathF.Tau * i / Rim;
+            ring[i] = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * Radius;
+        }
+        mesh = new Mesh { name = "PeopleShadows", isDynamic = true, fixedColors = true };
+        view = gameObject.AddComponent<MeshRenderer>();
+        view.mesh = mesh;
+        view.material = Shade;
+        view.visible = false;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (current == this) current = null;
+    }
+
+    public void Add(PersonShadow person)
+    {
+        if (people.Contains(person)) return;
+        people.Add(person);
+        if (people.Count * PerPerson > mesh.vertices.Length) Grow(Math.Max(32, people.Count * 2));
+    }
+
+    public void Remove(PersonShadow person) => people.Remove(person);
+
+    /// <summary>Room for <paramref name="capacity"/> people: only while the crowd is placed, never in steady play.</summary>
+    void Grow(int capacity)
+    {
+        int n = capacity * PerPerson;
+        var colors = new Color[n];
+        var triangles = new int[capacity * Rim * 3];
+        for (int p = 0; p < capacity; p++)
+        {
+            int c = p * PerPerson;
+            colors[c] = new Color(0f, 0f, 0f, CoreAlpha);
+            for (int i = 0; i < Rim; i++)
+            {
+                colors[c + 1 + i] = new Color(0f, 0f, 0f, 0f);
+                // Wound to face up, as the ground is: centre, this rim point, the next.
+                int t = (p * Rim + i) * 3;
+                triangles[t] = c;
+                triangles[t + 1] = c + 1 + i;
+                triangles[t + 2] = c + 1 + (i + 1) % Rim;
+            }
+        }
+        mesh.vertices = new Vector3[n];
+        mesh.normals = new Vector3[n];
+        Array.Fill(mesh.normals, Vector3.UnitY);
+        mesh.uv = new Vector2[n];
+        mesh.colors = colors;
+        mesh.triangles = triangles;
+        mesh.MarkChanged();
+    }
+
+    protected override void OnLateUpdate()
+    {
+        var cam = Camera.main;
+        var eye = cam != null ? cam.transform.position : Vector3.Zero;
+        bool any = false;
+        var v = mesh.vertices;
+        int slots = v.Length / PerPerson;
+        for (int p = 0; p < slots; p++)
+        {
+            int c = p * PerPerson;
+            float scale = 0f;
+            var foot = Vector3.Zero;
+            if (p < people.Count)
+            {
+                foot = people[p].transform.position;
+                float d = cam != null ? Vector3.Distance(foot, eye) : 0f;
+                scale = Math.Clamp((FadeEnd - d) / (FadeEnd - FadeStart), 0f, 1f);
+            }
+            foot.Y += Lift;
+            v[c] = foot;
+            // A patch out of reach folds to a point: its triangles cover nothing.
+            for (int i = 0; i < Rim; i++) v[c + 1 + i] = foot + ring[i] * scale;
+            any |= scale > 0f;
+        }
+        view.visible = any;
+        if (any) mesh.MarkChanged();
+    }
+}

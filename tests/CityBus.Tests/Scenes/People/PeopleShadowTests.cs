@@ -1,0 +1,74 @@
+using CityBus.Platform.Rendering;
+using CityBus.Scenes.City.Map;
+using CityBus.Scenes.People;
+using CityBus.World;
+
+namespace CityBus.Tests.Scenes.People;
+
+/// <summary>A soft patch of shade under everyone walking, all of them in one see-through mesh.</summary>
+public sealed class PeopleShadowTests
+{
+    [Fact]
+    public void Each_walker_has_a_patch_at_its_feet_that_follows_it_and_folds_away_far_from_the_camera()
+    {
+        Pedestrians crowd = null!;
+        Transform eye = null!;
+        using var f = new EngineFixture(() =>
+        {
+            crowd = new GameObject("Pedestrians").AddComponent<Pedestrians>();
+            crowd.map = CityMap.Create();
+            crowd.count = 20;
+            var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+            cam.AddComponent<Camera>();
+            eye = cam.transform;
+        });
+        f.Host.Frame();
+        var shade = PeopleShadows.current!;
+        Assert.Equal(20, shade.count);
+        var drawn = Engine.Current.Objects.Select(o => o.GetComponent<MeshRenderer>()).Where(r => r != null && r.mesh == shade.shadowMesh).ToList();
+        var view = Assert.Single(drawn)!;
+        Assert.True(view.material.transparent && !view.material.drawMerged);
+
+        var walker = crowd.walkers[3].transform;
+        var far = crowd.walkers.First(w => Vector3.Distance(w.transform.position, walker.position) > 150f).transform;
+        for (int step = 0; step < 2; step++)
+        {
+            eye.position = walker.position + new Vector3(0, 3f, -6f);
+            f.Host.Frames(2);
+            var under = Patch(shade.shadowMesh, walker.position);
+            Assert.True(under >= 0, $"no patch under the walker at {walker.position}");
+            var m = shade.shadowMesh;
+            // Dark in the middle, clear at the rim, the rim round the feet at full size, and facing up.
+            Assert.True(m.colors![under].a > 0.3f && m.colors[under + 1].a == 0f);
+            Assert.Equal(PeopleShadows.Radius, Vector3.Distance(m.vertices[under + 1], m.vertices[under]), 3);
+            Assert.Equal(walker.position.Y + PeopleShadows.Lift, m.vertices[under].Y, 4);
+            for (int t = 0; t < m.triangles.Length; t += 3)
+            {
+                var a = m.vertices[m.triangles[t]];
+                var face = Vector3.Cross(m.vertices[m.triangles[t + 1]] - a, m.vertices[m.triangles[t + 2]] - a);
+                Assert.True(face.Y >= 0f && face.X == 0f && face.Z == 0f, "a patch faces down");
+            }
+            // Out of the camera's reach a patch folds to a point.
+            int away = Patch(m, far.position);
+            Assert.Equal(m.vertices[away], m.vertices[away + 1]);
+
+            var before = walker.position;
+            f.Host.Frames(120);
+            Assert.True(Vector3.Distance(before, walker.position) > 1.5f, "the walker walks");
+        }
+
+        // A person leaving the scene takes the patch along.
+        walker.gameObject.SetActive(false);
+        f.Host.Frame();
+        Assert.Equal(19, shade.count);
+        Assert.True(Patch(shade.shadowMesh, walker.position) < 0);
+    }
+
+    /// <summary>The first vertex of the patch centred under <paramref name="feet"/>, or -1.</summary>
+    static int Patch(Mesh m, Vector3 feet)
+    {
+        for (int i = 0; i < m.vertices.Length; i += 9)
+            if (new Vector2(m.vertices[i].X - feet.X, m.vertices[i].Z - feet.Z).Length() < 1e-3f) return i;
+        return -1;
+    }
+}
