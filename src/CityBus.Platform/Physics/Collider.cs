@@ -28,6 +28,7 @@ public abstract class Collider : Component
     internal JBody? body;
     internal bool ownsBody;
     internal bool pending;
+    internal int staticIndex = -1; // its place in the world's list of static bodies, for removal without a search
     internal int syncedVersion = -1;
     internal readonly int physicsId = PhysicsWorld.NextId();
 

@@ -239,6 +239,7 @@ public sealed class PhysicsWorld : IEngineSystem
             c.ownsBody = true;
             c.attachedRigidbody = null;
             c.syncedVersion = t.version;
+            c.staticIndex = statics.Count;
             statics.Add(c);
         }
         shapes[c.shape.ShapeId] = c;
@@ -254,12 +255,15 @@ public sealed class PhysicsWorld : IEngineSystem
         if (c.ownsBody)
         {
             world.Remove(c.body);
-            int i = statics.IndexOf(c);
-            if (i >= 0)
+            // A scene's unload takes thousands of static walls off: no search for each.
+            int i = c.staticIndex;
+            if (i >= 0 && i < statics.Count && statics[i] == c)
             {
                 statics[i] = statics[^1];
+                statics[i].staticIndex = i;
                 statics.RemoveAt(statics.Count - 1);
             }
+            c.staticIndex = -1;
         }
         else
         {

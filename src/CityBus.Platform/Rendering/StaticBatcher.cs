@@ -27,7 +27,12 @@ public static class StaticBatcher
         var renderers = new List<MeshRenderer>();
         engine.CollectComponents(renderers);
         var set = engine.GetOrAddSystem(static () => new StaticBatchSet());
-        var made = set.areaSize > 0 ? Combine(renderers, new AreaGrid(set.areaSize, set.areaOrigin)) : Combine(renderers, cellSize);
+        var made = BatchReuse.Find(renderers, set, cellSize, out var sources);
+        if (made == null)
+        {
+            made = set.areaSize > 0 ? Combine(renderers, new AreaGrid(set.areaSize, set.areaOrigin)) : Combine(renderers, cellSize);
+            BatchReuse.Keep(sources, set, cellSize, made);
+        }
         set.batches.AddRange(made);
         if (made.Count > 0)
         {

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using CityBus.Platform.Rendering;
 using CityBus.Scenes.City.Map;
 
@@ -13,14 +14,16 @@ public sealed class MeshBatch
     // Stays below 16-bit indices so a backend never has to split a piece itself.
     const int MaxVertices = 60000;
 
+    // A piece is kept as it was added and placed into the merged mesh when the batch is emitted: the pieces of
+    // each material are then laid out side by side on the machine's cores, straight into their arrays.
+    readonly record struct Piece(Mesh mesh, Matrix4x4 transform, Color colour, bool worldUv);
+
     sealed class Part
     {
         public readonly Material material;
-        public readonly List<Vector3> v = new();
-        public readonly List<Vector3> n = new();
-        public readonly List<Vector2> uv = new();
-        public readonly List<Color> c = new();
-        public readonly List<int> t = new();
+        public readonly List<Piece> pieces = new();
+        public int vertexCount;
+        public int indexCount;
         public Part(Material m) => material = m;
     }
 
@@ -117,21 +120,9 @@ public sealed class MeshBatch
         if (props && m == CityMaterials.Paint) m = propPaint ?? CityMaterials.PropPaint;
         else if (props && m == CityMaterials.LampGlobe) m = CityMaterials.PropLampGlobe;
         var part = PartFor(m, mesh.vertexCount);
-        Matrix4x4.Invert(transform, out var inv);
-        var normalMatrix = Matrix4x4.Transpose(inv);
-        int b = part.v.Count;
-        var colour = tint ?? Color.white;
-        var own = mesh.colors;
-        for (int i = 0; i < mesh.vertexCount; i++)
-        {
-            var p = Vector3.Transform(mesh.vertices[i], transform);
-            var nn = Vector3.Normalize(Vector3.TransformNormal(mesh.normals[i], normalMatrix));
-            part.v.Add(p);
-            part.n.Add(nn);
-            part.uv.Add(worldUv ? PlanarUv(p, nn) : mesh.uv[i]);
-            part.c.Add(own != null ? new Color(own[i].r * colour.r, own[i].g * colour.g, own[i].b * colour.b, own[i].a * colour.a) : colour);
-        }
-        for (int i = 0; i < mesh.triangles.Length; i++) part.t.Add(b + mesh.triangles[i]);
+        part.pieces.Add(new Piece(mesh, transform, tint ?? Color.white, worldUv));
+        part.vertexCount += mesh.vertexCount;
+        part.indexCount += mesh.triangles.Length;
         triangleCount += mesh.triangles.Length / 3;
     }
 
@@ -142,21 +133,19 @@ public sealed class MeshBatch
     public List<MeshRenderer> Emit(Transform parent, string name, bool isStatic, Func<Material, int>? drawOrder = null)
     {
         var made = new List<MeshRenderer>();
-        var ordered = drawOrder == null ? parts : parts.OrderBy(p => drawOrder(p.material)).ToList();
-        foreach (var p in ordered)
+        var ordered = (drawOrder == null ? parts : parts.OrderBy(p => drawOrder(p.material)).ToList()).Where(p => p.indexCount > 0).ToList();
+        var meshes = new Mesh[ordered.Count];
+        Parallel.For(0, ordered.Count, i =>
         {
-            if (p.t.Count == 0) continue;
-            var go = new GameObject($"{name}{p.material.name}", parent);
-            var mesh = new Mesh
-            {
-                name = go.name,
-                vertices = p.v.ToArray(),
-                normals = p.n.ToArray(),
-                uv = p.uv.ToArray(),
-                colors = p.c.ToArray(),
-                triangles = p.t.ToArray(),
-            };
-            made.Add(SceneKit.Renderer(go, mesh, p.material, isStatic));
+            var p = ordered[i];
+            string meshName = $"{name}{p.material.name}";
+            // Static meshes are kept for the run: the same city built again gets the very same meshes.
+            meshes[i] = isStatic ? KeptMeshes.Get(meshName, i, p, () => Merge(p, meshName)) : Merge(p, meshName);
+        });
+        for (int i = 0; i < ordered.Count; i++)
+        {
+            var go = new GameObject(meshes[i].name, parent);
+            made.Add(SceneKit.Renderer(go, meshes[i], ordered[i].material, isStatic));
         }
         parts.Clear();
         current.Clear();
@@ -170,16 +159,98 @@ public sealed class MeshBatch
     public Mesh Bake(string name)
     {
         if (parts.Count != 1) throw new InvalidOperationException($"{name}: a baked model takes one material, not {parts.Count}.");
-        var p = parts[0];
-        var mesh = new Mesh { name = name, vertices = p.v.ToArray(), normals = p.n.ToArray(), uv = p.uv.ToArray(), colors = p.c.ToArray(), triangles = p.t.ToArray() };
+        var mesh = Merge(parts[0], name);
         parts.Clear();
         current.Clear();
         return mesh;
     }
 
+    static Mesh Merge(Part p, string name)
+    {
+        var v = new Vector3[p.vertexCount];
+        var n = new Vector3[p.vertexCount];
+        var uv = new Vector2[p.vertexCount];
+        var c = new Color[p.vertexCount];
+        var t = new int[p.indexCount];
+        int b = 0, k = 0;
+        foreach (var piece in p.pieces)
+        {
+            var mesh = piece.mesh;
+            var transform = piece.transform;
+            Matrix4x4.Invert(transform, out var inv);
+            var normalMatrix = Matrix4x4.Transpose(inv);
+            var colour = piece.colour;
+            var own = mesh.colors;
+            for (int i = 0; i < mesh.vertexCount; i++)
+            {
+                var pos = Vector3.Transform(mesh.vertices[i], transform);
+                var nn = Vector3.Normalize(Vector3.TransformNormal(mesh.normals[i], normalMatrix));
+                v[b + i] = pos;
+                n[b + i] = nn;
+                uv[b + i] = piece.worldUv ? PlanarUv(pos, nn) : mesh.uv[i];
+                c[b + i] = own != null ? new Color(own[i].r * colour.r, own[i].g * colour.g, own[i].b * colour.b, own[i].a * colour.a) : colour;
+            }
+            var tris = mesh.triangles;
+            for (int i = 0; i < tris.Length; i++) t[k++] = b + tris[i];
+            b += mesh.vertexCount;
+        }
+        return new Mesh { name = name, vertices = v, normals = n, uv = uv, colors = c, triangles = t };
+    }
+
+    /// <summary>
+    /// The merged static meshes of the last build, by name and place: reused while a new build adds exactly the
+    /// same pieces (told by a fingerprint of their meshes, placements and colours), so a restarted level costs
+    /// no merging, and the window keeps the buffers of the batches made from them.
+    /// </summary>
+    static class KeptMeshes
+    {
+        readonly record struct Kept(Material material, ulong fingerprint, int vertices, int indices, Mesh mesh);
+
+        static readonly Dictionary<(string, int), Kept> kept = new();
+
+        public static Mesh Get(string name, int place, Part p, Func<Mesh> merge)
+        {
+            ulong print = Fingerprint(p);
+            lock (kept)
+                if (kept.TryGetValue((name, place), out var k) && k.material == p.material && k.fingerprint == print
+                    && k.vertices == p.vertexCount && k.indices == p.indexCount)
+                    return k.mesh;
+            var mesh = merge();
+            lock (kept) kept[(name, place)] = new Kept(p.material, print, p.vertexCount, p.indexCount, mesh);
+            return mesh;
+        }
+
+        static ulong Fingerprint(Part p)
+        {
+            var meshPrints = new Dictionary<Mesh, ulong>(ReferenceEqualityComparer.Instance);
+            ulong h = 0x243F6A8885A308D3UL;
+            foreach (var piece in p.pieces)
+            {
+                if (!meshPrints.TryGetValue(piece.mesh, out ulong m)) meshPrints[piece.mesh] = m = Fingerprint(piece.mesh);
+                h = Hash64.Mix(h, m);
+                var placed = piece.transform;
+                var colour = piece.colour;
+                h = Hash64.Add(h, MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in placed)));
+                h = Hash64.Add(h, MemoryMarshal.AsBytes(new ReadOnlySpan<Color>(in colour)));
+                h = Hash64.Mix(h, piece.worldUv ? 1UL : 2UL);
+            }
+            return h;
+        }
+
+        static ulong Fingerprint(Mesh m)
+        {
+            ulong h = Hash64.Mix(0x13198A2E03707344UL, (ulong)m.vertexCount);
+            h = Hash64.Add(h, MemoryMarshal.AsBytes(m.vertices.AsSpan()));
+            h = Hash64.Add(h, MemoryMarshal.AsBytes(m.normals.AsSpan()));
+            h = Hash64.Add(h, MemoryMarshal.AsBytes(m.uv.AsSpan()));
+            h = m.colors == null ? Hash64.Mix(h, 3UL) : Hash64.Add(h, MemoryMarshal.AsBytes(m.colors.AsSpan()));
+            return Hash64.Add(h, MemoryMarshal.AsBytes(m.triangles.AsSpan()));
+        }
+    }
+
     Part PartFor(Material m, int adding)
     {
-        if (!current.TryGetValue(m, out var p) || p.v.Count + adding > MaxVertices)
+        if (!current.TryGetValue(m, out var p) || p.vertexCount + adding > MaxVertices)
         {
             p = new Part(m);
             parts.Add(p);

@@ -1,11 +1,15 @@
 using CityBus.Platform.Hosting;
+using CityBus.Platform.Rendering;
 using CityBus.Platform.Services;
 using CityBus.Scenes;
 using CityBus.State;
 
 namespace CityBus.Tests.Scenes.GamePlay;
 
-/// <summary>The window's first scene is built on another thread while the window opens: it must be the same scene.</summary>
+/// <summary>
+/// The window's first scene is built on another thread while the window opens, and a restarted level reuses the
+/// city's merged meshes and batches: either way it must be the same scene.
+/// </summary>
 public sealed class SceneBuildThreadTests
 {
     [Fact]
@@ -24,13 +28,52 @@ public sealed class SceneBuildThreadTests
         for (int i = 0; i < inPlace.Count; i++) Assert.Equal(inPlace[i], onWorker[i]);
     }
 
-    static List<string> Build(Action<Engine> load)
+    [Fact]
+    public void A_restarted_level_is_built_again_object_for_object_on_the_same_city_meshes_and_batches()
+    {
+        Fresh();
+        using var host = new HeadlessHost();
+        try
+        {
+            host.Load(GamePlayScene.Name);
+            host.Frame();
+            var first = SceneFingerprint.Of(host.Engine);
+            var meshes = CityMeshes();
+            var batches = host.Engine.GetSystem<StaticBatchSet>()!.batches.ToList();
+            int objects = host.Engine.ObjectCount;
+
+            host.Load(GamePlayScene.Name);
+            host.Frame();
+            var again = SceneFingerprint.Of(host.Engine);
+
+            Assert.Equal(first, again);
+            Assert.Equal(objects, host.Engine.ObjectCount);
+            Assert.Equal(meshes, CityMeshes());
+            Assert.Equal(batches, host.Engine.GetSystem<StaticBatchSet>()!.batches);
+            Assert.All(CityBus.Tests.Scenes.CityFixture.Renderers(GameObject.Find("City")!).Where(r => r.isStatic), r => Assert.True(r.batched, r.gameObject.name));
+        }
+        finally
+        {
+            GlobalState.Reset();
+        }
+    }
+
+    // The merged static meshes under the city, by reference.
+    static List<Mesh> CityMeshes() =>
+        CityBus.Tests.Scenes.CityFixture.Renderers(GameObject.Find("City")!).Where(r => r.isStatic).Select(r => r.mesh).ToList();
+
+    static void Fresh()
     {
         GlobalState.Reset();
         PrefsStore.OpenInMemory();
         PrefsStore.DeleteAll();
         GameManager.Instance.mission_no = 14;
         GameCatalog.RegisterAll();
+    }
+
+    static List<string> Build(Action<Engine> load)
+    {
+        Fresh();
         using var host = new HeadlessHost();
         try
         {

@@ -7,7 +7,7 @@ namespace CityBus.Tests.Scenes.GamePlay;
 
 /// <summary>
 /// What a built scene is made of, line by line in creation order: every object (name, parent, activity, its
-/// components), every mesh's vertices, colours and triangles as a hash, every box collider's size, and the
+/// components; those kept across loads left out), every mesh's vertices, colours and triangles as a hash, every box collider's size, and the
 /// static batches made from it. Two builds of the same scene must give the same lines.
 /// </summary>
 static class SceneFingerprint
@@ -17,7 +17,8 @@ static class SceneFingerprint
         var lines = new List<string>();
         foreach (var o in engine.Objects)
         {
-            if (o.isDestroyed) continue;
+            // Objects kept across loads (the game's services) are made once, not by the scene.
+            if (o.isDestroyed || o.persistent) continue;
             var line = new StringBuilder($"{o.name} < {o.transform.parent?.gameObject.name} {o.activeSelf} {o.transform.position}:");
             foreach (var c in o.components)
             {
