@@ -33,10 +33,11 @@ public static class StartBench
         };
         var times = new List<double>[cases.Length];
         for (int i = 0; i < cases.Length; i++) times[i] = new List<double>();
+        var phases = new Dictionary<string, List<double>>();
         for (int round = 0; round < Rounds; round++)
             for (int i = 0; i < cases.Length; i++)
             {
-                double? ms = Child(cases[i].args, raw: i == 0);
+                double? ms = Child(cases[i].args, raw: i == 0, i == cases.Length - 1 ? phases : null);
                 if (ms == null)
                 {
                     Console.Error.WriteLine($"start bench: the {cases[i].name} run reported no first frame.");
@@ -51,10 +52,37 @@ public static class StartBench
         double raw = Median(times[0]);
         for (int i = 0; i < cases.Length; i++)
             Console.WriteLine(string.Create(inv, $"  {cases[i].name,-13} {Median(times[i]),9:0}   {string.Join(" ", times[i].Select(t => t.ToString("0", inv))),-20} {Median(times[i]) / Math.Max(raw, 1e-6),6:0.00}x"));
+        // Where the busiest mission's start goes: each step's median time since the process began.
+        Console.WriteLine(string.Create(inv, $"  mission {Mission}, median ms since the process began: ") + string.Join(", ",
+            KeyPhases.Where(phases.ContainsKey).Select(k => string.Create(inv, $"{k} {Median(phases[k]):0}"))));
+        Console.WriteLine($"  build: {BuildKind()}");
         return 0;
     }
 
-    static double? Child(string[] args, bool raw)
+    static readonly string[] KeyPhases =
+        ["main", "window open", "window ready", "build: Merging the city's meshes", "build: Ready", "scene built", "batched", "first tick"];
+
+    // What this process is: the children are the same build.
+    static string BuildKind()
+    {
+        var self = typeof(StartBench).Assembly;
+        bool precompiled = IsReadyToRun(self.Location);
+        return $"{(precompiled ? "precompiled (ReadyToRun)" : "not precompiled (JIT)")}, {self.Location}";
+    }
+
+    // A ReadyToRun image carries a managed native header in its CLI header.
+    static bool IsReadyToRun(string path)
+    {
+        try
+        {
+            using var pe = new System.Reflection.PortableExecutable.PEReader(File.OpenRead(path));
+            return pe.PEHeaders.CorHeader?.ManagedNativeHeaderDirectory.Size > 0;
+        }
+        catch (IOException) { return false; }
+        catch (BadImageFormatException) { return false; }
+    }
+
+    static double? Child(string[] args, bool raw, Dictionary<string, List<double>>? phases)
     {
         var dataDir = Directory.CreateTempSubdirectory("citybus-start-").FullName;
         try
@@ -73,8 +101,20 @@ public static class StartBench
             string output = p.StandardOutput.ReadToEnd();
             p.WaitForExit();
             _ = errors.Result;
+            var seen = new HashSet<string>();
             foreach (var line in output.Split('\n'))
             {
+                // A step that comes back (the city's blocks) counts where it first began.
+                if (phases != null && line.StartsWith(StartClock.PhasePrefix, StringComparison.Ordinal))
+                {
+                    var rest = line[StartClock.PhasePrefix.Length..].Replace("ms", "").Trim();
+                    int cut = rest.LastIndexOf(' ');
+                    if (cut > 0 && double.TryParse(rest[(cut + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out double at) && seen.Add(rest[..cut]))
+                    {
+                        if (!phases.TryGetValue(rest[..cut], out var list)) phases[rest[..cut]] = list = new List<double>();
+                        list.Add(at);
+                    }
+                }
                 if (!line.StartsWith(StartClock.ReportPrefix, StringComparison.Ordinal)) continue;
                 var number = line[StartClock.ReportPrefix.Length..].Replace("ms", "").Trim();
                 if (double.TryParse(number, NumberStyles.Float, CultureInfo.InvariantCulture, out double ms)) return ms;
