@@ -140,18 +140,23 @@ static class CoreBench
     {
         SceneManager.Register("CoreBench", build);
         using var host = new HeadlessHost();
+        long beforeBuild = GC.GetAllocatedBytesForCurrentThread();
         host.Load("CoreBench");
+        long built = GC.GetAllocatedBytesForCurrentThread() - beforeBuild;
         host.Frames(WarmFrames);
 
         var times = new double[MeasuredFrames];
+        var cpuTimes = new double[MeasuredFrames];
         var clock = new Stopwatch();
         int gcBefore = GC.CollectionCount(0);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < MeasuredFrames; i++)
         {
+            double cpu = ThreadCpuClock.Seconds;
             clock.Restart();
             host.Frame();
             times[i] = clock.Elapsed.TotalMilliseconds;
+            cpuTimes[i] = (ThreadCpuClock.Seconds - cpu) * 1000;
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         int collections = GC.CollectionCount(0) - gcBefore;
@@ -163,10 +168,11 @@ static class CoreBench
         double unload = clock.Elapsed.TotalMilliseconds;
 
         Array.Sort(times);
+        Array.Sort(cpuTimes);
         Console.WriteLine($"bench core, {label}: {Components} components on {objects} objects, " +
                           $"{routines} routines, {calls} delayed calls; " +
-                          $"{MeasuredFrames} frames after {WarmFrames} warm-up frames");
-        Console.WriteLine($"  median frame {times[MeasuredFrames / 2]:F3} ms (p95 {times[MeasuredFrames * 95 / 100]:F3} ms, max {times[^1]:F3} ms); " +
+                          $"{MeasuredFrames} frames after {WarmFrames} warm-up frames; building it allocated {(double)built / Components:F0} B per component");
+        Console.WriteLine($"  median frame {times[MeasuredFrames / 2]:F3} ms (p95 {times[MeasuredFrames * 95 / 100]:F3} ms, max {times[^1]:F3} ms; CPU median {cpuTimes[MeasuredFrames / 2]:F3} ms); " +
                           $"allocated {(double)allocated / MeasuredFrames:F1} B per frame ({allocated} B in all), gen0 collections {collections}; unloading the scene {unload:F1} ms");
     }
 }
