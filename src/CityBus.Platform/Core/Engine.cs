@@ -305,6 +305,26 @@ public sealed class Engine
 
     internal void Register(GameObject o) => objects.Add(o);
 
+    // Transforms are made a block at a time, so that they lie side by side in memory rather than between
+    // their objects, names and components. A frame's updates mostly move transforms; in a scene of many
+    // thousand objects the cost is memory traffic, and a dense run of transforms is read in far fewer trips.
+    const int TransformBlock = 256;
+    readonly Transform?[] spareTransforms = new Transform?[TransformBlock];
+    int nextSpareTransform = TransformBlock;
+
+    internal Transform NewTransform(GameObject owner)
+    {
+        if (nextSpareTransform == TransformBlock)
+        {
+            for (int i = 0; i < TransformBlock; i++) spareTransforms[i] = new Transform();
+            nextSpareTransform = 0;
+        }
+        var t = spareTransforms[nextSpareTransform]!;
+        spareTransforms[nextSpareTransform++] = null;
+        t.Bind(owner);
+        return t;
+    }
+
     internal void OnComponentAdded(Component c)
     {
         c.order = nextOrder++;
@@ -332,10 +352,9 @@ public sealed class Engine
     void RefreshTree(GameObject o)
     {
         if (o.destroyed) return;
-        var list = o.components;
-        for (int i = 0; i < list.Count; i++) Refresh(list[i]);
-        var kids = o.transform.children;
-        for (int i = 0; i < kids.Count; i++) RefreshTree(kids[i].gameObject);
+        for (int i = 0; i < o.componentCount; i++) Refresh(o.ComponentAt(i));
+        var t = o.transform;
+        for (int i = 0; i < t.childCount; i++) RefreshTree(t.GetChild(i).gameObject);
     }
 
     /// <summary>Brings a component's lifecycle in line with its object's activity and its enabled switch.</summary>
@@ -379,13 +398,12 @@ public sealed class Engine
         if (o.destroyed || o.destroying) return;
         o.destroying = true;
         // Children first, so a parent's OnDestroy sees its children gone. A child's teardown may take siblings with it.
-        var kids = o.transform.children;
-        for (int i = kids.Count - 1; i >= 0; i--)
-            if (i < kids.Count) Destroy(kids[i].gameObject);
-        var list = o.components;
-        for (int i = 0; i < list.Count; i++)
+        var t = o.transform;
+        for (int i = t.childCount - 1; i >= 0; i--)
+            if (i < t.childCount) Destroy(t.GetChild(i).gameObject);
+        for (int i = 0; i < o.componentCount; i++)
         {
-            var c = list[i];
+            var c = o.ComponentAt(i);
             if (c.live)
             {
                 c.live = false;

@@ -10,7 +10,9 @@ public sealed class GameObject
     public string tag = "Untagged";
     public Transform transform { get; }
 
-    internal readonly List<Component> components = new();
+    // Most objects carry one component: it sits in a field, and a list is made only for the second one on.
+    Component? firstComponent;
+    List<Component>? moreComponents;
     internal bool destroyed;
     internal bool destroying;
     internal bool persistent;
@@ -20,8 +22,9 @@ public sealed class GameObject
     public GameObject(string name = "GameObject", Transform? parent = null)
     {
         this.name = name;
-        transform = new Transform(this);
-        Engine.Current.Register(this);
+        var engine = Engine.Current;
+        transform = engine.NewTransform(this);
+        engine.Register(this);
         if (parent != null) transform.SetParent(parent, false);
     }
 
@@ -58,16 +61,32 @@ public sealed class GameObject
         if (destroyed) throw new InvalidOperationException($"'{name}' was destroyed.");
         var c = new T();
         c.Attach(this);
-        components.Add(c);
+        if (firstComponent == null) firstComponent = c;
+        else (moreComponents ??= new List<Component>(2)).Add(c);
         Engine.Current.OnComponentAdded(c);
         return c;
+    }
+
+    /// <summary>How many components were added to this object, in the order they were added.</summary>
+    internal int componentCount => firstComponent == null ? 0 : 1 + (moreComponents?.Count ?? 0);
+
+    internal Component ComponentAt(int index)
+    {
+        if (index == 0 && firstComponent != null) return firstComponent;
+        if (moreComponents == null || (uint)(index - 1) >= (uint)moreComponents.Count)
+            throw new ArgumentOutOfRangeException(nameof(index));
+        return moreComponents[index - 1];
     }
 
     /// <summary>The first component of this type (or a subtype) on this object, or null.</summary>
     public T? GetComponent<T>() where T : class
     {
-        for (int i = 0; i < components.Count; i++)
-            if (components[i] is T t && !components[i].isDestroyed) return t;
+        int n = componentCount;
+        for (int i = 0; i < n; i++)
+        {
+            var c = ComponentAt(i);
+            if (c is T t && !c.isDestroyed) return t;
+        }
         return null;
     }
 
@@ -83,10 +102,10 @@ public sealed class GameObject
         if (!includeInactive && !activeInHierarchy) return null;
         var own = GetComponent<T>();
         if (own != null) return own;
-        var kids = transform.children;
-        for (int i = 0; i < kids.Count; i++)
+        var t = transform;
+        for (int i = 0; i < t.childCount; i++)
         {
-            var c = kids[i].gameObject.GetComponentInChildren<T>(includeInactive);
+            var c = t.GetChild(i).gameObject.GetComponentInChildren<T>(includeInactive);
             if (c != null) return c;
         }
         return null;
@@ -112,10 +131,13 @@ public sealed class GameObject
     void Collect<T>(List<T> into, bool includeInactive) where T : class
     {
         if (!includeInactive && !activeInHierarchy) return;
-        for (int i = 0; i < components.Count; i++)
-            if (components[i] is T t && !components[i].isDestroyed) into.Add(t);
-        var kids = transform.children;
-        for (int i = 0; i < kids.Count; i++) kids[i].gameObject.Collect(into, includeInactive);
+        for (int i = 0; i < componentCount; i++)
+        {
+            var c = ComponentAt(i);
+            if (c is T t && !c.isDestroyed) into.Add(t);
+        }
+        var tr = transform;
+        for (int i = 0; i < tr.childCount; i++) tr.GetChild(i).gameObject.Collect(into, includeInactive);
     }
 
     public bool CompareTag(string value) => tag == value;

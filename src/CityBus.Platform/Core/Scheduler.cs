@@ -124,13 +124,25 @@ public sealed class Scheduler
         try
         {
             RunDueCalls();
+            // Most routines are waiting: they are told apart by their own fields, without a trip to their
+            // component. Routines of destroyed components left waiting go with the purge after the destroy.
             int count = routines.Count;
+            int frame = Time.frameCount;
+            double now = Time.timeAsDouble;
+            bool sweep = false;
             for (int i = 0; i < count && i < routines.Count; i++)
             {
                 var r = routines[i];
-                if (!r.stopped && !r.owner.isDestroyed && Time.frameCount >= r.resumeFrame && Time.timeAsDouble >= r.resumeAt) Advance(r);
+                if (r.stopped) sweep = true;
+                else if (frame < r.resumeFrame || now < r.resumeAt) continue;
+                else if (r.owner.isDestroyed) sweep = r.stopped = true;
+                else
+                {
+                    Advance(r);
+                    sweep |= r.stopped;
+                }
             }
-            routines.RemoveAll(static r => r.stopped || r.owner.isDestroyed);
+            if (sweep || routines.Count != count) routines.RemoveAll(static r => r.stopped || r.owner.isDestroyed);
         }
         finally
         {

@@ -6,29 +6,43 @@ namespace CityBus.Platform;
 /// </summary>
 public sealed class Transform
 {
-    readonly GameObject owner;
+    GameObject owner = null!;
     Transform? parentTransform;
-    internal readonly List<Transform> children = new();
-    int childTotal; // children.Count, read here without touching the list: most transforms are leaves
+    List<Transform>? children; // made for the first child: most transforms are leaves
 
     Vector3 localPos;
     Quaternion localRot = Quaternion.Identity;
     Vector3 localScl = Vector3.One;
 
+    // The derived world placement lives apart and is made on the first read: the object itself stays small,
+    // and updates that only move things (most of a frame) do not drag the cached matrix through the cache.
     bool worldDirty = true;
-    Matrix4x4 world = Matrix4x4.Identity;
-    Quaternion worldRot = Quaternion.Identity;
+    WorldPlacement? world;
+
+    sealed class WorldPlacement
+    {
+        public Matrix4x4 matrix;
+        public Quaternion rotation;
+    }
 
     /// <summary>Grows on every change of this transform or a parent; renderers use it to skip work.</summary>
     public int version { get; private set; }
 
-    internal Transform(GameObject owner) => this.owner = owner;
+    // Made in blocks by the engine (see Engine.NewTransform) and given their object when it is created.
+    internal Transform() { }
+
+    internal void Bind(GameObject o) => owner = o;
 
     public GameObject gameObject => owner;
     public string name => owner.name;
     public Transform? parent => parentTransform;
-    public int childCount => children.Count;
-    public Transform GetChild(int index) => children[index];
+    public int childCount => children?.Count ?? 0;
+
+    public Transform GetChild(int index)
+    {
+        if (children == null) throw new ArgumentOutOfRangeException(nameof(index));
+        return children[index];
+    }
 
     public Transform root
     {
@@ -74,12 +88,12 @@ public sealed class Transform
     /// <summary>World matrix in System.Numerics row-vector order (scale, rotate, translate, then parent).</summary>
     public Matrix4x4 localToWorldMatrix
     {
-        get { Refresh(); return world; }
+        get { return Refresh().matrix; }
     }
 
     public Vector3 position
     {
-        get { Refresh(); return world.Translation; }
+        get { return Refresh().matrix.Translation; }
         set
         {
             if (parentTransform == null) localPosition = value;
@@ -89,7 +103,7 @@ public sealed class Transform
 
     public Quaternion rotation
     {
-        get { Refresh(); return worldRot; }
+        get { return Refresh().rotation; }
         set
         {
             if (parentTransform == null) localRotation = value;
@@ -188,6 +202,7 @@ public sealed class Transform
     /// <summary>The direct child with this name, active or not; null when there is none.</summary>
     public Transform? Find(string childName)
     {
+        if (children == null) return null;
         for (int i = 0; i < children.Count; i++)
             if (children[i].name == childName) return children[i];
         return null;
@@ -203,38 +218,34 @@ public sealed class Transform
     void MarkDirty()
     {
         version++;
-        if (worldDirty && childTotal == 0) return;
+        var kids = children;
+        if (worldDirty && kids == null) return;
         worldDirty = true;
-        if (childTotal == 0) return;
-        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+        if (kids == null) return;
+        for (int i = 0; i < kids.Count; i++) kids[i].MarkDirty();
     }
 
-    void AddChild(Transform child)
-    {
-        children.Add(child);
-        childTotal = children.Count;
-    }
+    void AddChild(Transform child) => (children ??= new List<Transform>(4)).Add(child);
 
-    internal void RemoveChild(Transform child)
-    {
-        children.Remove(child);
-        childTotal = children.Count;
-    }
+    internal void RemoveChild(Transform child) => children?.Remove(child);
 
-    void Refresh()
+    WorldPlacement Refresh()
     {
-        if (!worldDirty) return;
+        var w = world ??= new WorldPlacement();
+        if (!worldDirty) return w;
         var local = Matrix4x4.CreateScale(localScl) * Matrix4x4.CreateFromQuaternion(localRot) * Matrix4x4.CreateTranslation(localPos);
         if (parentTransform == null)
         {
-            world = local;
-            worldRot = localRot;
+            w.matrix = local;
+            w.rotation = localRot;
         }
         else
         {
-            world = local * parentTransform.localToWorldMatrix;
-            worldRot = Quaternion.Normalize(parentTransform.rotation * localRot);
+            var p = parentTransform.Refresh();
+            w.matrix = local * p.matrix;
+            w.rotation = Quaternion.Normalize(p.rotation * localRot);
         }
         worldDirty = false;
+        return w;
     }
 }

@@ -110,11 +110,10 @@ sealed class ContactEvents
             var p = running[i];
             var o = p.receiver;
             if (o.isDestroyed || !o.activeInHierarchy) continue;
-            var list = o.components;
-            int n = list.Count;
-            for (int k = 0; k < n && k < list.Count; k++)
+            int n = o.componentCount;
+            for (int k = 0; k < n && k < o.componentCount; k++)
             {
-                var c = list[k];
+                var c = o.ComponentAt(k);
                 if (!c.isActiveAndEnabled) continue;
                 switch (p.kind)
                 {

@@ -132,9 +132,9 @@ public sealed class UiSystem : IEngineSystem
         if (g == null) return null;
         for (var t = g.transform; t != null; t = t.parent)
         {
-            var list = t.gameObject.components;
-            for (int i = 0; i < list.Count; i++)
-                if (list[i] is Selectable s && s.isActiveAndEnabled) return s;
+            var o = t.gameObject;
+            for (int i = 0; i < o.componentCount; i++)
+                if (o.ComponentAt(i) is Selectable s && s.isActiveAndEnabled) return s;
             if (t.gameObject.GetComponent<Canvas>() != null) break;
         }
         return null;
@@ -148,16 +148,14 @@ public sealed class UiSystem : IEngineSystem
         if (!isRoot && o.GetComponent<Canvas>() != null) return null; // a nested canvas answers on its own
         var group = o.GetComponent<CanvasGroup>();
         if (group != null && group.enabled && !group.blocksRaycasts) return null;
-        var kids = t.children;
-        for (int i = kids.Count - 1; i >= 0; i--)
+        for (int i = t.childCount - 1; i >= 0; i--)
         {
-            var hit = RaycastTree(kids[i], pixel, false);
+            var hit = RaycastTree(t.GetChild(i), pixel, false);
             if (hit != null) return hit;
         }
-        var list = o.components;
-        for (int i = list.Count - 1; i >= 0; i--)
+        for (int i = o.componentCount - 1; i >= 0; i--)
         {
-            if (list[i] is Graphic g && g.raycastTarget && g.isActiveAndEnabled && g.rectTransform.ContainsScreenPoint(pixel))
+            if (o.ComponentAt(i) is Graphic g && g.raycastTarget && g.isActiveAndEnabled && g.rectTransform.ContainsScreenPoint(pixel))
                 return g;
         }
         return null;
@@ -182,11 +180,9 @@ public sealed class UiSystem : IEngineSystem
         var o = t.gameObject;
         if (!o.activeSelf || o.isDestroyed) return;
         if (!isRoot && o.GetComponent<Canvas>() != null) return;
-        var list = o.components;
-        for (int i = 0; i < list.Count; i++)
-            if (list[i] is Graphic g && g.isActiveAndEnabled) into.Add(g);
-        var kids = t.children;
-        for (int i = 0; i < kids.Count; i++) CollectTree(kids[i], into, false);
+        for (int i = 0; i < o.componentCount; i++)
+            if (o.ComponentAt(i) is Graphic g && g.isActiveAndEnabled) into.Add(g);
+        for (int i = 0; i < t.childCount; i++) CollectTree(t.GetChild(i), into, false);
     }
 
     void ResortIfNeeded()
