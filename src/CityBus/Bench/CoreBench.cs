@@ -82,6 +82,8 @@ static class CoreBench
         for (int g = 0; made < Components; g++)
         {
             var group = new GameObject("Group" + g);
+            // Apart from the origin: followers closing in on zero would end on denormal floats, which are slow.
+            group.transform.localPosition = new Vector3(1 + g % 100, 1, 1 + g / 100) * 10f;
             group.AddComponent<Spinner>().speed = 0.5f;
             made++;
             for (int k = 0; k < 9 && made < Components; k++, made++)
