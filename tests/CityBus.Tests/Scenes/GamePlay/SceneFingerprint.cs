@@ -20,8 +20,9 @@ static class SceneFingerprint
             // Objects kept across loads (the game's services) are made once, not by the scene.
             if (o.isDestroyed || o.persistent) continue;
             var line = new StringBuilder($"{o.name} < {o.transform.parent?.gameObject.name} {o.activeSelf} {o.transform.position}:");
-            foreach (var c in o.components)
+            for (int i = 0; i < o.componentCount; i++)
             {
+                var c = o.ComponentAt(i);
                 line.Append(' ').Append(c.GetType().Name);
                 if (c is MeshRenderer { mesh: { } mesh } r) line.Append($"({r.material?.name} {r.isStatic} {Hash(mesh)})");
                 if (c is BoxCollider box) line.Append($"({box.size} {box.center} {box.isTrigger})");
