@@ -17,6 +17,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     readonly LitShader lit = new(cutout: false);
     readonly LitShader cutoutLit = new(cutout: true);
     readonly GpuMeshCache meshes = new();
+    readonly StaticBatchDraw staticDraw = new();
     // One merged mesh per merged material seen in a frame (cars, bus parts, signals...); more materials are drawn singly.
     readonly MergedDraw[] merged = [new(), new(), new(), new(), new(), new()];
     readonly GpuTextures textures = new();
@@ -134,24 +135,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
 
         var batches = Engine.Current.GetSystem<StaticBatchSet>();
-        if (batches != null)
-        {
-            var list = batches.batches;
-            for (int i = 0; i < list.Count; i++)
-            {
-                var b = list[i];
-                if (b.material.transparent) continue;
-                if (!frustum.Intersects(b.boundsMin, b.boundsMax) || TooFar(b.boundsMin, b.boundsMax, b.material) || occlusion.IsHidden(b.boundsMin, b.boundsMax))
-                {
-                    // Kept on the GPU all the same: uploaded with the scene, never evicted and sent again later.
-                    meshes.TryGet(b.mesh, out _);
-                    RenderStats.culled++;
-                    continue;
-                }
-                DrawOne(b.mesh, b.material, Matrix4x4.Identity, cull: false);
-                RenderStats.batchesDrawn++;
-            }
-        }
+        staticDraw.Sync(batches);
+        DrawStatic(transparentPass: false);
 
         renderers.Clear();
         transparent.Clear();
@@ -178,12 +163,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
-            if (batches != null)
-                for (int i = 0; i < batches.batches.Count; i++)
-                {
-                    var b = batches.batches[i];
-                    if (b.material.transparent && !Clear(b.material) && frustum.Intersects(b.boundsMin, b.boundsMax) && !TooFar(b.boundsMin, b.boundsMax, b.material) && !occlusion.IsHidden(b.boundsMin, b.boundsMax)) DrawOne(b.mesh, b.material, Matrix4x4.Identity, cull: false);
-                }
+            DrawStatic(transparentPass: true);
             for (int i = 0; i < transparent.Count; i++)
                 DrawOne(transparent[i].mesh, transparent[i].material, transparent[i].transform.localToWorldMatrix, cull: true);
             Rlgl.DrawRenderBatchActive();
@@ -196,6 +176,48 @@ internal sealed unsafe class SceneDrawer : IDisposable
         transparent.Clear();
         meshes.EndFrame();
     }
+
+    /// <summary>
+    /// Draws the static areas in view: each is culled on its own box as ever, then a material's visible areas go
+    /// out in one call per chunk, nearest first (see-through ones farthest first).
+    /// </summary>
+    void DrawStatic(bool transparentPass)
+    {
+        var groups = staticDraw.Groups;
+        for (int g = 0; g < groups.Count; g++)
+        {
+            var group = groups[g];
+            var mat = group.material;
+            if (mat.transparent != transparentPass || (transparentPass && Clear(mat))) continue;
+            group.Begin();
+            var areas = group.areas;
+            for (int i = 0; i < areas.Length; i++)
+            {
+                var b = areas[i];
+                if (Hidden(b))
+                {
+                    if (!transparentPass) RenderStats.culled++;
+                    continue;
+                }
+                group.Show(i, Vector3.DistanceSquared(Vector3.Clamp(eye, b.boundsMin, b.boundsMax), eye));
+                if (!transparentPass) RenderStats.batchesDrawn++;
+            }
+            group.End(farthestFirst: transparentPass);
+            for (int c = 0; c < group.chunks.Length; c++)
+                if (group.chunks[c].indexCount > 0) Submit(staticDraw.Prepare(g, c), mat, Matrix4x4.Identity);
+        }
+        var loose = staticDraw.loose;
+        for (int i = 0; i < loose.Count; i++)
+        {
+            var b = loose[i];
+            if (b.material.transparent != transparentPass || (transparentPass && Clear(b.material)) || Hidden(b)) continue;
+            DrawOne(b.mesh, b.material, Matrix4x4.Identity, cull: false);
+            if (!transparentPass) RenderStats.batchesDrawn++;
+        }
+    }
+
+    bool Hidden(StaticBatch b) =>
+        !frustum.Intersects(b.boundsMin, b.boundsMax) || TooFar(b.boundsMin, b.boundsMax, b.material) || occlusion.IsHidden(b.boundsMin, b.boundsMax);
 
     /// <summary>Where fog of this density (exp(-(d*density)^2)) hides a surface all but <see cref="FogCutoff"/>.</summary>
     internal static float FogDistance(float density) =>
@@ -280,6 +302,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     public void Dispose()
     {
         foreach (var m in merged) m.Dispose();
+        staticDraw.Dispose();
         meshes.Dispose();
         textures.Dispose();
         Release(ref material);

@@ -1,0 +1,101 @@
+using CityBus.Platform.Rendering;
+using static Raylib_cs.Raylib;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace CityBus.Platform.Hosting;
+
+/// <summary>
+/// GPU buffers of the scene's static areas: one per chunk of each material (see <see cref="StaticBatchChunks"/>).
+/// The vertices are sent once with the scene; a chunk's index list is sent again only when the areas in view
+/// changed, so a standing camera sends nothing.
+/// </summary>
+internal sealed unsafe class StaticBatchDraw : IDisposable
+{
+    StaticBatchSet? set;
+    int builtCount;
+    List<StaticBatchChunks> groups = new();
+    RlMesh[][] gpu = [];
+
+    /// <summary>The scene's static materials with their chunks.</summary>
+    public IReadOnlyList<StaticBatchChunks> Groups => groups;
+
+    /// <summary>Areas too big to share a chunk: drawn on their own.</summary>
+    public readonly List<StaticBatch> loose = new();
+
+    /// <summary>Brings the buffers in line with the scene's batches; rebuilt only when the scene or its batches changed.</summary>
+    public void Sync(StaticBatchSet? current)
+    {
+        if (current == set && (current == null || current.batches.Count == builtCount)) return;
+        Release();
+        set = current;
+        if (current == null) return;
+        builtCount = current.batches.Count;
+        groups = StaticBatchChunks.Group(current.batches);
+        foreach (var b in current.batches)
+            if (!StaticBatchChunks.Fits(b)) loose.Add(b);
+        gpu = new RlMesh[groups.Count][];
+        for (int g = 0; g < groups.Count; g++)
+        {
+            gpu[g] = new RlMesh[groups[g].chunks.Length];
+            for (int c = 0; c < gpu[g].Length; c++) gpu[g][c] = Upload(groups[g], groups[g].chunks[c]);
+        }
+    }
+
+    /// <summary>The chunk's mesh cut to this frame's list, sending the list first when it changed.</summary>
+    public RlMesh Prepare(int group, int chunk)
+    {
+        var c = groups[group].chunks[chunk];
+        var m = gpu[group][chunk];
+        if (c.changed)
+            fixed (ushort* list = c.indices)
+                UpdateMeshBuffer(m, 6, list, c.indexCount * sizeof(ushort), 0);
+        m.TriangleCount = c.indexCount / 3;
+        return m;
+    }
+
+    static RlMesh Upload(StaticBatchChunks group, StaticBatchChunks.Chunk chunk)
+    {
+        bool colored = false;
+        foreach (int a in chunk.areaIds) colored |= group.areas[a].mesh.colors != null;
+        var m = new RlMesh(chunk.vertexCount, chunk.allIndices.Length / 3);
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocTexCoords();
+        if (colored) m.AllocColors();
+        m.AllocIndices();
+        var pos = m.VerticesAs<Vector3>();
+        var nrm = m.NormalsAs<Vector3>();
+        var uv = m.TexCoordsAs<Vector2>();
+        var colors = colored ? m.ColorsAs<Raylib_cs.Color>() : default;
+        for (int k = 0; k < chunk.areaIds.Length; k++)
+        {
+            var mesh = group.areas[chunk.areaIds[k]].mesh;
+            int first = chunk.vertexBase[k];
+            for (int i = 0; i < mesh.vertexCount; i++)
+            {
+                pos[first + i] = mesh.vertices[i];
+                nrm[first + i] = i < mesh.normals.Length ? mesh.normals[i] : Vector3.UnitY;
+                uv[first + i] = i < mesh.uv.Length ? mesh.uv[i] : Vector2.Zero;
+                if (colored) colors[first + i] = mesh.colors != null && i < mesh.colors.Length ? RaylibConvert.ToRaylib(mesh.colors[i]) : Raylib_cs.Color.White;
+            }
+        }
+        chunk.allIndices.AsSpan().CopyTo(m.IndicesAs<ushort>());
+        UploadMesh(ref m, false);
+        // What is on the GPU now is the full list, not last frame's.
+        chunk.Invalidate();
+        return m;
+    }
+
+    void Release()
+    {
+        foreach (var meshes in gpu)
+            foreach (var m in meshes) UnloadMesh(m);
+        gpu = [];
+        groups = new();
+        loose.Clear();
+        set = null;
+        builtCount = 0;
+    }
+
+    public void Dispose() => Release();
+}
