@@ -101,6 +101,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         RenderStats.drawCalls = 0;
         RenderStats.triangles = 0;
         RenderStats.batchesDrawn = 0;
+        RenderStats.staticCalls = 0;
         RenderStats.culled = 0;
         var cam = Camera.main;
         if (cam == null)
@@ -204,7 +205,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
             }
             group.End(farthestFirst: transparentPass);
             for (int c = 0; c < group.chunks.Length; c++)
-                if (group.chunks[c].indexCount > 0) Submit(staticDraw.Prepare(g, c), mat, Matrix4x4.Identity);
+                if (group.chunks[c].indexCount > 0)
+                {
+                    Submit(staticDraw.Prepare(g, c), mat, Matrix4x4.Identity);
+                    RenderStats.staticCalls++;
+                }
         }
         var loose = staticDraw.loose;
         for (int i = 0; i < loose.Count; i++)
@@ -212,6 +217,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             var b = loose[i];
             if (b.material.transparent != transparentPass || (transparentPass && Clear(b.material)) || Hidden(b)) continue;
             DrawOne(b.mesh, b.material, Matrix4x4.Identity, cull: false);
+            RenderStats.staticCalls++;
             if (!transparentPass) RenderStats.batchesDrawn++;
         }
     }

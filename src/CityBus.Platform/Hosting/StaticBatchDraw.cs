@@ -12,7 +12,7 @@ namespace CityBus.Platform.Hosting;
 internal sealed unsafe class StaticBatchDraw : IDisposable
 {
     StaticBatchSet? set;
-    int builtCount;
+    StaticBatch[] builtFrom = [];
     List<StaticBatchChunks> groups = new();
     RlMesh[][] gpu = [];
 
@@ -25,11 +25,17 @@ internal sealed unsafe class StaticBatchDraw : IDisposable
     /// <summary>Brings the buffers in line with the scene's batches; rebuilt only when the scene or its batches changed.</summary>
     public void Sync(StaticBatchSet? current)
     {
-        if (current == set && (current == null || current.batches.Count == builtCount)) return;
+        if (current == set && (current == null || current.batches.Count == builtFrom.Length)) return;
+        // A scene built again from the same batches (a restarted level) keeps its buffers.
+        if (current != null && SameBatches(current.batches))
+        {
+            set = current;
+            return;
+        }
         Release();
         set = current;
         if (current == null) return;
-        builtCount = current.batches.Count;
+        builtFrom = current.batches.ToArray();
         groups = StaticBatchChunks.Group(current.batches);
         foreach (var b in current.batches)
             if (!StaticBatchChunks.Fits(b)) loose.Add(b);
@@ -39,6 +45,14 @@ internal sealed unsafe class StaticBatchDraw : IDisposable
             gpu[g] = new RlMesh[groups[g].chunks.Length];
             for (int c = 0; c < gpu[g].Length; c++) gpu[g][c] = Upload(groups[g], groups[g].chunks[c]);
         }
+    }
+
+    bool SameBatches(List<StaticBatch> batches)
+    {
+        if (builtFrom.Length == 0 || batches.Count != builtFrom.Length) return false;
+        for (int i = 0; i < builtFrom.Length; i++)
+            if (batches[i] != builtFrom[i]) return false;
+        return true;
     }
 
     /// <summary>The chunk's mesh cut to this frame's list, sending the list first when it changed.</summary>
@@ -94,7 +108,7 @@ internal sealed unsafe class StaticBatchDraw : IDisposable
         groups = new();
         loose.Clear();
         set = null;
-        builtCount = 0;
+        builtFrom = [];
     }
 
     public void Dispose() => Release();

@@ -9,8 +9,11 @@ public static class RenderStats
     /// <summary>Triangles submitted in the last frame.</summary>
     public static int triangles;
 
-    /// <summary>Static batches drawn in the last frame.</summary>
+    /// <summary>Static batch areas in view in the last frame.</summary>
     public static int batchesDrawn;
+
+    /// <summary>Draw calls of the last frame that drew static areas (one per material and shared buffer in view).</summary>
+    public static int staticCalls;
 
     /// <summary>Batches and renderers skipped last frame because they lay outside the camera's view.</summary>
     public static int culled;

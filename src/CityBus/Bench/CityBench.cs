@@ -101,7 +101,7 @@ public static class CityBench
             lastTick = now;
             r.minCalls = Math.Min(r.minCalls, RenderStats.drawCalls);
             r.maxCalls = Math.Max(r.maxCalls, RenderStats.drawCalls);
-            r.batches = Math.Max(r.batches, RenderStats.batchesDrawn);
+            r.batches = Math.Max(r.batches, RenderStats.staticCalls);
             r.maxTriangles = Math.Max(r.maxTriangles, RenderStats.triangles);
             Place((float)now);
             if (now >= MeasureSeconds)
