@@ -211,7 +211,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
                     RenderStats.staticCalls++;
                 }
         }
-        var loose = staticDraw.loose;
+        var loose = staticDraw.Loose;
         for (int i = 0; i < loose.Count; i++)
         {
             var b = loose[i];

@@ -17,24 +17,23 @@ internal sealed unsafe class StaticBatchDraw : IDisposable
     RlMesh[][] gpu = [];
 
     /// <summary>The scene's static materials with their chunks.</summary>
-    public IReadOnlyList<StaticBatchChunks> Groups => groups;
+    public IReadOnlyList<StaticBatchChunks> Groups => set != null ? groups : Array.Empty<StaticBatchChunks>();
 
     /// <summary>Areas too big to share a chunk: drawn on their own.</summary>
-    public readonly List<StaticBatch> loose = new();
+    public IReadOnlyList<StaticBatch> Loose => set != null ? loose : Array.Empty<StaticBatch>();
+
+    readonly List<StaticBatch> loose = new();
 
     /// <summary>Brings the buffers in line with the scene's batches; rebuilt only when the scene or its batches changed.</summary>
     public void Sync(StaticBatchSet? current)
     {
         if (current == set && (current == null || current.batches.Count == builtFrom.Length)) return;
-        // A scene built again from the same batches (a restarted level) keeps its buffers.
-        if (current != null && SameBatches(current.batches))
-        {
-            set = current;
-            return;
-        }
+        // A scene without static batches (the menu) leaves the buffers for the next one, and a scene built
+        // again from the same batches (a restarted level) takes them back.
+        set = current;
+        if (current == null || SameBatches(current.batches)) return;
         Release();
         set = current;
-        if (current == null) return;
         builtFrom = current.batches.ToArray();
         groups = StaticBatchChunks.Group(current.batches);
         foreach (var b in current.batches)
