@@ -173,6 +173,8 @@ public static class GameLauncher
         var engine = new Engine();
         // The first scene is built on another core while the window opens and compiles its shaders; its
         // components come to life on this thread once the window is there, as with any load.
+        // What is built knows it will be drawn (the static geometry is merged ahead for the window).
+        Application.isHeadless = false;
         var firstBuild = Task.Factory.StartNew(() => engine.BuildScene(scene), CancellationToken.None,
             TaskCreationOptions.LongRunning, TaskScheduler.Default);
         RaylibWindow opened;

@@ -59,12 +59,45 @@ public static class StaticBatcher
     /// <summary>Merges by material and by the areas of <paramref name="grid"/>.</summary>
     public static List<StaticBatch> Combine(IReadOnlyList<MeshRenderer> renderers, AreaGrid grid)
     {
+        var eligible = new List<MeshRenderer>();
+        for (int i = 0; i < renderers.Count; i++)
+            if (IsEligible(renderers[i])) eligible.Add(renderers[i]);
+        var batches = Merge(eligible, grid);
+        foreach (var r in eligible) r.batched = true;
+        return batches;
+    }
+
+    /// <summary>
+    /// While a scene is still being built (its components not yet live): starts merging the static renderers
+    /// made so far on other cores, as they will stand once the scene is loaded. The window's batching at the
+    /// end of the load takes the result when nothing was added or moved since, and merges as usual otherwise.
+    /// </summary>
+    public static void PrepareAhead()
+    {
+        if (Application.isHeadless) return;
+        var engine = Engine.Current;
+        var renderers = new List<MeshRenderer>();
+        engine.CollectComponents(renderers);
+        var set = engine.GetOrAddSystem(static () => new StaticBatchSet());
+        var eligible = new List<MeshRenderer>();
+        foreach (var r in renderers)
+            if (r.isStatic && !r.batched && r.visible && r.enabled && r.gameObject.activeInHierarchy
+                && r.mesh != null && r.material != null && r.mesh.vertexCount > 0 && r.mesh.triangles.Length >= 3)
+                eligible.Add(r);
+        // Placements are worked out here, on the building thread; the merging only reads them.
+        foreach (var r in eligible) _ = r.transform.localToWorldMatrix;
+        var grid = set.areaSize > 0 ? new AreaGrid(set.areaSize, set.areaOrigin) : new AreaGrid(DefaultCellSize, Vector2.Zero, fixedSize: false);
+        BatchReuse.Ahead(eligible, set, DefaultCellSize, () => Merge(eligible, grid));
+    }
+
+    // Merges renderers already found eligible, by material and area, in first-seen order; marks nothing.
+    static List<StaticBatch> Merge(List<MeshRenderer> renderers, AreaGrid grid)
+    {
         var groups = new Dictionary<Material, List<MeshRenderer>>(ReferenceEqualityComparer.Instance);
         var order = new List<Material>();
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!IsEligible(r)) continue;
             if (!groups.TryGetValue(r.material, out var list))
             {
                 list = new List<MeshRenderer>();
@@ -213,7 +246,6 @@ public static class StaticBatcher
                     cell.tri.Add(Vertex(cell, b));
                     cell.tri.Add(Vertex(cell, c));
                 }
-                r.batched = true;
 
                 int Vertex(Cell cell, int v)
                 {

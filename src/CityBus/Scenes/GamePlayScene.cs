@@ -32,6 +32,8 @@ public static class GamePlayScene
         var chosen = LevelCatalog.Levels[Math.Clamp(GameManager.Instance.mission_no, 0, LevelCatalog.Levels.Length - 1)];
         LevelLighting.Apply(chosen.light);
         var map = CityBuilder.Build();
+        // The city's fixed geometry is merged on other cores while the rest of the scene is built.
+        StaticBatcher.PrepareAhead();
         SceneLoading.Report(0.8f, "People on the pavements");
         new GameObject("Pedestrians").AddComponent<World.Pedestrians>().map = map;
 

@@ -13,12 +13,17 @@ namespace CityBus.Tests.Scenes.GamePlay;
 public sealed class SceneBuildThreadTests
 {
     [Fact]
-    public void The_gameplay_scene_built_on_another_thread_is_the_scene_built_in_place_object_for_object()
+    public void The_gameplay_scene_built_on_another_thread_with_its_city_merged_ahead_is_the_scene_built_in_place_object_for_object()
     {
         var inPlace = Build(engine => engine.LoadSceneNow(GamePlayScene.Name));
+        int taken = BatchReuse.takenAhead;
         var onWorker = Build(engine =>
         {
-            Task.Factory.StartNew(() => engine.BuildScene(GamePlayScene.Name), TaskCreationOptions.LongRunning).Wait();
+            // As for the window: the city's geometry is merged ahead while the rest is built.
+            BatchReuse.Forget();
+            Application.isHeadless = false;
+            try { Task.Factory.StartNew(() => engine.BuildScene(GamePlayScene.Name), TaskCreationOptions.LongRunning).Wait(); }
+            finally { Application.isHeadless = true; }
             engine.FinishSceneLoad(GamePlayScene.Name);
         });
 
@@ -26,6 +31,7 @@ public sealed class SceneBuildThreadTests
         Assert.Contains(inPlace, l => l.StartsWith("batch ", StringComparison.Ordinal));
         Assert.Equal(inPlace.Count, onWorker.Count);
         for (int i = 0; i < inPlace.Count; i++) Assert.Equal(inPlace[i], onWorker[i]);
+        Assert.Equal(taken + 1, BatchReuse.takenAhead);
     }
 
     [Fact]
