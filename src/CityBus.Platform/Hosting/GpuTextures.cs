@@ -5,17 +5,28 @@ using Material = CityBus.Platform.Rendering.Material;
 
 namespace CityBus.Platform.Hosting;
 
+/// <summary>What a texture's alpha holds, which decides how a surface with it is drawn.</summary>
+internal enum TextureAlpha
+{
+    /// <summary>Every texel opaque: nothing to blend.</summary>
+    Solid,
+    /// <summary>Some texels partly see-through (or a glow mask), none cut out.</summary>
+    Partial,
+    /// <summary>Some texels are holes: drawn with the cut-out shader.</summary>
+    Holes,
+}
+
 /// <summary>The texture library on the GPU: every named texture painted and uploaded once at start-up.</summary>
 internal sealed class GpuTextures : IDisposable
 {
-    readonly Dictionary<string, (Texture2D texture, bool cutout)> byName = new(StringComparer.Ordinal);
+    readonly Dictionary<string, (Texture2D texture, TextureAlpha alpha)> byName = new(StringComparer.Ordinal);
     // Per material: the name last resolved and its texture, so drawing never looks names up.
-    readonly Dictionary<Material, (string? name, Texture2D texture, bool cutout)> byMaterial = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Material, (string? name, Texture2D texture, TextureAlpha alpha)> byMaterial = new(ReferenceEqualityComparer.Instance);
     readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
 
     public Texture2D White { get; }
 
-    readonly record struct Painted(string name, TextureImage? image, byte[]? levels, int levelCount, bool holes);
+    readonly record struct Painted(string name, TextureImage? image, byte[]? levels, int levelCount, TextureAlpha alpha);
 
     static Task<Painted[]>? painting;
 
@@ -33,8 +44,8 @@ internal sealed class GpuTextures : IDisposable
                 Parallel.For(0, names.Length, i =>
                 {
                     var img = TextureLibrary.Generate(names[i]);
-                    images[i] = img == null ? new Painted(names[i], null, null, 0, false)
-                        : new Painted(names[i], img, MipChain.Build(img, out int levels), levels, HasHoles(img));
+                    images[i] = img == null ? new Painted(names[i], null, null, 0, TextureAlpha.Solid)
+                        : new Painted(names[i], img, MipChain.Build(img, out int levels), levels, AlphaOf(img));
                 });
                 return images;
             });
@@ -45,7 +56,7 @@ internal sealed class GpuTextures : IDisposable
         White = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         StartPainting();
         foreach (var p in painting!.Result)
-            if (p.image != null) byName[p.name] = (Upload(p.image, p.levels!, p.levelCount), p.holes);
+            if (p.image != null) byName[p.name] = (Upload(p.image, p.levels!, p.levelCount), p.alpha);
     }
 
     static unsafe Texture2D Upload(TextureImage img, byte[] levels, int levelCount)
@@ -60,37 +71,41 @@ internal sealed class GpuTextures : IDisposable
         }
     }
 
-    static bool HasHoles(TextureImage img)
+    static TextureAlpha AlphaOf(TextureImage img)
     {
+        var alpha = TextureAlpha.Solid;
         for (int i = 3; i < img.rgba.Length; i += 4)
-            if (img.rgba[i] < 128) return true;
-        return false;
+        {
+            if (img.rgba[i] < 128) return TextureAlpha.Holes;
+            if (img.rgba[i] < 255) alpha = TextureAlpha.Partial;
+        }
+        return alpha;
     }
 
     /// <summary>The material's texture, or white when it has none (or names one we do not have);
-    /// <paramref name="cutout"/> tells whether it has see-through texels.</summary>
-    public Texture2D For(Material m, out bool cutout)
+    /// <paramref name="alpha"/> tells what its alpha holds.</summary>
+    public Texture2D For(Material m, out TextureAlpha alpha)
     {
-        cutout = false;
+        alpha = TextureAlpha.Solid;
         if (m.texture == null) return White;
         if (byMaterial.TryGetValue(m, out var cached) && ReferenceEquals(cached.name, m.texture))
         {
-            cutout = cached.cutout;
+            alpha = cached.alpha;
             return cached.texture;
         }
         if (!byName.TryGetValue(m.texture, out var entry))
         {
             // One the game registered after its scene was built: painted and uploaded now, once.
             var img = TextureLibrary.Exists(m.texture) ? TextureLibrary.Generate(m.texture) : null;
-            if (img != null) byName[m.texture] = entry = (Upload(img, MipChain.Build(img, out int levels), levels), HasHoles(img));
+            if (img != null) byName[m.texture] = entry = (Upload(img, MipChain.Build(img, out int levels), levels), AlphaOf(img));
             else
             {
                 if (reportedMissing.Add(m.texture)) Log.Error($"No texture named '{m.texture}' (material {m.name})");
-                entry = (White, false);
+                entry = (White, TextureAlpha.Solid);
             }
         }
-        byMaterial[m] = (m.texture, entry.texture, entry.cutout);
-        cutout = entry.cutout;
+        byMaterial[m] = (m.texture, entry.texture, entry.alpha);
+        alpha = entry.alpha;
         return entry.texture;
     }
 
@@ -116,7 +131,7 @@ internal sealed class GpuTextures : IDisposable
         {
             if (byName.ContainsKey(name)) continue;
             var img = TextureLibrary.Generate(name);
-            if (img != null) byName[name] = (Upload(img, MipChain.Build(img, out int levels), levels), HasHoles(img));
+            if (img != null) byName[name] = (Upload(img, MipChain.Build(img, out int levels), levels), AlphaOf(img));
         }
     }
 

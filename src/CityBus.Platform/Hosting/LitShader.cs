@@ -47,6 +47,11 @@ internal sealed class LitShader : IDisposable
     // early depth rejection on software GL, and opaque surfaces are most of the city.
     const string CutoutLine = "    if (base.a < 0.02) discard;";
 
+    // Surfaces without a texture (most props, vehicles and people) skip the lookup: on software GL the
+    // texture fetch is the dearest part of the pixel.
+    const string TextureLine = "    vec4 tex = texture(texture0, fragTexCoord);";
+    const string NoTextureLine = "    vec4 tex = vec4(1.0);";
+
     const string Fragment = """
         #version 330
         in vec3 fragFromEye;
@@ -81,9 +86,11 @@ internal sealed class LitShader : IDisposable
     Vector3 lastEmission = new(float.NaN);
     Vector2 lastScale = new(float.NaN), lastOffset = new(float.NaN);
 
-    public LitShader(bool cutout)
+    public LitShader(bool cutout, bool textured = true)
     {
-        shader = LoadShaderFromMemory(Vertex, Fragment.Replace("    //CUTOUT", cutout ? CutoutLine : "", StringComparison.Ordinal));
+        var fragment = Fragment.Replace("    //CUTOUT", cutout ? CutoutLine : "", StringComparison.Ordinal);
+        if (!textured) fragment = fragment.Replace(TextureLine, NoTextureLine, StringComparison.Ordinal);
+        shader = LoadShaderFromMemory(Vertex, fragment);
         valid = IsShaderValid(shader);
         if (!valid)
         {

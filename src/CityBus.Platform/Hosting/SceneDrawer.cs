@@ -9,13 +9,16 @@ using RlMaterial = Raylib_cs.Material;
 namespace CityBus.Platform.Hosting;
 
 /// <summary>
-/// Draws the scene's 3D part from the main camera: the sky (or a solid colour), static batches, then the
-/// other opaque renderers, then transparent ones without depth writes. Counts draw calls into RenderStats.
+/// Draws the scene's 3D part from the main camera: static batches, then the other opaque renderers, then the
+/// sky where nothing covers it, then transparent ones without depth writes. Counts draw calls into RenderStats.
+/// Software GL pays for every pixel shaded, so opaque surfaces are written without blending, surfaces without a
+/// texture are drawn by a shader that looks none up, and the sky fills only what is left.
 /// </summary>
 internal sealed unsafe class SceneDrawer : IDisposable
 {
     readonly LitShader lit = new(cutout: false);
     readonly LitShader cutoutLit = new(cutout: true);
+    readonly LitShader plainLit = new(cutout: false, textured: false);
     readonly GpuMeshCache meshes = new();
     readonly StaticBatchDraw staticDraw = new();
     // One merged mesh per merged material seen in a frame (cars, bus parts, signals...); more materials are drawn singly.
@@ -25,6 +28,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
     readonly List<MeshRenderer> transparent = new();
     RlMaterial material;
     RlMaterial cutoutMaterial;
+    RlMaterial plainMaterial;
+    bool blending = true;
     Frustum frustum;
     readonly OcclusionBuffer occlusion = new();
     readonly List<Occluder> occluderScratch = new();
@@ -49,6 +54,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         if (lit.valid) material.Shader = lit.shader;
         cutoutMaterial = LoadMaterialDefault();
         if (cutoutLit.valid) cutoutMaterial.Shader = cutoutLit.shader;
+        plainMaterial = LoadMaterialDefault();
+        if (plainLit.valid) plainMaterial.Shader = plainLit.shader;
     }
 
     /// <summary>A new scene was loaded: drop per-material caches.</summary>
@@ -116,7 +123,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
         var t = cam.transform;
         eye = t.position;
         fogFar = FogDistance(RenderSettings.fogDensity);
-        if (sky) SkyGradient.Draw(t.forward, cam.fieldOfView, width, height);
         var view = new Camera3D(eye, eye + t.forward, t.up, Math.Clamp(cam.fieldOfView, 1f, 170f), CameraProjection.Perspective);
         float near = Math.Max(0.01f, cam.nearClipPlane);
         Rlgl.SetClipPlanes(near, Math.Max(near + 1f, cam.farClipPlane));
@@ -133,6 +139,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.SetCullFace(0);
         lit.SetFrame(eye, RenderSettings.fogDensity);
         cutoutLit.SetFrame(eye, RenderSettings.fogDensity);
+        plainLit.SetFrame(eye, RenderSettings.fogDensity);
 
 
         var batches = Engine.Current.GetSystem<StaticBatchSet>();
@@ -159,6 +166,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
             Submit(m.Upload(), m.material, Matrix4x4.Identity);
             m.Clear();
         }
+        SetBlending(true);
+
+        if (sky) DrawSky(t.forward, cam.fieldOfView, width, height);
 
         if (transparent.Count > 0 || HasTransparentBatches(batches))
         {
@@ -290,17 +300,54 @@ internal sealed unsafe class SceneDrawer : IDisposable
         return false;
     }
 
+    // In the pixel projection (near 0, far 1) a depth z lands at -z in the depth buffer: 1 - 1e-5 here.
+    const float SkyDepth = -0.99999f;
+
+    /// <summary>
+    /// The sky's gradient in screen space, drawn after the opaque surfaces at the far end of the depth range, so
+    /// only the pixels nothing covers are filled (a street canyon hides most of it).
+    /// </summary>
+    static void DrawSky(Vector3 forward, float fieldOfView, int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var projection = Rlgl.GetMatrixProjection();
+        var view = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, width, height, 0, 0, 1));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        // A hair in front of the cleared depth, so behind every surface drawn.
+        SkyGradient.Draw(forward, fieldOfView, width, height, SkyDepth);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(view);
+    }
+
+    void SetBlending(bool on)
+    {
+        if (on == blending) return;
+        if (on) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
+        blending = on;
+    }
+
     void Submit(in Raylib_cs.Mesh gpu, Material mat, in Matrix4x4 world)
     {
-        var texture = textures.For(mat, out bool holes);
-        bool cut = holes || mat.transparent;
-        ref RlMaterial target = ref cut ? ref cutoutMaterial : ref material;
+        var texture = textures.For(mat, out var alpha);
+        bool cut = alpha == TextureAlpha.Holes || mat.transparent;
+        bool plain = !cut && texture.Id == textures.White.Id;
+        // Only what shows the colour behind it is blended (a glow mask's alpha is not see-through).
+        SetBlending(cut || mat.color.a < 1f || (alpha == TextureAlpha.Partial && !mat.glowMask));
+        var shader = cut ? cutoutLit : plain ? plainLit : lit;
+        ref RlMaterial target = ref cut ? ref cutoutMaterial : ref plain ? ref plainMaterial : ref material;
         target.Maps[0].Color = RaylibConvert.ToRaylib(mat.color);
         target.Maps[0].Texture = texture;
-        (cut ? cutoutLit : lit).SetSurface(mat.textureScale, mat.textureOffset, mat.unlit, mat.glowMask, mat.emission);
-        if (mat.fogless) (cut ? cutoutLit : lit).SetFog(0f);
+        shader.SetSurface(mat.textureScale, mat.textureOffset, mat.unlit, mat.glowMask, mat.emission);
+        if (mat.fogless) shader.SetFog(0f);
         DrawMesh(gpu, target, RaylibConvert.ToRaylib(world));
-        if (mat.fogless) (cut ? cutoutLit : lit).SetFog(RenderSettings.fogDensity);
+        if (mat.fogless) shader.SetFog(RenderSettings.fogDensity);
         RenderStats.drawCalls++;
         RenderStats.triangles += gpu.TriangleCount;
     }
@@ -313,8 +360,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
         textures.Dispose();
         Release(ref material);
         Release(ref cutoutMaterial);
+        Release(ref plainMaterial);
         lit.Dispose();
         cutoutLit.Dispose();
+        plainLit.Dispose();
     }
 
     void Release(ref RlMaterial m)

@@ -1,19 +1,20 @@
 using CityBus.Platform.Rendering;
-using static Raylib_cs.Raylib;
+using Raylib_cs;
 
 namespace CityBus.Platform.Hosting;
 
 /// <summary>
 /// The sky dome, drawn analytically behind the scene: screen bands from the top of the picture down to the
 /// horizon, each coloured by the elevation of its view ray (horizon colour at 0 degrees, the zenith colour
-/// straight up). One flat pass over the sky alone, far cheaper on software GL than a sphere around the eye.
+/// straight up), in the caller's projection of pixels. One flat pass over the sky alone, far cheaper on software GL than a sphere around the eye.
 /// Below the horizon the clear colour (the horizon's) shows until the ground covers it.
 /// </summary>
 internal static class SkyGradient
 {
     const int Bands = 8;
 
-    public static void Draw(Vector3 forward, float fieldOfView, int w, int h)
+    /// <summary>Draws the bands in the current projection of pixels, at depth <paramref name="z"/>.</summary>
+    public static void Draw(Vector3 forward, float fieldOfView, int w, int h, float z = 0f)
     {
         if (w <= 0 || h <= 0) return;
         float pitch = MathF.Asin(Math.Clamp(forward.Y, -1f, 1f));
@@ -27,9 +28,21 @@ internal static class SkyGradient
         for (int i = 0; i < Bands; i++)
         {
             float y0 = bottom * i / Bands, y1 = bottom * (i + 1) / Bands;
-            DrawRectangleGradientV(0, (int)y0, w, (int)MathF.Ceiling(y1) - (int)y0,
-                RaylibConvert.ToRaylib(At(y0, pitch, tanHalf, half)), RaylibConvert.ToRaylib(At(y1, pitch, tanHalf, half)));
+            Band((int)y0, (int)MathF.Ceiling(y1), w, z, RaylibConvert.ToRaylib(At(y0, pitch, tanHalf, half)), RaylibConvert.ToRaylib(At(y1, pitch, tanHalf, half)));
         }
+    }
+
+    static void Band(int top, int bottom, int w, float z, Raylib_cs.Color upper, Raylib_cs.Color lower)
+    {
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(upper.R, upper.G, upper.B, upper.A);
+        Rlgl.Vertex3f(0, top, z);
+        Rlgl.Color4ub(lower.R, lower.G, lower.B, lower.A);
+        Rlgl.Vertex3f(0, bottom, z);
+        Rlgl.Vertex3f(w, bottom, z);
+        Rlgl.Color4ub(upper.R, upper.G, upper.B, upper.A);
+        Rlgl.Vertex3f(w, top, z);
+        Rlgl.End();
     }
 
     static Color At(float y, float pitch, float tanHalf, float half)
