@@ -156,6 +156,8 @@ public sealed partial class GameController : Component
         if (chaseCam == null) return;
         chaseCam.target = bus;
         chaseCam.Snap();
+        // With the developer keys on, C completes the mission: the camera steps on V, not on the same press.
+        if (Application.developerMode) chaseCam.cycleKey = Key.V;
     }
 
     void ShowLevelNumber(int mission, bool animate)
