@@ -5,7 +5,8 @@ static class MenuStyle
 {
     public static readonly Color Night = Color.Rgb(16, 24, 40);
     public static readonly Color Dusk = Color.Rgb(34, 52, 84);
-    public static readonly Color Card = new(0.07f, 0.09f, 0.13f, 0.9f);
+    // Solid: a card opened over a screen (not enough money, leaving, the options) must not let it show through.
+    public static readonly Color Card = new(0.07f, 0.09f, 0.13f, 1f);
     public static readonly Color Glass = new(0.05f, 0.07f, 0.1f, 0.62f);
     public static readonly Color Accent = Color.Rgb(255, 190, 40);
     public static readonly Color Go = Color.Rgb(40, 170, 90);

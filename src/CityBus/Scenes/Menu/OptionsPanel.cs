@@ -17,8 +17,7 @@ public static class OptionsPanel
     public static OptionsScreen Build(Transform canvas, Action close, bool withSteering = true)
     {
         var shade = Panel(canvas, "Options", new Color(0.03f, 0.04f, 0.07f, 0.9f));
-        // Solid, so the dialog it was opened from (the pause) doesn't show through its rows.
-        var card = Panel(shade.transform, "OptionsCard", Anchor.Center, Vector2.Zero, new Vector2(1060, 660), MenuStyle.Card with { a = 1f }, RoundedSprite).transform;
+        var card = Panel(shade.transform, "OptionsCard", Anchor.Center, Vector2.Zero, new Vector2(1060, 660), MenuStyle.Card, RoundedSprite).transform;
         var o = shade.gameObject.AddComponent<OptionsScreen>();
         o.close = close;
         Label(card, "Title", "OPTIONS", Anchor.Top, new Vector2(0, 20), new Vector2(600, 56), MenuStyle.Title, MenuStyle.Accent, bold: true);
