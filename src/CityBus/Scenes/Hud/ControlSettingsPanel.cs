@@ -11,7 +11,8 @@ namespace CityBus.Scenes.Hud;
 /// </summary>
 public static class ControlSettingsPanel
 {
-    public const float Width = 620, Height = 400;
+    // Wider than the tutorial's instruction card, which stands still behind it while the choice is made.
+    public const float Width = 700, Height = 400;
 
     static readonly (string name, string caption, string how)[] Options =
     {
