@@ -13,10 +13,11 @@ internal sealed class TextLayoutCache
 {
     internal sealed class Layout
     {
-        public string text = "";
+        public int version = -1;
         public float sizePerWidth = -1f;
         public bool wrap;
-        public string[] lines = [];
+        /// <summary>Each line as zero-terminated UTF-8, as raylib takes it; one line's buffer is reused.</summary>
+        public byte[][] lines = [];
         public float[] unitWidths = [];
     }
 
@@ -32,24 +33,27 @@ internal sealed class TextLayoutCache
             l = new Layout();
             cache.Add(t, l);
         }
-        if (ReferenceEquals(l.text, t.text) && l.wrap == t.wrap && (!t.wrap || MathF.Abs(l.sizePerWidth - sizePerWidth) < 1e-4f * sizePerWidth)) return l;
-        l.text = t.text;
+        if (l.version == t.textVersion && l.wrap == t.wrap && (!t.wrap || MathF.Abs(l.sizePerWidth - sizePerWidth) < 1e-4f * sizePerWidth)) return l;
+        l.version = t.textVersion;
         l.sizePerWidth = sizePerWidth;
         l.wrap = t.wrap;
         // Measured at the font's own size, in units of the glyph height.
         const float size = UiFont.BaseSize;
         float spacing = size * UiFont.Spacing;
-        if (!t.wrap && !t.text.Contains('\n'))
+        var chars = t.chars;
+        if (!t.wrap && !chars.Contains('\n'))
         {
-            // One line (a counter, a clock): the arrays are reused, so a label that changes every second costs nothing.
-            if (l.lines.Length != 1) { l.lines = new string[1]; l.unitWidths = new float[1]; }
-            l.lines[0] = t.text;
-            l.unitWidths[0] = Measure(font, t.text, size, spacing) / size;
+            // One line (a counter, a clock, a distance): its buffer and width are reused, so a label that changes
+            // every second costs nothing.
+            if (l.lines.Length != 1) { l.lines = [new byte[64]]; l.unitWidths = new float[1]; }
+            Encode(chars, ref l.lines[0]);
+            l.unitWidths[0] = Measure(font, l.lines[0], size, spacing) / size;
             return l;
         }
+        string text = t.text;
         var lines = new List<string>();
         float boxWidth = size / MathF.Max(1e-6f, sizePerWidth);
-        foreach (var paragraph in t.text.Split('\n'))
+        foreach (var paragraph in text.Split('\n'))
         {
             if (!t.wrap || Measure(font, paragraph, size, spacing) <= boxWidth)
             {
@@ -71,10 +75,30 @@ internal sealed class TextLayoutCache
             }
             lines.Add(current);
         }
-        l.lines = lines.ToArray();
-        l.unitWidths = new float[l.lines.Length];
-        for (int i = 0; i < l.lines.Length; i++) l.unitWidths[i] = Measure(font, l.lines[i], size, spacing) / size;
+        l.lines = new byte[lines.Count][];
+        l.unitWidths = new float[lines.Count];
+        for (int i = 0; i < lines.Count; i++)
+        {
+            l.lines[i] = [];
+            Encode(lines[i], ref l.lines[i]);
+            l.unitWidths[i] = Measure(font, l.lines[i], size, spacing) / size;
+        }
         return l;
+    }
+
+    /// <summary>Writes the characters into <paramref name="into"/> as zero-terminated UTF-8, growing it when short.</summary>
+    static void Encode(ReadOnlySpan<char> chars, ref byte[] into)
+    {
+        int bytes = System.Text.Encoding.UTF8.GetMaxByteCount(chars.Length) + 1;
+        if (into.Length < bytes) into = new byte[Math.Max(bytes, 2 * into.Length)];
+        int n = System.Text.Encoding.UTF8.GetBytes(chars, into);
+        into[n] = 0;
+    }
+
+    static unsafe float Measure(Font font, byte[] zeroTerminated, float size, float spacing)
+    {
+        if (zeroTerminated[0] == 0) return 0f;
+        fixed (byte* p = zeroTerminated) return MeasureTextEx(font, (sbyte*)p, size, spacing).X;
     }
 
     static float Measure(Font font, string s, float size, float spacing) =>

@@ -12,7 +12,7 @@ namespace CityBus.Platform.Hosting;
 /// first): images (plain, rounded, textured, filled horizontally, vertically or radially) and text in the
 /// bundled font, with alignment, wrapping, shadow and outline. Layouts of text are cached per label.
 /// </summary>
-internal sealed class UiDrawer
+internal sealed unsafe class UiDrawer
 {
     readonly GpuTextures textures;
     readonly List<Graphic> drawList = new();
@@ -154,7 +154,7 @@ internal sealed class UiDrawer
 
     void DrawText(Text t, UiFont font)
     {
-        if (string.IsNullOrEmpty(t.text)) return;
+        if (t.chars.IsEmpty) return;
         var color = t.drawColor;
         if (color.a <= 0.002f) return;
         float size = t.pixelFontSize;
@@ -176,15 +176,19 @@ internal sealed class UiDrawer
             float w = layout.unitWidths[i] * size;
             float x = h == 0 ? box.x : h == 1 ? box.x + (box.width - w) * 0.5f : box.xMax - w;
             var pos = new Vector2(MathF.Round(x), MathF.Round(y + i * lineHeight + (lineHeight - size) * 0.5f));
-            string line = layout.lines[i];
-            if (t.effect == TextEffect.Shadow)
-                DrawTextEx(atlas, line, pos + new Vector2(d, d), size, spacing, fx);
-            else if (t.effect == TextEffect.Outline)
-                for (int j = 0; j < 8; j++)
-                    DrawTextEx(atlas, line, pos + Outline[j] * d, size, spacing, fx);
-            DrawTextEx(atlas, line, pos, size, spacing, fg);
-            if (t.bold) DrawTextEx(atlas, line, pos + new Vector2(MathF.Max(1f, size / 28f), 0), size, spacing, fg);
+            fixed (byte* line = layout.lines[i]) DrawLine(t, atlas, (sbyte*)line, pos, size, spacing, d, fg, fx);
         }
+    }
+
+    static void DrawLine(Text t, Font atlas, sbyte* line, Vector2 pos, float size, float spacing, float d, Raylib_cs.Color fg, Raylib_cs.Color fx)
+    {
+        if (t.effect == TextEffect.Shadow)
+            DrawTextEx(atlas, line, pos + new Vector2(d, d), size, spacing, fx);
+        else if (t.effect == TextEffect.Outline)
+            for (int j = 0; j < 8; j++)
+                DrawTextEx(atlas, line, pos + Outline[j] * d, size, spacing, fx);
+        DrawTextEx(atlas, line, pos, size, spacing, fg);
+        if (t.bold) DrawTextEx(atlas, line, pos + new Vector2(MathF.Max(1f, size / 28f), 0), size, spacing, fg);
     }
 
     static readonly Vector2[] Outline =

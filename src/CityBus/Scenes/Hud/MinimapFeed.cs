@@ -17,12 +17,12 @@ public sealed class MinimapFeed : Component
     const int Steps = 1200;
     const float LongName = 11;
 
-    // Distances in steps of 5 m, made once per stop so that the label never builds a string while driving;
-    // rounded as the next-step line rounds them, so the two never show different figures. Without a name
-    // (a stop the level does not list) it reads "NEXT STOP".
-    static readonly string[] Unnamed = MakeShown("NEXT STOP", Steps);
-    readonly List<(GameObject stop, string[] shown, bool small)> named = new();
-    string[] shown = Unnamed;
+    // Distances in steps of 5 m, rounded as the next-step line rounds them, so the two never show different
+    // figures; written into the label's own characters, so driving on makes no strings. Without a name (a stop
+    // the level does not list) it reads "NEXT STOP".
+    const string Unnamed = "NEXT STOP";
+    readonly char[] line = new char[64];
+    string shownName = Unnamed;
     GameObject? shownStop;
     int shownIndex = -2;
 
@@ -60,33 +60,28 @@ public sealed class MinimapFeed : Component
         {
             shownStop = stop;
             shownIndex = -2;
-            shown = Unnamed;
-            bool small = false, found = false;
-            for (int i = 0; i < named.Count; i++)
-                if (named[i].stop == stop) (shown, small, found) = (named[i].shown, named[i].small, true);
-            // Each stop's labels are made the first time the guide turns to it, never while driving on.
-            if (!found && stop != null && SiteName(stop) is string name)
-            {
-                (shown, small) = (MakeShown(name, Steps), name.Length > LongName);
-                named.Add((stop, shown, small));
-            }
+            shownName = stop != null && SiteName(stop) is string name ? name : Unnamed;
             // A long name steps down the type scale's smallest size so that it fits over the map.
-            distance.fontSize = small ? UiStyle.Caption - 2f : UiStyle.Caption;
+            distance.fontSize = shownName.Length > LongName ? UiStyle.Caption - 2f : UiStyle.Caption;
         }
-        int index = guide == null || !guide.driving ? -1 : Math.Min(shown.Length - 1, NextStepText.RoundMetres(guide.metres) / 5);
+        int index = guide == null || !guide.driving ? -1 : Math.Min(Steps - 1, NextStepText.RoundMetres(guide.metres) / 5);
         if (index == shownIndex) return;
         shownIndex = index;
-        distance.text = index < 0 ? "" : shown[index];
+        if (index < 0) distance.text = "";
+        else distance.SetText(Shown(line, shownName, index * 5));
     }
 
-    static string[] MakeShown(string name, int count)
+    /// <summary>"Museum  780 m", from a kilometre on "Museum  1.2 km" (in the player's number format).</summary>
+    internal static ReadOnlySpan<char> Shown(Span<char> into, string name, int metres)
     {
-        var all = new string[count];
-        for (int i = 0; i < count; i++)
-        {
-            int metres = i * 5;
-            all[i] = metres < 1000 ? $"{name}  {metres} m" : $"{name}  {metres / 1000f:0.0} km";
-        }
-        return all;
+        var w = new CharWriter(into);
+        w.Add(name);
+        w.Add("  ");
+        if (metres < 1000) w.Add(metres);
+        else w.Add(metres / 1000f, "0.0");
+        w.Add(metres < 1000 ? " m" : " km");
+        if (!w.Written.IsEmpty) return w.Written;
+        // A name too long for the buffer is rare enough to be worth a string.
+        return metres < 1000 ? $"{name}  {metres} m" : $"{name}  {metres / 1000f:0.0} km";
     }
 }

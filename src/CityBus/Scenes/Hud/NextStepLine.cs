@@ -9,7 +9,8 @@ namespace CityBus.Scenes.Hud;
 /// <summary>
 /// The line that tells the player what to do next: drive to the stop (with the distance along the
 /// streets), stay in its bay until the bus parks, open the doors, boarding, close the doors. Follows the stop cycle every frame; the text is
-/// made again only when it changes.
+/// made again only when it changes, and the distance is written into the label's own characters, so driving
+/// on makes no strings.
 /// </summary>
 public sealed class NextStepLine : Component
 {
@@ -24,6 +25,7 @@ public sealed class NextStepLine : Component
     StopStep shownStep = StopStep.None;
     int shownA = -1, shownB = -1, shownC = -1, shownD = -1;
     GameObject? shownStop;
+    readonly char[] line = new char[96];
 
     /// <summary>Where the player is in the stop cycle now.</summary>
     public StopStep step { get; private set; } = StopStep.None;
@@ -59,23 +61,33 @@ public sealed class NextStepLine : Component
         shownStep = s;
         shownStop = stop;
         shownA = a; shownB = b; shownC = c; shownD = d;
-        string text = s switch
+        // The distance and the boarding counts change as the player drives and waits: they are written into the
+        // label's own characters. The other steps' words are made once.
+        var chars = ReadOnlySpan<char>.Empty;
+        if (s == StopStep.Driving)
         {
-            StopStep.Driving => Drive(stop!, a),
-            StopStep.InBay => NextStepText.InBay(a),
-            StopStep.OpenDoors => NextStepText.OpenDoors,
-            StopStep.CloseDoors => NextStepText.CloseDoors,
-            StopStep.Boarding => NextStepText.Dwelling(a, b, c, d, IsLastStop(stop!)),
-            _ => "",
-        };
-        if (label != null) label.text = text;
-        panel?.SetActive(text.Length > 0);
-    }
-
-    static string Drive(GameObject stop, int metres)
-    {
-        StopTemplates.Describe(stop.name, out char letter, out string colour);
-        return NextStepText.Drive(letter, colour, metres);
+            StopTemplates.Describe(stop!.name, out char letter, out string colour);
+            chars = NextStepText.Drive(line, letter, colour, a);
+            if (chars.IsEmpty) chars = NextStepText.Drive(letter, colour, a);
+        }
+        else if (s == StopStep.Boarding)
+        {
+            bool last = IsLastStop(stop!);
+            chars = NextStepText.Dwelling(line, a, b, c, d, last);
+            if (chars.IsEmpty) chars = NextStepText.Dwelling(a, b, c, d, last);
+        }
+        else
+        {
+            chars = s switch
+            {
+                StopStep.InBay => NextStepText.InBay(a),
+                StopStep.OpenDoors => NextStepText.OpenDoors,
+                StopStep.CloseDoors => NextStepText.CloseDoors,
+                _ => "",
+            };
+        }
+        label?.SetText(chars);
+        panel?.SetActive(chars.Length > 0);
     }
 
     bool IsLastStop(GameObject stop)

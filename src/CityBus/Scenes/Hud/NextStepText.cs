@@ -1,4 +1,5 @@
 using System.Globalization;
+using CityBus.Platform.UI;
 
 namespace CityBus.Scenes.Hud;
 
@@ -36,6 +37,23 @@ public static class NextStepText
     public static string Drive(char letter, string colourName, float metres) =>
         string.Create(CultureInfo.InvariantCulture, $"Drive to stop {letter} ({colourName}): {RoundMetres(metres)} m");
 
+    /// <summary>
+    /// The same line written into <paramref name="into"/>, for a label that takes characters; the part of it
+    /// written, or empty when it does not fit.
+    /// </summary>
+    public static ReadOnlySpan<char> Drive(Span<char> into, char letter, string colourName, float metres)
+    {
+        var w = new CharWriter(into);
+        w.Add("Drive to stop ");
+        w.Add(letter);
+        w.Add(" (");
+        w.Add(colourName);
+        w.Add("): ");
+        w.Add(RoundMetres(metres), CultureInfo.InvariantCulture);
+        w.Add(" m");
+        return w.Written;
+    }
+
     /// <summary>Boarders seated of those boarding here; a stop where nobody boards counts those getting off.</summary>
     public static string Dwelling(int boarded, int boarders, int alighted, int alighters, bool lastStop)
     {
@@ -43,6 +61,19 @@ public static class NextStepText
         if (boarders > 0) return string.Create(CultureInfo.InvariantCulture, $"Boarding: {boarded} of {boarders}");
         if (alighters > 0) return string.Create(CultureInfo.InvariantCulture, $"Getting off: {alighted} of {alighters}");
         return "Waiting at the stop";
+    }
+
+    /// <summary>The same words written into <paramref name="into"/>, for a label that takes characters; empty when they do not fit.</summary>
+    public static ReadOnlySpan<char> Dwelling(Span<char> into, int boarded, int boarders, int alighted, int alighters, bool lastStop)
+    {
+        if (lastStop) return LastStop;
+        if (boarders <= 0 && alighters <= 0) return "Waiting at the stop";
+        var w = new CharWriter(into);
+        w.Add(boarders > 0 ? "Boarding: " : "Getting off: ");
+        w.Add(boarders > 0 ? boarded : alighted, CultureInfo.InvariantCulture);
+        w.Add(" of ");
+        w.Add(boarders > 0 ? boarders : alighters, CultureInfo.InvariantCulture);
+        return w.Written;
     }
 
     /// <summary>Distances to the nearest 10 m (5 m close by): the number settles instead of flickering.</summary>
