@@ -18,18 +18,19 @@ sealed class ContactEvents
         public Collision? collision;
     }
 
-    readonly Dictionary<long, int> triggerPairs = new();
-    readonly Dictionary<long, int> contactPairs = new();
+    // Sized up front like the trigger layer's sets: tables that grow at a busy stop leave garbage while driving.
+    readonly Dictionary<long, int> triggerPairs = new(64);
+    readonly Dictionary<long, int> contactPairs = new(64);
     // When each pair of bodies last stopped touching, in game time, until they touch again.
-    readonly Dictionary<long, double> contactEnded = new();
+    readonly Dictionary<long, double> contactEnded = new(64);
 
     /// <summary>
     /// Bodies that part and touch again within this many game seconds are still in the one knock: a bus scraping
     /// past a post loses and finds the contact every few steps, and each of those is not a new collision.
     /// </summary>
     public const double RejoinSeconds = 0.3;
-    List<Pending> queue = new();
-    List<Pending> running = new();
+    List<Pending> queue = new(32);
+    List<Pending> running = new(32);
 
     static int Entity(Collider c) => c.attachedRigidbody?.physicsId ?? c.physicsId;
 

@@ -13,9 +13,10 @@ namespace CityBus.Platform.Physics;
 sealed class TriggerLayer : IBroadPhaseFilter
 {
     readonly PhysicsWorld owner;
-    HashSet<(ulong, ulong)> current = new();
-    HashSet<(ulong, ulong)> previous = new();
-    readonly List<(ulong, ulong)> scratch = new();
+    // Sized for a busy stop (people in their trigger areas, the bus in its bay) so the sets do not grow while driving.
+    HashSet<(ulong, ulong)> current = new(64);
+    HashSet<(ulong, ulong)> previous = new(64);
+    readonly List<(ulong, ulong)> scratch = new(16);
 
     public TriggerLayer(PhysicsWorld owner) => this.owner = owner;
 

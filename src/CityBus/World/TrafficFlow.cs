@@ -23,7 +23,7 @@ public sealed class TrafficFlow
     public float busHalfLength = 6f, busHalfWidth = 1.3f;
 
     /// <summary>People on a zebra this step.</summary>
-    public readonly List<Vector3> walkersOnRoad = new();
+    public readonly List<Vector3> walkersOnRoad = new(64);
 
     readonly List<TrafficCar>[] onLane;
     readonly List<TrafficCar>[] claims;
@@ -37,7 +37,8 @@ public sealed class TrafficFlow
         onLane = new List<TrafficCar>[lanes.count];
         for (int i = 0; i < onLane.Length; i++) onLane[i] = new List<TrafficCar>(8);
         claims = new List<TrafficCar>[lanes.map.nodes.Count];
-        for (int i = 0; i < claims.Length; i++) claims[i] = new List<TrafficCar>(4);
+        // Room for a busy junction's claims from the start: a list that grows while driving leaves garbage.
+        for (int i = 0; i < claims.Length; i++) claims[i] = new List<TrafficCar>(8);
     }
 
     public IReadOnlyList<TrafficCar> CarsOn(int lane) => onLane[lane];
