@@ -138,6 +138,7 @@ public sealed class Animator : Component
         {
             var first = ctl.defaultState != null ? ctl.FindState(ctl.defaultState) : null;
             if (first == null) return;
+            BindStates(ctl);
             Enter(first);
         }
         TryTransition(ctl);
@@ -242,7 +243,7 @@ public sealed class Animator : Component
         float t = clip.length <= 0f ? 0f : clip.loop ? stateTime % clip.length : MathF.Min(stateTime, clip.length);
         if (!bindings.TryGetValue(clip, out var targets))
         {
-            targets = Bind(clip);
+            targets = Bind(clip)!;
             bindings[clip] = targets;
         }
         var tracks = clip.tracks;
@@ -254,7 +255,21 @@ public sealed class Animator : Component
         }
     }
 
-    object?[] Bind(AnimationClip clip)
+    // Every state's clip is bound as the animator starts, so that a state first reached while the game runs
+    // (a banner hiding again) finds its targets without new arrays. A clip whose objects are not all there yet
+    // is left to be bound when it first plays, as before.
+    void BindStates(AnimatorController ctl)
+    {
+        for (int i = 0; i < ctl.states.Count; i++)
+        {
+            var clip = ctl.states[i].clip;
+            if (clip == null || clip.tracks.Count == 0 || bindings.ContainsKey(clip)) continue;
+            if (Bind(clip, quiet: true) is { } targets) bindings[clip] = targets;
+        }
+    }
+
+    /// <summary>The objects a clip's tracks drive; <paramref name="quiet"/>: null when one is missing, instead of an error.</summary>
+    object?[]? Bind(AnimationClip clip, bool quiet = false)
     {
         var targets = new object?[clip.tracks.Count];
         for (int i = 0; i < targets.Length; i++)
@@ -263,6 +278,7 @@ public sealed class Animator : Component
             var obj = FindPath(tr.path);
             if (obj == null)
             {
+                if (quiet) return null;
                 Log.Error($"Animation '{clip.name}' on '{name}': no object at '{tr.path}'.");
                 continue;
             }

@@ -15,6 +15,7 @@ public sealed class BusSounds : Component
     public const float SquealBelowKmh = 9f;
 
     AudioSource horn = null!, shots = null!;
+    AudioClip chime = null!, tick = null!, tock = null!, squeal = null!, knock = null!;
     VehicleController? vc;
     BusLamps? lamps;
     Animator? anim;
@@ -34,6 +35,12 @@ public sealed class BusSounds : Component
         shots = gameObject.AddComponent<AudioSource>();
         shots.volume = 0.7f;
         if (vc != null) lastCompression = new float[vc.wheels.Count];
+        // The clips are made now, with the scene, rather than the first time each plays on the road.
+        chime = StreetSounds.DoorChime;
+        tick = StreetSounds.IndicatorTick;
+        tock = StreetSounds.IndicatorTock;
+        squeal = StreetSounds.BrakeSqueal;
+        knock = StreetSounds.KerbKnock;
     }
 
     protected override void OnUpdate()
@@ -56,7 +63,7 @@ public sealed class BusSounds : Component
     void Doors()
     {
         bool wanted = anim != null && anim.GetBool("DoorOpen");
-        if (wanted != doorsWanted) shots.PlayOneShot(StreetSounds.DoorChime, 0.8f);
+        if (wanted != doorsWanted) shots.PlayOneShot(chime, 0.8f);
         doorsWanted = wanted;
     }
 
@@ -64,7 +71,7 @@ public sealed class BusSounds : Component
     {
         if (lamps == null) return;
         bool lit = lamps.IsLit(LampGroup.IndicatorLeft) || lamps.IsLit(LampGroup.IndicatorRight);
-        if (lit != lastLit) shots.PlayOneShot(lit ? StreetSounds.IndicatorTick : StreetSounds.IndicatorTock, 0.6f);
+        if (lit != lastLit) shots.PlayOneShot(lit ? tick : tock, 0.6f);
         lastLit = lit;
     }
 
@@ -75,7 +82,7 @@ public sealed class BusSounds : Component
         if (squealArmed && vc.brakeInput > 0.3f && kmh < SquealBelowKmh && kmh > 1.5f)
         {
             squealArmed = false;
-            shots.PlayOneShot(StreetSounds.BrakeSqueal, 0.5f);
+            shots.PlayOneShot(squeal, 0.5f);
         }
     }
 
@@ -89,7 +96,7 @@ public sealed class BusSounds : Component
             float c = wheels[i].grounded ? wheels[i].compression : 0f;
             if (c - lastCompression[i] > 0.06f && vc.speedKmh > 4f && knockWait <= 0f)
             {
-                shots.PlayOneShot(StreetSounds.KerbKnock, 0.8f);
+                shots.PlayOneShot(knock, 0.8f);
                 knockWait = 0.3f;
             }
             lastCompression[i] = c;
