@@ -3,6 +3,10 @@ namespace CityBus.Platform;
 /// <summary>
 /// Placement of a scene object: local position, rotation and scale relative to its parent, and the world
 /// placement derived from them. World values are cached and recomputed only after a change up the tree.
+///
+/// A change stamps the changed transform alone, with a number that only grows; what lies below learns of it
+/// when it is read (its version is the newest stamp on its way to the root). So moving a parent costs the
+/// same with one child or a hundred, and a frame of updates touches only the transforms that move.
 /// </summary>
 public sealed class Transform
 {
@@ -14,24 +18,41 @@ public sealed class Transform
     Quaternion localRot = Quaternion.Identity;
     Vector3 localScl = Vector3.One;
 
+    static long lastStamp;
+    long stamp;
+
     // The derived world placement lives apart and is made on the first read: the object itself stays small,
     // and updates that only move things (most of a frame) do not drag the cached matrix through the cache.
-    bool worldDirty = true;
     WorldPlacement? world;
 
     sealed class WorldPlacement
     {
+        public long version; // of the transform when this was worked out; 0: never
         public Matrix4x4 matrix;
         public Quaternion rotation;
     }
 
-    /// <summary>Grows on every change of this transform or a parent; renderers use it to skip work.</summary>
-    public int version { get; private set; }
+    /// <summary>Changes on every change of this transform or a parent, and never comes back to an earlier
+    /// value: renderers keep the one they saw and skip work while it holds.</summary>
+    public long version
+    {
+        get
+        {
+            long v = stamp;
+            for (var p = parentTransform; p != null; p = p.parentTransform)
+                if (p.stamp > v) v = p.stamp;
+            return v;
+        }
+    }
 
     // Made in blocks by the engine (see Engine.NewTransform) and given their object when it is created.
     internal Transform() { }
 
-    internal void Bind(GameObject o) => owner = o;
+    internal void Bind(GameObject o)
+    {
+        owner = o;
+        stamp = ++lastStamp;
+    }
 
     public GameObject gameObject => owner;
     public string name => owner.name;
@@ -215,37 +236,38 @@ public sealed class Transform
         return false;
     }
 
-    void MarkDirty()
-    {
-        version++;
-        var kids = children;
-        if (worldDirty && kids == null) return;
-        worldDirty = true;
-        if (kids == null) return;
-        for (int i = 0; i < kids.Count; i++) kids[i].MarkDirty();
-    }
+    // Newer than every stamp given so far: above any version seen of this transform or of one below it.
+    void MarkDirty() => stamp = ++lastStamp;
 
     void AddChild(Transform child) => (children ??= new List<Transform>(4)).Add(child);
 
     internal void RemoveChild(Transform child) => children?.Remove(child);
 
+    /// <summary>The world placement, worked out again if this transform or one above it changed since.</summary>
     WorldPlacement Refresh()
     {
         var w = world ??= new WorldPlacement();
-        if (!worldDirty) return w;
-        var local = Matrix4x4.CreateScale(localScl) * Matrix4x4.CreateFromQuaternion(localRot) * Matrix4x4.CreateTranslation(localPos);
         if (parentTransform == null)
         {
-            w.matrix = local;
-            w.rotation = localRot;
+            if (w.version != stamp)
+            {
+                w.matrix = LocalMatrix();
+                w.rotation = localRot;
+                w.version = stamp;
+            }
+            return w;
         }
-        else
+        var p = parentTransform.Refresh(); // its version is now the newest stamp above this one
+        long v = Math.Max(stamp, p.version);
+        if (w.version != v)
         {
-            var p = parentTransform.Refresh();
-            w.matrix = local * p.matrix;
+            w.matrix = LocalMatrix() * p.matrix;
             w.rotation = Quaternion.Normalize(p.rotation * localRot);
+            w.version = v;
         }
-        worldDirty = false;
         return w;
     }
+
+    Matrix4x4 LocalMatrix() =>
+        Matrix4x4.CreateScale(localScl) * Matrix4x4.CreateFromQuaternion(localRot) * Matrix4x4.CreateTranslation(localPos);
 }

@@ -40,7 +40,7 @@ public sealed class WalkArea : Component
     internal int moveStamp;
     internal int stillFrames;
     internal int seenContent = -1;
-    internal int seenTransform = -1;
+    internal long seenTransform = -1;
     internal Vector3 lastPosition;
     internal Quaternion lastRotation;
 

@@ -27,7 +27,7 @@ public sealed class Rigidbody : Component
     internal JBody? body;
     internal readonly List<Collider> colliders = new();
     internal bool massDirty;
-    internal int syncedVersion = -1;
+    internal long syncedVersion = -1;
     internal bool moveRequested;
     internal Vector3 moveTarget;
     internal Quaternion rotateTarget;

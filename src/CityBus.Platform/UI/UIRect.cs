@@ -20,7 +20,8 @@ public sealed class UIRect : Component
     UIRect? parentRect;
     Canvas? canvasRef;
     bool resolvedParent;
-    int cachedFields = -1, cachedTransformVersion = -1, cachedParentStamp = -1;
+    int cachedFields = -1, cachedParentStamp = -1;
+    long cachedTransformVersion = -1;
     int stamp;
     Rect localRect;          // in the parent's child frame, before this element's scale
     Vector2 anchorReference; // the point the anchored position is measured from, parent's child frame
@@ -151,7 +152,7 @@ public sealed class UIRect : Component
     {
         // A re-parenting anywhere above changes this transform's version too, so look for the parent again then.
         var pt = transform.parent;
-        int tv = transform.version;
+        long tv = transform.version;
         if (!resolvedParent || pt != cachedParentTransform || tv != cachedTransformVersion)
         {
             resolvedParent = true;
