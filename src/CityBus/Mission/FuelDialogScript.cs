@@ -27,6 +27,7 @@ public sealed class FuelDialogScript : Component
     public AudioClip? fuelRefill;
     public AudioClip? warningClip;
     float tempFuel;
+    int shownTank = -1;
     public GameObject? rewardedAdDialog;
     public GameController? gameController;
 
@@ -132,10 +133,17 @@ public sealed class FuelDialogScript : Component
         ShowTank();
     }
 
+    // The tank can still change under the open dialog (a rolling bus burns on, a dry tank waits here): the line follows it.
+    protected override void OnUpdate()
+    {
+        if (gameController != null && (int)MathF.Round(gameController.fuel) != shownTank) ShowTank();
+    }
+
     void ShowTank()
     {
         if (gameController == null) return;
         int now = (int)MathF.Round(gameController.fuel);
+        shownTank = now;
         int after = (int)MathF.Round(MathF.Min(MostFuel, gameController.fuel + tempFuel));
         SetText(tankText, now >= (int)MostFuel ? "The tank is full."
             : tempFuel > 0f ? "Tank " + Number(now) + "%, after filling " + Number(after) + "%"

@@ -158,6 +158,25 @@ public sealed class FuelDialogTests
     }
 
     [Fact]
+    public void A_tank_that_runs_dry_under_the_open_pumps_is_shown_there_and_a_fill_drives_on()
+    {
+        using var f = new GamePlayFixture(3);
+        var c = f.Controller;
+        Open(f, 1000);
+        Assert.Equal("The tank is full.", Text("Tank"));
+        c.fuel = 0f;
+        f.Host.Frames(3);
+        Assert.Equal("Tank 0% full", Text("Tank"));
+        Assert.False(c.watchAdToRefillTankDialog!.activeInHierarchy, "no OUT OF FUEL over the pumps");
+        Click(f, "Plus", 2);
+        Click(f, "Fill");
+        f.Host.Frames(3);
+        Assert.Equal(10f, c.fuel, 3);
+        Assert.False(c.watchAdToRefillTankDialog.activeInHierarchy);
+        Assert.False(c.missionFailed);
+    }
+
+    [Fact]
     public void A_dry_tank_shows_the_out_of_fuel_dialog()
     {
         using var f = new GamePlayFixture(3);
