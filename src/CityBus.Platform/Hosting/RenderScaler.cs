@@ -93,9 +93,15 @@ internal sealed class RenderScaler : IDisposable
     public void End(int screenWidth, int screenHeight)
     {
         EndTextureMode();
+        // A copy, not a blend: see-through surfaces leave alpha below 1 in the picture, and blended, the window's
+        // stale contents would show through them (and the blend costs a read of every pixel).
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         // Render textures are stored bottom up: a negative source height turns the picture the right way.
         DrawTexturePro(target.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, screenWidth, screenHeight),
             Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     void Release()
