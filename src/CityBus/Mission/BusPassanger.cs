@@ -21,12 +21,14 @@ public sealed class BusPassanger : Component
 
     protected override void OnStart() => isToWalk = false;
 
-    /// <summary>On board <paramref name="bus"/>: given a seat there and through its door, seated or still in the
-    /// aisle. The riders gauge and the boarding count both use this, so they agree.</summary>
+    /// <summary>On board <paramref name="bus"/>: through its door and not yet out again, seated or in the aisle. The
+    /// riders gauge and the stop's boarding and getting-off counts all use this, so they agree.</summary>
     public bool IsAboard(Transform bus, WalkArea? inside)
     {
-        if (transform.parent != bus) return false;
-        return !isToWalk || inside == null || inside.InsideInterior(transform.position);
+        bool inTheBus = inside == null || inside.InsideInterior(transform.position);
+        if (transform.parent == bus) return !isToWalk || inTheBus;
+        // Getting off: the seat is left at once, the bus only at the door.
+        return isToWalk && !isGoingToSeat && inside != null && inTheBus;
     }
 
     /// <summary>The doors opened at <paramref name="busStopName"/>: board to <paramref name="target"/>, or alight to <paramref name="busStopPosition"/>.</summary>

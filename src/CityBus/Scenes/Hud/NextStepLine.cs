@@ -98,7 +98,7 @@ public sealed class NextStepLine : Component
         return layout != null && layout.last_stop == stop.name;
     }
 
-    /// <summary>Boarders of this stop already aboard, and riders getting off here already out at the stop.</summary>
+    /// <summary>Boarders of this stop already aboard, and riders getting off here already out of the bus.</summary>
     void Count(GameController gc, BusController bus, string stopName, out int boarded, out int boarders, out int alighted, out int alighters)
     {
         boarded = boarders = alighted = alighters = 0;
@@ -119,7 +119,7 @@ public sealed class NextStepLine : Component
             else if (p.dropStop == stopName)
             {
                 alighters++;
-                if (!p.isToWalk && p.transform.parent != bus.transform) alighted++;
+                if (p.transform.parent != bus.transform && !p.IsAboard(bus.transform, inside)) alighted++;
             }
         }
     }
