@@ -39,10 +39,22 @@ internal sealed unsafe class StaticBatchDraw : IDisposable
         foreach (var b in current.batches)
             if (!StaticBatchChunks.Fits(b)) loose.Add(b);
         gpu = new RlMesh[groups.Count][];
+        var all = new List<(int group, int chunk)>();
         for (int g = 0; g < groups.Count; g++)
         {
             gpu[g] = new RlMesh[groups[g].chunks.Length];
-            for (int c = 0; c < gpu[g].Length; c++) gpu[g][c] = Upload(groups[g], groups[g].chunks[c]);
+            for (int c = 0; c < gpu[g].Length; c++)
+            {
+                gpu[g][c] = Allocate(groups[g], groups[g].chunks[c]);
+                all.Add((g, c));
+            }
+        }
+        foreach (var (g, c) in all)
+        {
+            Fill(groups[g], groups[g].chunks[c], gpu[g][c]);
+            UploadMesh(ref gpu[g][c], false);
+            // What is on the GPU now is the full list, not last frame's.
+            groups[g].chunks[c].Invalidate();
         }
     }
 
@@ -66,7 +78,7 @@ internal sealed unsafe class StaticBatchDraw : IDisposable
         return m;
     }
 
-    static RlMesh Upload(StaticBatchChunks group, StaticBatchChunks.Chunk chunk)
+    static RlMesh Allocate(StaticBatchChunks group, StaticBatchChunks.Chunk chunk)
     {
         bool colored = false;
         foreach (int a in chunk.areaIds) colored |= group.areas[a].mesh.colors != null;
@@ -76,27 +88,37 @@ internal sealed unsafe class StaticBatchDraw : IDisposable
         m.AllocTexCoords();
         if (colored) m.AllocColors();
         m.AllocIndices();
+        return m;
+    }
+
+    static void Fill(StaticBatchChunks group, StaticBatchChunks.Chunk chunk, RlMesh m)
+    {
         var pos = m.VerticesAs<Vector3>();
         var nrm = m.NormalsAs<Vector3>();
         var uv = m.TexCoordsAs<Vector2>();
+        bool colored = m.Colors != null;
         var colors = colored ? m.ColorsAs<Raylib_cs.Color>() : default;
         for (int k = 0; k < chunk.areaIds.Length; k++)
         {
             var mesh = group.areas[chunk.areaIds[k]].mesh;
-            int first = chunk.vertexBase[k];
-            for (int i = 0; i < mesh.vertexCount; i++)
-            {
-                pos[first + i] = mesh.vertices[i];
-                nrm[first + i] = i < mesh.normals.Length ? mesh.normals[i] : Vector3.UnitY;
-                uv[first + i] = i < mesh.uv.Length ? mesh.uv[i] : Vector2.Zero;
-                if (colored) colors[first + i] = mesh.colors != null && i < mesh.colors.Length ? RaylibConvert.ToRaylib(mesh.colors[i]) : Raylib_cs.Color.White;
-            }
+            int first = chunk.vertexBase[k], n = mesh.vertexCount;
+            mesh.vertices.AsSpan().CopyTo(pos.Slice(first, n));
+            Copy(mesh.normals, nrm.Slice(first, n), Vector3.UnitY);
+            Copy(mesh.uv, uv.Slice(first, n), Vector2.Zero);
+            if (!colored) continue;
+            var src = mesh.colors ?? [];
+            var dst = colors.Slice(first, n);
+            for (int i = 0; i < n; i++) dst[i] = i < src.Length ? RaylibConvert.ToRaylib(src[i]) : Raylib_cs.Color.White;
         }
         chunk.allIndices.AsSpan().CopyTo(m.IndicesAs<ushort>());
-        UploadMesh(ref m, false);
-        // What is on the GPU now is the full list, not last frame's.
-        chunk.Invalidate();
-        return m;
+    }
+
+    // A mesh may carry fewer normals or uvs than vertices: the rest get the default.
+    static void Copy<T>(T[] source, Span<T> target, T fallback)
+    {
+        int n = Math.Min(source.Length, target.Length);
+        source.AsSpan(0, n).CopyTo(target);
+        target[n..].Fill(fallback);
     }
 
     void Release()

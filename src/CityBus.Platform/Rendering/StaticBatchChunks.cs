@@ -21,9 +21,9 @@ public sealed class StaticBatchChunks
     readonly int[] areaFirst; // where the area's triangles start in its chunk's full list
     readonly int[] areaCount;
 
-    // This frame's areas in view, keyed by (distance, area) so equal distances keep one order from frame to frame.
-    readonly long[] keys;
-    readonly int[] shown;
+    // This frame's areas in view as (distance, area) in one number: equal distances keep one order from frame to
+    // frame, and the sort moves nothing else.
+    readonly long[] shown;
     int shownCount;
 
     /// <summary>Areas whose vertices share one buffer.</summary>
@@ -116,8 +116,7 @@ public sealed class StaticBatchChunks
         areaChunk = new int[n];
         areaFirst = new int[n];
         areaCount = new int[n];
-        keys = new long[n];
-        shown = new int[n];
+        shown = new long[n];
 
         var made = new List<Chunk>();
         int start = 0;
@@ -181,9 +180,9 @@ public sealed class StaticBatchChunks
             uint z = (uint)Math.Clamp((c.Z - lo.Y) / span.Y * 65535f, 0f, 65535f);
             // The given position breaks ties, so the order never depends on the sort's whims.
             codes[i] = ((ulong)(Spread(x) | Spread(z) << 1) << 32) | (uint)i;
-            sorted[i] = areas[i];
         }
-        Array.Sort(codes, sorted);
+        Array.Sort(codes);
+        for (int i = 0; i < sorted.Length; i++) sorted[i] = areas[(int)(uint)codes[i]];
         return sorted;
     }
 
@@ -206,20 +205,20 @@ public sealed class StaticBatchChunks
         if ((uint)area >= (uint)areas.Length) throw new ArgumentOutOfRangeException(nameof(area));
         // A non-negative float's bits sort as its value does.
         int bits = BitConverter.SingleToInt32Bits(float.IsNaN(distanceSquared) ? float.MaxValue : MathF.Max(0f, distanceSquared));
-        keys[shownCount] = (long)bits << 32 | (uint)area;
-        shown[shownCount++] = area;
+        shown[shownCount++] = (long)bits << 32 | (uint)area;
     }
 
     /// <summary>Ends a frame: fills each chunk's list with the areas shown, nearest first (farthest first for
     /// see-through surfaces, which blend over what lies behind them).</summary>
     public void End(bool farthestFirst = false)
     {
-        Array.Sort(keys, shown, 0, shownCount);
+        Array.Sort(shown, 0, shownCount);
         foreach (var c in chunks) c.Begin();
-        if (farthestFirst)
-            for (int i = shownCount - 1; i >= 0; i--) chunks[areaChunk[shown[i]]].Add(shown[i]);
-        else
-            for (int i = 0; i < shownCount; i++) chunks[areaChunk[shown[i]]].Add(shown[i]);
+        for (int i = 0; i < shownCount; i++)
+        {
+            int area = (int)(uint)shown[farthestFirst ? shownCount - 1 - i : i];
+            chunks[areaChunk[area]].Add(area);
+        }
         foreach (var c in chunks) c.End(this);
     }
 
