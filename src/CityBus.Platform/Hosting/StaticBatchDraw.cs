@@ -39,22 +39,18 @@ internal sealed unsafe class StaticBatchDraw : IDisposable
         foreach (var b in current.batches)
             if (!StaticBatchChunks.Fits(b)) loose.Add(b);
         gpu = new RlMesh[groups.Count][];
-        var all = new List<(int group, int chunk)>();
         for (int g = 0; g < groups.Count; g++)
         {
-            gpu[g] = new RlMesh[groups[g].chunks.Length];
-            for (int c = 0; c < gpu[g].Length; c++)
+            var chunks = groups[g].chunks;
+            gpu[g] = new RlMesh[chunks.Length];
+            for (int c = 0; c < chunks.Length; c++)
             {
-                gpu[g][c] = Allocate(groups[g], groups[g].chunks[c]);
-                all.Add((g, c));
+                gpu[g][c] = Allocate(groups[g], chunks[c]);
+                Fill(groups[g], chunks[c], gpu[g][c]);
+                UploadMesh(ref gpu[g][c], false);
+                // What is on the GPU now is the full list, not last frame's.
+                chunks[c].Invalidate();
             }
-        }
-        foreach (var (g, c) in all)
-        {
-            Fill(groups[g], groups[g].chunks[c], gpu[g][c]);
-            UploadMesh(ref gpu[g][c], false);
-            // What is on the GPU now is the full list, not last frame's.
-            groups[g].chunks[c].Invalidate();
         }
     }
 
