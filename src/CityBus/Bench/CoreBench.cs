@@ -14,6 +14,7 @@ static class CoreBench
 {
     static int Components = 10_000;
     const int WarmFrames = 600;
+    const double WarmSeconds = 1.0;
     const int MeasuredFrames = 2_000;
 
     sealed class Spinner : Component
@@ -145,7 +146,15 @@ static class CoreBench
         long beforeBuild = GC.GetAllocatedBytesForCurrentThread();
         host.Load("CoreBench");
         long built = GC.GetAllocatedBytesForCurrentThread() - beforeBuild;
-        host.Frames(WarmFrames);
+        // At least a second of warm-up as well: the runtime recompiles hot code in its optimised form only after
+        // a pause of some 100 ms, so a small scene's 600 frames would otherwise be timed partly in the first form.
+        int warm = 0;
+        var warmClock = Stopwatch.StartNew();
+        while (warm < WarmFrames || warmClock.Elapsed.TotalSeconds < WarmSeconds)
+        {
+            host.Frame();
+            warm++;
+        }
 
         var times = new double[MeasuredFrames];
         var cpuTimes = new double[MeasuredFrames];
@@ -173,7 +182,7 @@ static class CoreBench
         Array.Sort(cpuTimes);
         Console.WriteLine($"bench core, {label}: {Components} components on {objects} objects, " +
                           $"{routines} routines, {calls} delayed calls; " +
-                          $"{MeasuredFrames} frames after {WarmFrames} warm-up frames; building it allocated {(double)built / Components:F0} B per component");
+                          $"{MeasuredFrames} frames after {warm} warm-up frames; building it allocated {(double)built / Components:F0} B per component");
         Console.WriteLine($"  median frame {times[MeasuredFrames / 2]:F3} ms (p95 {times[MeasuredFrames * 95 / 100]:F3} ms, max {times[^1]:F3} ms; CPU median {cpuTimes[MeasuredFrames / 2]:F3} ms); " +
                           $"allocated {(double)allocated / MeasuredFrames:F1} B per frame ({allocated} B in all), gen0 collections {collections}; unloading the scene {unload:F1} ms");
     }
