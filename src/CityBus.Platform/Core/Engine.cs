@@ -185,8 +185,9 @@ public sealed class Engine
     }
 
     // How many components ahead the update loops ask for the transform; the component itself is asked for
-    // twice as far ahead, so that reading its transform field then finds it in the cache.
-    const int PrefetchAhead = 8;
+    // twice as far ahead, so that reading its transform field then finds it in the cache. A trip to memory
+    // here outlasts some 30 updates: at 8 ahead a scene of 100,000 components still waited on most of them.
+    const int PrefetchAhead = 32;
 
     /// <summary>
     /// Asks the CPU to start loading an object's first two cache lines. Past some 25,000 components a scene no
