@@ -22,8 +22,11 @@ public sealed class PeopleShadows : Component
     public const float FadeEnd = 65f;
 
     const int Rim = 8;
-    const int PerPerson = Rim + 1;
-    const float CoreAlpha = 0.55f;
+
+    /// <summary>Per person: the centre, a ring of dark shade round it, and the clear rim.</summary>
+    public const int PerPerson = 2 * Rim + 1;
+    const int TrianglesPerPerson = 3 * Rim;
+    const float CoreAlpha = 0.62f, InnerAlpha = 0.5f, InnerRadius = 0.5f;
 
     static readonly Material Shade = new("PersonShade", Color.white) { transparent = true, unlit = true, fogless = true };
 
@@ -79,19 +82,21 @@ public sealed class PeopleShadows : Component
     {
         int n = capacity * PerPerson;
         var colors = new Color[n];
-        var triangles = new int[capacity * Rim * 3];
+        var triangles = new int[capacity * TrianglesPerPerson * 3];
         for (int p = 0; p < capacity; p++)
         {
-            int c = p * PerPerson;
+            int c = p * PerPerson, inner = c + 1, outer = c + 1 + Rim;
             colors[c] = new Color(0f, 0f, 0f, CoreAlpha);
             for (int i = 0; i < Rim; i++)
             {
-                colors[c + 1 + i] = new Color(0f, 0f, 0f, 0f);
-                // Wound to face up, as the ground is: centre, this rim point, the next.
-                int t = (p * Rim + i) * 3;
-                triangles[t] = c;
-                triangles[t + 1] = c + 1 + i;
-                triangles[t + 2] = c + 1 + (i + 1) % Rim;
+                colors[inner + i] = new Color(0f, 0f, 0f, InnerAlpha);
+                colors[outer + i] = new Color(0f, 0f, 0f, 0f);
+                int j = (i + 1) % Rim;
+                // Wound to face up, as the ground is: the dark middle as a fan, then the soft edge as quads.
+                int t = (p * TrianglesPerPerson + 3 * i) * 3;
+                Triangle(triangles, t, c, inner + i, inner + j);
+                Triangle(triangles, t + 3, inner + i, outer + i, outer + j);
+                Triangle(triangles, t + 6, inner + i, outer + j, inner + j);
             }
         }
         mesh.vertices = new Vector3[n];
@@ -101,6 +106,13 @@ public sealed class PeopleShadows : Component
         mesh.colors = colors;
         mesh.triangles = triangles;
         mesh.MarkChanged();
+    }
+
+    static void Triangle(int[] t, int at, int a, int b, int c)
+    {
+        t[at] = a;
+        t[at + 1] = b;
+        t[at + 2] = c;
     }
 
     protected override void OnLateUpdate()
@@ -124,7 +136,11 @@ public sealed class PeopleShadows : Component
             foot.Y += Lift;
             v[c] = foot;
             // A patch out of reach folds to a point: its triangles cover nothing.
-            for (int i = 0; i < Rim; i++) v[c + 1 + i] = foot + ring[i] * scale;
+            for (int i = 0; i < Rim; i++)
+            {
+                v[c + 1 + i] = foot + ring[i] * (scale * InnerRadius);
+                v[c + 1 + Rim + i] = foot + ring[i] * scale;
+            }
             any |= scale > 0f;
         }
         view.visible = any;

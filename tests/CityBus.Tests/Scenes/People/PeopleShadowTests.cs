@@ -39,8 +39,9 @@ public sealed class PeopleShadowTests
             Assert.True(under >= 0, $"no patch under the walker at {walker.position}");
             var m = shade.shadowMesh;
             // Dark in the middle, clear at the rim, the rim round the feet at full size, and facing up.
-            Assert.True(m.colors![under].a > 0.3f && m.colors[under + 1].a == 0f);
-            Assert.Equal(PeopleShadows.Radius, Vector3.Distance(m.vertices[under + 1], m.vertices[under]), 3);
+            int rim = under + PeopleShadows.PerPerson - 1;
+            Assert.True(m.colors![under].a > 0.3f && m.colors[rim].a == 0f);
+            Assert.Equal(PeopleShadows.Radius, Vector3.Distance(m.vertices[rim], m.vertices[under]), 3);
             Assert.Equal(walker.position.Y + PeopleShadows.Lift, m.vertices[under].Y, 4);
             for (int t = 0; t < m.triangles.Length; t += 3)
             {
@@ -50,7 +51,7 @@ public sealed class PeopleShadowTests
             }
             // Out of the camera's reach a patch folds to a point.
             int away = Patch(m, far.position);
-            Assert.Equal(m.vertices[away], m.vertices[away + 1]);
+            Assert.Equal(m.vertices[away], m.vertices[away + PeopleShadows.PerPerson - 1]);
 
             var before = walker.position;
             f.Host.Frames(120);
@@ -67,7 +68,7 @@ public sealed class PeopleShadowTests
     /// <summary>The first vertex of the patch centred under <paramref name="feet"/>, or -1.</summary>
     static int Patch(Mesh m, Vector3 feet)
     {
-        for (int i = 0; i < m.vertices.Length; i += 9)
+        for (int i = 0; i < m.vertices.Length; i += PeopleShadows.PerPerson)
             if (new Vector2(m.vertices[i].X - feet.X, m.vertices[i].Z - feet.Z).Length() < 1e-3f) return i;
         return -1;
     }
