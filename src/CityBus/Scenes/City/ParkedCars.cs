@@ -5,7 +5,7 @@ namespace CityBus.Scenes.City;
 
 /// <summary>
 /// The parking lay-bys: painted spaces on the asphalt and the cars standing in them. The cars are the
-/// traffic's bodies merged into the city's props, so a street of them costs no draw call of its own; each
+/// traffic's bodies merged into the kerbs' batches, so a street of them costs no draw call of its own; each
 /// has a solid box the bus can run into.
 /// </summary>
 static class ParkedCars
@@ -46,7 +46,9 @@ static class ParkedCars
         bool was = batch.props;
         var propPaint = batch.propPaint;
         batch.props = true;
-        batch.propPaint = CityMaterials.PropPaint;
+        // Kerb-side detail, merged with the kerb stones: their batches run the length of the streets, so the
+        // cars add triangles but no batch, where the trees' smaller areas would be split finer by them.
+        batch.propPaint = CityMaterials.KerbPaint;
         batch.Add(CityMaterials.Paint, CarBodies.Mesh(body, paint), place);
         batch.props = was;
         batch.propPaint = propPaint;
