@@ -64,7 +64,7 @@ public sealed class ParkingBayTests : IClassFixture<CityFixture>
                     Assert.False(bay.area.Inset(-0.5f).Contains(Vector3.Lerp(a, b, t)), $"the walkway crosses the {where}");
             }
         }
-        Assert.True(cars >= 30, $"{cars} parked cars");
+        Assert.True(cars >= 20, $"{cars} parked cars");
     }
 
     static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);

@@ -27,8 +27,11 @@ public static class CarBodies
     /// <summary>The one material of every car: white, the colours are in the vertices.</summary>
     public static readonly Material Material = new("CarPaint", Color.white) { drawDistance = DrawDistance, drawMerged = true };
 
-    static readonly Dictionary<(CarBody, int), Mesh> made = new();
+    static readonly Dictionary<(CarBody, int, bool), Mesh> made = new();
     static readonly Mesh Wheel = Primitives.Cylinder(0.33f, 0.24f, 10);
+
+    // A parked car's wheels never turn and are half hidden by the kerb side: fewer faces do.
+    static readonly Mesh ParkedWheel = Primitives.Cylinder(0.33f, 0.24f, 6);
 
     static readonly Color Glass = Color.Rgb(40, 52, 64), Tyre = Color.Rgb(22, 22, 24), Head = Color.Rgb(240, 238, 215),
         Tail = Color.Rgb(170, 20, 20), Trim = Color.Rgb(45, 46, 50);
@@ -42,16 +45,17 @@ public static class CarBodies
         _ => new Vector3(1.95f, 2.1f, 5.1f),
     };
 
-    public static Mesh Mesh(CarBody body, int paint)
+    /// <summary>The body in a paint; <paramref name="parked"/> for one standing at the kerb, with plainer wheels.</summary>
+    public static Mesh Mesh(CarBody body, int paint, bool parked = false)
     {
         paint = ((paint % Paints.Length) + Paints.Length) % Paints.Length;
-        if (made.TryGetValue((body, paint), out var mesh)) return mesh;
-        mesh = Build(body, Paints[paint]);
-        made[(body, paint)] = mesh;
+        if (made.TryGetValue((body, paint, parked), out var mesh)) return mesh;
+        mesh = Build(body, Paints[paint], parked ? ParkedWheel : Wheel);
+        made[(body, paint, parked)] = mesh;
         return mesh;
     }
 
-    static Mesh Build(CarBody body, Color paint)
+    static Mesh Build(CarBody body, Color paint, Mesh wheel)
     {
         var b = new MeshBatch();
         var size = Size(body);
@@ -90,7 +94,7 @@ public static class CarBodies
         foreach (float x in new[] { -w / 2f + 0.08f, w / 2f - 0.08f })
             foreach (float z in new[] { -axle, axle })
                 // The cylinder stands on its base; laid on its side it reaches from x back by its height.
-                b.Add(CityMaterials.Paint, Wheel, Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(x + 0.12f, 0.33f, z), Tyre);
+                b.Add(CityMaterials.Paint, wheel, Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(x + 0.12f, 0.33f, z), Tyre);
         b.Add(CityMaterials.Paint, Shadow(w, l), Matrix4x4.Identity);
         return b.Bake($"Car{body}");
     }

@@ -49,7 +49,7 @@ static class ParkedCars
         // Kerb-side detail, merged with the kerb stones: their batches run the length of the streets, so the
         // cars add triangles but no batch, where the trees' smaller areas would be split finer by them.
         batch.propPaint = CityMaterials.KerbPaint;
-        batch.Add(CityMaterials.Paint, CarBodies.Mesh(body, paint), place);
+        batch.Add(CityMaterials.Paint, CarBodies.Mesh(body, paint, parked: true), place);
         batch.props = was;
         batch.propPaint = propPaint;
         var size = CarBodies.Size(body);

@@ -5,7 +5,8 @@ namespace CityBus.Scenes.People;
 /// <summary>
 /// The shade under everyone standing or walking in the scene, on asphalt, pavement or the bus floor alike: a
 /// soft dark disc per person, see-through toward its rim, all of them in one mesh that is rewritten in place
-/// each frame and drawn in one call. People far from the camera get none.
+/// each frame and drawn in one call. Only the people nearest the camera get one: the mesh holds
+/// <see cref="MostPatches"/>, so its cost is fixed however big the crowd.
 /// </summary>
 public sealed class PeopleShadows : Component
 {
@@ -23,6 +24,9 @@ public sealed class PeopleShadows : Component
 
     const int Rim = 8;
 
+    /// <summary>Patches drawn at most: everyone near enough for one to show, in practice.</summary>
+    public const int MostPatches = 32;
+
     /// <summary>Per person: the centre, a ring of dark shade round it, and the clear rim.</summary>
     public const int PerPerson = 2 * Rim + 1;
     const int TrianglesPerPerson = 3 * Rim;
@@ -32,6 +36,9 @@ public sealed class PeopleShadows : Component
 
     readonly List<PersonShadow> people = new();
     readonly Vector3[] ring = new Vector3[Rim];
+    // This frame's nearest people: their distance and index in the list, nearest first.
+    readonly float[] nearDistance = new float[MostPatches];
+    readonly int[] nearPerson = new int[MostPatches];
     Mesh mesh = null!;
     MeshRenderer view = null!;
 
@@ -61,6 +68,7 @@ public sealed class PeopleShadows : Component
         view.mesh = mesh;
         view.material = Shade;
         view.visible = false;
+        Build();
     }
 
     protected override void OnDestroy()
@@ -70,16 +78,14 @@ public sealed class PeopleShadows : Component
 
     public void Add(PersonShadow person)
     {
-        if (people.Contains(person)) return;
-        people.Add(person);
-        if (people.Count * PerPerson > mesh.vertices.Length) Grow(Math.Max(32, people.Count * 2));
+        if (!people.Contains(person)) people.Add(person);
     }
 
     public void Remove(PersonShadow person) => people.Remove(person);
 
-    /// <summary>Room for <paramref name="capacity"/> people: only while the crowd is placed, never in steady play.</summary>
-    void Grow(int capacity)
+    void Build()
     {
+        const int capacity = MostPatches;
         int n = capacity * PerPerson;
         var colors = new Color[n];
         var triangles = new int[capacity * TrianglesPerPerson * 3];
@@ -119,31 +125,39 @@ public sealed class PeopleShadows : Component
     {
         var cam = Camera.main;
         var eye = cam != null ? cam.transform.position : Vector3.Zero;
-        bool any = false;
-        var v = mesh.vertices;
-        int slots = v.Length / PerPerson;
-        for (int p = 0; p < slots; p++)
+        int near = 0;
+        for (int p = 0; p < people.Count; p++)
         {
-            int c = p * PerPerson;
-            float scale = 0f;
-            var foot = Vector3.Zero;
-            if (p < people.Count)
+            float d = cam != null ? Vector3.Distance(people[p].transform.position, eye) : 0f;
+            if (d >= FadeEnd || (near == MostPatches && d >= nearDistance[near - 1])) continue;
+            // Kept in order, nearest first; a full list drops its farthest.
+            int k = near < MostPatches ? near++ : near - 1;
+            for (; k > 0 && nearDistance[k - 1] > d; k--)
             {
-                foot = people[p].transform.position;
-                float d = cam != null ? Vector3.Distance(foot, eye) : 0f;
-                scale = Math.Clamp((FadeEnd - d) / (FadeEnd - FadeStart), 0f, 1f);
+                nearDistance[k] = nearDistance[k - 1];
+                nearPerson[k] = nearPerson[k - 1];
             }
+            nearDistance[k] = d;
+            nearPerson[k] = p;
+        }
+
+        var v = mesh.vertices;
+        for (int slot = 0; slot < MostPatches; slot++)
+        {
+            int c = slot * PerPerson;
+            // A patch nobody needs folds to a point under the first one: its triangles cover nothing.
+            bool used = slot < near;
+            var foot = used ? people[nearPerson[slot]].transform.position : near > 0 ? people[nearPerson[0]].transform.position : Vector3.Zero;
+            float scale = used ? Math.Clamp((FadeEnd - nearDistance[slot]) / (FadeEnd - FadeStart), 0f, 1f) : 0f;
             foot.Y += Lift;
             v[c] = foot;
-            // A patch out of reach folds to a point: its triangles cover nothing.
             for (int i = 0; i < Rim; i++)
             {
                 v[c + 1 + i] = foot + ring[i] * (scale * InnerRadius);
                 v[c + 1 + Rim + i] = foot + ring[i] * scale;
             }
-            any |= scale > 0f;
         }
-        view.visible = any;
-        if (any) mesh.MarkChanged();
+        view.visible = near > 0;
+        if (near > 0) mesh.MarkChanged();
     }
 }

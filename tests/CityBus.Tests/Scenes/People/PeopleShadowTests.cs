@@ -49,9 +49,10 @@ public sealed class PeopleShadowTests
                 var face = Vector3.Cross(m.vertices[m.triangles[t + 1]] - a, m.vertices[m.triangles[t + 2]] - a);
                 Assert.True(face.Y >= 0f && face.X == 0f && face.Z == 0f, "a patch faces down");
             }
-            // Out of the camera's reach a patch folds to a point.
-            int away = Patch(m, far.position);
-            Assert.Equal(m.vertices[away], m.vertices[away + PeopleShadows.PerPerson - 1]);
+            // Out of the camera's reach there is none, and the patches not needed fold to a point.
+            Assert.True(Patch(m, far.position) < 0, "a patch far from the camera");
+            var last = (PeopleShadows.MostPatches - 1) * PeopleShadows.PerPerson;
+            Assert.Equal(m.vertices[last], m.vertices[last + PeopleShadows.PerPerson - 1]);
 
             var before = walker.position;
             f.Host.Frames(120);
@@ -63,6 +64,33 @@ public sealed class PeopleShadowTests
         f.Host.Frame();
         Assert.Equal(19, shade.count);
         Assert.True(Patch(shade.shadowMesh, walker.position) < 0);
+    }
+
+    [Fact]
+    public void In_a_crowd_bigger_than_the_mesh_the_nearest_people_get_the_patches()
+    {
+        var people = new List<Transform>();
+        Transform eye = null!;
+        int crowd = PeopleShadows.MostPatches + 8;
+        using var f = new EngineFixture(() =>
+        {
+            var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+            cam.AddComponent<Camera>();
+            eye = cam.transform;
+            // A queue along x, placed from its far end so that the list order is no help.
+            for (int i = crowd - 1; i >= 0; i--)
+            {
+                var person = new GameObject("Person" + i);
+                person.transform.position = new Vector3(i * 1.2f, 0.15f, 0f);
+                person.AddComponent<PersonShadow>();
+                people.Insert(0, person.transform);
+            }
+        });
+        eye.position = new Vector3(-2f, 2f, 0f);
+        f.Host.Frames(2);
+        var m = PeopleShadows.current!.shadowMesh;
+        for (int i = 0; i < crowd; i++)
+            Assert.True(Patch(m, people[i].position) >= 0 == i < PeopleShadows.MostPatches, $"person {i} of the queue");
     }
 
     /// <summary>The first vertex of the patch centred under <paramref name="feet"/>, or -1.</summary>
