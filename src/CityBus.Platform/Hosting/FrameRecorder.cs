@@ -21,6 +21,7 @@ public sealed class FrameRecorder
     long allocated;
     long startTicks;
     long endTicks;
+    double threadCpuAtStart, processCpuAtStart, threadCpu, processCpu;
 
     public FrameRecorder(int frames, int warmFrames)
     {
@@ -46,6 +47,8 @@ public sealed class FrameRecorder
         if (seen == warmFrames)
         {
             allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+            threadCpuAtStart = CpuClock.ThreadMs();
+            processCpuAtStart = CpuClock.ProcessMs();
             startTicks = now;
         }
         else if (seen > warmFrames && count < ms.Length)
@@ -57,6 +60,8 @@ public sealed class FrameRecorder
             if (count == ms.Length)
             {
                 allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
+                threadCpu = CpuClock.ThreadMs() - threadCpuAtStart;
+                processCpu = CpuClock.ProcessMs() - processCpuAtStart;
                 endTicks = now;
             }
         }
@@ -69,6 +74,8 @@ public sealed class FrameRecorder
         if (count == 0) return default;
         long bytes = count == ms.Length ? allocated : GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
         long end = count == ms.Length ? endTicks : lastTicks;
+        double mainCpu = count == ms.Length ? threadCpu : CpuClock.ThreadMs() - threadCpuAtStart;
+        double allCpu = count == ms.Length ? processCpu : CpuClock.ProcessMs() - processCpuAtStart;
         var sorted = ms[..count];
         Array.Sort(sorted);
         long callSum = 0, triSum = 0;
@@ -91,14 +98,18 @@ public sealed class FrameRecorder
             callMax,
             (double)triSum / count,
             triMax,
-            (double)bytes / count);
+            (double)bytes / count,
+            mainCpu / count,
+            (allCpu - mainCpu) / count);
     }
 
     static double Percentile(double[] sorted, double p) =>
         sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
 }
 
-/// <summary>What a run of frames cost: frame times in milliseconds, FPS over the run, per-frame averages and peaks.</summary>
+/// <summary>What a run of frames cost: frame times in milliseconds, FPS over the run, per-frame averages and peaks,
+/// and the processor time per frame of the drawing thread and of the process's other threads (software GL's
+/// rasteriser threads, mostly).</summary>
 public readonly record struct FrameFigures(
     int frames,
     double medianMs,
@@ -109,4 +120,6 @@ public readonly record struct FrameFigures(
     int maxCalls,
     double meanTriangles,
     int maxTriangles,
-    double bytesPerFrame);
+    double bytesPerFrame,
+    double mainCpuMs,
+    double otherCpuMs);

@@ -57,7 +57,7 @@ public static class GameplayBench
             $"gameplay bench: {settings.width}x{settings.height}, vsync off, 3D at {(settings.autoRenderScale ? "auto" : $"{settings.renderScale * 100:0}%")}, mission {level} ({def.route.Length} stops, {def.passengers} waiting at each), autodrive from the chase camera"));
         Console.WriteLine(string.Create(inv,
             $"  {frames} frames a case after {WarmFrames} warm-up frames, 1/60 s of game time a frame; load average {MachineLoad.Average()}"));
-        Console.WriteLine("  case          median ms  p99 ms  slowest      FPS  draw calls (mean/max)  triangles (mean/max)  bytes/frame  x floor (median)");
+        Console.WriteLine("  case          median ms  p99 ms  slowest      FPS  draw calls (mean/max)  triangles (mean/max)  bytes/frame  x floor (median)  CPU ms/frame (drawing thread + others)");
         Print("(a) floor", f, f);
         Print("(b) night", night, f);
         Print("(c) dusk", dusk, f);
@@ -112,5 +112,5 @@ public static class GameplayBench
 
     static void Print(string name, FrameFigures r, FrameFigures floor) =>
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  {name,-13} {r.medianMs,9:0.00} {r.p99Ms,7:0.00} {r.slowestMs,8:0.0} {r.fps,8:0.0}  {r.meanCalls,10:0}/{r.maxCalls,-4}          {r.meanTriangles,8:0}/{r.maxTriangles,-8}      {r.bytesPerFrame,8:0}  {r.medianMs / Math.Max(floor.medianMs, 1e-6),6:0.00}x"));
+            $"  {name,-13} {r.medianMs,9:0.00} {r.p99Ms,7:0.00} {r.slowestMs,8:0.0} {r.fps,8:0.0}  {r.meanCalls,10:0}/{r.maxCalls,-4}          {r.meanTriangles,8:0}/{r.maxTriangles,-8}      {r.bytesPerFrame,8:0}  {r.medianMs / Math.Max(floor.medianMs, 1e-6),6:0.00}x  {r.mainCpuMs,9:0.00} + {r.otherCpuMs:0.00}"));
 }
