@@ -86,6 +86,8 @@ public sealed class NavigationSystem : IEngineSystem
         if (!dirty) return;
         dirty = false;
         graph.Build(areas);
+        // The first walk planned (the first stop's boarding) then finds its buffers made.
+        planner.Prepare(graph.nodeCount);
         for (int i = 0; i < areas.Count; i++)
         {
             var a = areas[i];

@@ -19,12 +19,14 @@ sealed class PathPlanner
     float[] heapKey = new float[64];
     int heapCount;
 
-    readonly List<int> linkFrom = new();
-    readonly List<int> linkTo = new();
-    readonly List<int> route = new();
-    readonly List<Vector3> pts = new();
-    readonly List<int> ptArea = new();
-    readonly List<int> ptNode = new();
+    // Room for a long walk's corners from the start, so that boarding at a stop grows nothing.
+    const int Corners = 128;
+    readonly List<int> linkFrom = new(32);
+    readonly List<int> linkTo = new(32);
+    readonly List<int> route = new(Corners);
+    readonly List<Vector3> pts = new(Corners);
+    readonly List<int> ptArea = new(Corners);
+    readonly List<int> ptNode = new(Corners);
 
     /// <summary>Nodes taken off the heap by the last plan (for measuring).</summary>
     public int lastExpanded;
@@ -230,6 +232,9 @@ sealed class PathPlanner
         var local = node >= 0 ? area.nodes[node - graph.nodeOffset[ptArea[k]]] : area.transform.InverseTransformPoint(pts[k]);
         path.Add(area.transform, local);
     }
+
+    /// <summary>Sizes the search buffers for a graph of <paramref name="nodes"/> nodes (done when it is built).</summary>
+    public void Prepare(int nodes) => Ensure(nodes + 2);
 
     void Ensure(int size)
     {

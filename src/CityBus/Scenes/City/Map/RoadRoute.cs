@@ -14,11 +14,12 @@ public sealed class RoadRoute
     public readonly CityMap map;
     readonly float[] cost;
     readonly int[] previous;
-    readonly PriorityQueue<int, float> open = new();
-    readonly List<RoadEdge> streets = new();
+    // Sized for the whole city up front: finding the way to the next stop while driving grows nothing.
+    readonly PriorityQueue<int, float> open;
+    readonly List<RoadEdge> streets;
 
     /// <summary>From the bus to the bay: the bus's place, the lane's ends at each junction passed, the bay.</summary>
-    public readonly List<Vector3> points = new();
+    public readonly List<Vector3> points;
 
     /// <summary>Metres along <see cref="points"/>.</summary>
     public float metres { get; private set; }
@@ -28,6 +29,9 @@ public sealed class RoadRoute
         this.map = map;
         cost = new float[map.edges.Count];
         previous = new int[map.edges.Count];
+        open = new(map.edges.Count);
+        streets = new(map.edges.Count);
+        points = new(2 * map.edges.Count + 4);
     }
 
     /// <summary>Finds the way from <paramref name="position"/>, facing <paramref name="forward"/>, to the bay of <paramref name="site"/>.</summary>
