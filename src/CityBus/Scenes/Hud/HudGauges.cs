@@ -16,6 +16,7 @@ public sealed class HudGauges : Component
 
     // -1: nothing shown yet, so the first frame writes the unit in force even if the label was built with another.
     int shownSpeed = -1, shownGear = int.MinValue, shownRiders = -1, shownSeats = -1, shownMetric = -1;
+    readonly char[] ridersLine = new char[32];
     static readonly string[] Numbers = Enumerable.Range(0, 200).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
 
     /// <summary>What the gear readout shows: R in reverse, N standing parked or idle, else the gear.</summary>
@@ -66,7 +67,12 @@ public sealed class HudGauges : Component
         {
             shownRiders = onBoard;
             shownSeats = seats;
-            riders.text = $"{onBoard} / {seats}";
+            // Written into the label's own characters: boarding at a stop makes no strings.
+            var w = new CharWriter(ridersLine);
+            w.Add(onBoard);
+            w.Add(" / ");
+            w.Add(seats);
+            riders.SetText(w.Written);
         }
     }
 }
