@@ -9,13 +9,15 @@ namespace CityBus.Platform.Hosting;
 /// Start-up timing for the start benchmark: how long after the process began its first frame was on screen.
 /// A child run with <see cref="ReportVariable"/> set prints one line "first frame: N ms" after its first swap,
 /// preceded by one "start phase: NAME N ms" line for each step of the way (the window, the build's steps, the
-/// first tick), each since the process began.
+/// first tick), each since the process began, and one "start memory: MB gen0 gen1 gen2" line: the bytes allocated
+/// and the collections of each generation until then.
 /// </summary>
 public static class StartClock
 {
     public const string ReportVariable = "CITYBUS_REPORT_FIRST_FRAME";
     public const string ReportPrefix = "first frame: ";
     public const string PhasePrefix = "start phase: ";
+    public const string MemoryPrefix = "start memory: ";
 
     static readonly bool report = Environment.GetEnvironmentVariable(ReportVariable) == "1";
     static readonly List<(string name, double ms)> phases = new();
@@ -56,6 +58,8 @@ public static class StartClock
         var inv = CultureInfo.InvariantCulture;
         lock (phases)
             foreach (var (name, at) in phases) Console.WriteLine(string.Create(inv, $"{PhasePrefix}{name} {at:0} ms"));
+        // What the start allocated on every thread, and the collections it cost.
+        Console.WriteLine(string.Create(inv, $"{MemoryPrefix}{GC.GetTotalAllocatedBytes() / 1e6:0} MB {GC.CollectionCount(0)} {GC.CollectionCount(1)} {GC.CollectionCount(2)}"));
         Console.WriteLine(string.Create(inv, $"{ReportPrefix}{ms:0} ms"));
     }
 

@@ -201,10 +201,21 @@ public static class StaticBatcher
             return material.drawDistance > 0 ? size : float.PositiveInfinity;
         }
 
+        // Two passes over the same triangles: the first only counts what each area's batches will hold, the
+        // second fills arrays of exactly that size, so a big city is merged without growing lists.
         public void Build()
         {
-            int[] remapCell = [], remapIndex = [];
-            Vector3[] pos = [], nrm = [];
+            Sort(counting: true);
+            foreach (var cell in cellOrder) cell.EndCount(this);
+            Sort(counting: false);
+            foreach (var cell in cellOrder) cell.Flush(this);
+        }
+
+        int[] remapCell = [], remapIndex = [];
+        Vector3[] pos = [], nrm = [];
+
+        void Sort(bool counting)
+        {
             foreach (var r in renderers)
             {
                 var m = r.mesh;
@@ -218,14 +229,18 @@ public static class StaticBatcher
                 }
                 Array.Fill(remapCell, -1, 0, count);
                 var world = r.transform.localToWorldMatrix;
-                Matrix4x4.Invert(world, out var inverse);
-                var normalMatrix = Matrix4x4.Transpose(inverse);
                 for (int k = 0; k < count; k++)
-                {
                     pos[k] = Vector3.Transform(m.vertices[k], world);
-                    var nk = k < m.normals.Length ? Vector3.TransformNormal(m.normals[k], normalMatrix) : Vector3.UnitY;
-                    float len = nk.Length();
-                    nrm[k] = len > 1e-12f ? nk / len : Vector3.UnitY;
+                if (!counting)
+                {
+                    Matrix4x4.Invert(world, out var inverse);
+                    var normalMatrix = Matrix4x4.Transpose(inverse);
+                    for (int k = 0; k < count; k++)
+                    {
+                        var nk = k < m.normals.Length ? Vector3.TransformNormal(m.normals[k], normalMatrix) : Vector3.UnitY;
+                        float len = nk.Length();
+                        nrm[k] = len > 1e-12f ? nk / len : Vector3.UnitY;
+                    }
                 }
                 // A mirrored placement flips the winding; keep the faces facing out.
                 bool mirrored = world.GetDeterminant() < 0;
@@ -236,30 +251,51 @@ public static class StaticBatcher
                     if ((uint)a >= (uint)count || (uint)b >= (uint)count || (uint)c >= (uint)count) continue;
                     var centre = (pos[a] + pos[b] + pos[c]) / 3f;
                     var cell = CellAt(centre);
-                    if (cell.vertices.Count + 3 > MaxVerticesPerBatch) cell.Flush(this);
+                    if (cell.vertexCount + 3 > MaxVerticesPerBatch)
+                    {
+                        if (counting) cell.EndSegment(this);
+                        else cell.Flush(this);
+                    }
                     if (cell.lastRenderer != r)
                     {
                         cell.lastRenderer = r;
                         cell.sources++;
                     }
-                    cell.tri.Add(Vertex(cell, a));
-                    cell.tri.Add(Vertex(cell, b));
-                    cell.tri.Add(Vertex(cell, c));
+                    if (counting)
+                    {
+                        Count(cell, a);
+                        Count(cell, b);
+                        Count(cell, c);
+                        cell.indexCount += 3;
+                    }
+                    else
+                    {
+                        int ia = Vertex(cell, a), ib = Vertex(cell, b), ic = Vertex(cell, c);
+                        cell.tri![cell.indexCount++] = ia;
+                        cell.tri[cell.indexCount++] = ib;
+                        cell.tri[cell.indexCount++] = ic;
+                    }
+                }
+
+                void Count(Cell cell, int v)
+                {
+                    if (remapCell[v] == cell.id) return;
+                    remapCell[v] = cell.id;
+                    cell.vertexCount++;
                 }
 
                 int Vertex(Cell cell, int v)
                 {
                     if (remapCell[v] == cell.id) return remapIndex[v];
                     remapCell[v] = cell.id;
-                    remapIndex[v] = cell.vertices.Count;
-                    cell.vertices.Add(pos[v]);
-                    cell.normals.Add(nrm[v]);
-                    cell.uv.Add(v < m.uv.Length ? m.uv[v] : Vector2.Zero);
-                    if (withColors) cell.colors!.Add(m.colors != null && v < m.colors.Length ? m.colors[v] : Color.white);
-                    return remapIndex[v];
+                    int i = remapIndex[v] = cell.vertexCount++;
+                    cell.vertices![i] = pos[v];
+                    cell.normals![i] = nrm[v];
+                    cell.uv![i] = v < m.uv.Length ? m.uv[v] : Vector2.Zero;
+                    if (withColors) cell.colors![i] = m.colors != null && v < m.colors.Length ? m.colors[v] : Color.white;
+                    return i;
                 }
             }
-            foreach (var cell in cellOrder) cell.Flush(this);
         }
 
         int nextId;
@@ -269,42 +305,85 @@ public static class StaticBatcher
             var key = float.IsPositiveInfinity(cellSize) ? (0, 0) : ((int)MathF.Floor((p.X - origin.X) / cellSize), (int)MathF.Floor((p.Z - origin.Y) / cellSize));
             if (!cells.TryGetValue(key, out var cell))
             {
-                cell = new Cell(nextId++, withColors);
+                cell = new Cell(nextId++);
                 cells.Add(key, cell);
                 cellOrder.Add(cell);
             }
             return cell;
         }
 
-        sealed class Cell(int id, bool withColors)
+        sealed class Cell(int id)
         {
             public int id = id;
-            public readonly List<Vector3> vertices = new();
-            public readonly List<Vector3> normals = new();
-            public readonly List<Vector2> uv = new();
-            public readonly List<Color>? colors = withColors ? new() : null;
-            public readonly List<int> tri = new();
+            // While counting: the sizes of this area's batches, in order. While filling: the current batch's arrays.
+            readonly List<(int vertices, int indices)> sizes = new();
+            int segment;
+            public int vertexCount, indexCount;
+            public Vector3[]? vertices, normals;
+            public Vector2[]? uv;
+            public Color[]? colors;
+            public int[]? tri;
             public MeshRenderer? lastRenderer;
             public int sources;
 
+            // Counting: one batch of this area is full; the next starts empty, its vertices counted afresh.
+            public void EndSegment(GroupBuilder g)
+            {
+                if (indexCount > 0) sizes.Add((vertexCount, indexCount));
+                vertexCount = indexCount = 0;
+                sources = 0;
+                lastRenderer = null;
+                id = g.nextId++;
+            }
+
+            // Counting done: ready to fill the first batch.
+            public void EndCount(GroupBuilder g)
+            {
+                EndSegment(g);
+                segment = 0;
+                Allocate(g);
+            }
+
+            void Allocate(GroupBuilder g)
+            {
+                if (segment >= sizes.Count)
+                {
+                    vertices = normals = null;
+                    uv = null;
+                    colors = null;
+                    tri = null;
+                    return;
+                }
+                var (v, i) = sizes[segment];
+                vertices = new Vector3[v];
+                normals = new Vector3[v];
+                uv = new Vector2[v];
+                colors = g.withColors ? new Color[v] : null;
+                tri = new int[i];
+            }
+
             public void Flush(GroupBuilder g)
             {
-                if (tri.Count == 0) return;
+                if (indexCount == 0) return;
+                if (vertexCount != vertices!.Length || indexCount != tri!.Length)
+                    throw new InvalidOperationException("Static batch area filled differently from its count.");
                 var mesh = new Mesh
                 {
                     name = $"Batch {g.output.Count} ({g.material.name})",
-                    vertices = vertices.ToArray(),
-                    normals = normals.ToArray(),
-                    uv = uv.ToArray(),
-                    colors = colors?.ToArray(),
-                    triangles = tri.ToArray(),
+                    vertices = vertices,
+                    normals = normals!,
+                    uv = uv!,
+                    colors = colors,
+                    triangles = tri,
                 };
                 g.output.Add(new StaticBatch(mesh, g.material) { sourceCount = sources });
-                vertices.Clear(); normals.Clear(); uv.Clear(); colors?.Clear(); tri.Clear();
+                vertexCount = indexCount = 0;
                 sources = 0;
                 lastRenderer = null;
                 // A fresh id: vertices already remapped into the flushed mesh are added again.
                 id = g.nextId++;
+                segment++;
+                Allocate(g);
             }
         }
     }

@@ -34,10 +34,11 @@ public static class StartBench
         var times = new List<double>[cases.Length];
         for (int i = 0; i < cases.Length; i++) times[i] = new List<double>();
         var phases = new Dictionary<string, List<double>>();
+        var memory = new List<double[]>();
         for (int round = 0; round < Rounds; round++)
             for (int i = 0; i < cases.Length; i++)
             {
-                double? ms = Child(cases[i].args, raw: i == 0, i == cases.Length - 1 ? phases : null);
+                double? ms = Child(cases[i].args, raw: i == 0, i == cases.Length - 1 ? phases : null, i == cases.Length - 1 ? memory : null);
                 if (ms == null)
                 {
                     Console.Error.WriteLine($"start bench: the {cases[i].name} run reported no first frame.");
@@ -55,6 +56,8 @@ public static class StartBench
         // Where the busiest mission's start goes: each step's median time since the process began.
         Console.WriteLine(string.Create(inv, $"  mission {Mission}, median ms since the process began: ") + string.Join(", ",
             KeyPhases.Where(phases.ContainsKey).Select(k => string.Create(inv, $"{k} {Median(phases[k]):0}"))));
+        if (memory.Count > 0)
+            Console.WriteLine(string.Create(inv, $"  mission {Mission} until its first frame, median: {Median(memory.Select(m => m[0]).ToList()):0} MB allocated, collections gen0 {Median(memory.Select(m => m[1]).ToList()):0} gen1 {Median(memory.Select(m => m[2]).ToList()):0} gen2 {Median(memory.Select(m => m[3]).ToList()):0}"));
         Console.WriteLine($"  build: {BuildKind()}");
         return 0;
     }
@@ -82,7 +85,7 @@ public static class StartBench
         catch (BadImageFormatException) { return false; }
     }
 
-    static double? Child(string[] args, bool raw, Dictionary<string, List<double>>? phases)
+    static double? Child(string[] args, bool raw, Dictionary<string, List<double>>? phases, List<double[]>? memory)
     {
         var dataDir = Directory.CreateTempSubdirectory("citybus-start-").FullName;
         try
@@ -114,6 +117,15 @@ public static class StartBench
                         if (!phases.TryGetValue(rest[..cut], out var list)) phases[rest[..cut]] = list = new List<double>();
                         list.Add(at);
                     }
+                }
+                if (memory != null && line.StartsWith(StartClock.MemoryPrefix, StringComparison.Ordinal))
+                {
+                    var figures = line[StartClock.MemoryPrefix.Length..].Replace("MB", "").Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                    var values = new double[figures.Length];
+                    bool ok = figures.Length == 4;
+                    for (int f = 0; ok && f < figures.Length; f++)
+                        ok = double.TryParse(figures[f], NumberStyles.Float, CultureInfo.InvariantCulture, out values[f]);
+                    if (ok) memory.Add(values);
                 }
                 if (!line.StartsWith(StartClock.ReportPrefix, StringComparison.Ordinal)) continue;
                 var number = line[StartClock.ReportPrefix.Length..].Replace("ms", "").Trim();
