@@ -12,11 +12,6 @@ public sealed class RigidSkin : Component
     /// <summary>One merged mesh with its pieces at rest, each piece a range of its vertices.</summary>
     sealed class Level
     {
-        public readonly List<Vector3> vertices = new();
-        public readonly List<Vector3> normals = new();
-        public readonly List<Vector2> uv = new();
-        public readonly List<Color> colors = new();
-        public readonly List<int> triangles = new();
         public readonly List<(int first, int count)> ranges = new();
         public Vector3[] restV = Array.Empty<Vector3>();
         public Vector3[] restN = Array.Empty<Vector3>();
@@ -24,41 +19,46 @@ public sealed class RigidSkin : Component
         public Mesh mesh = null!;
         public int posedFrame = -1;
 
-        public void Add(Mesh piece)
+        // Merged straight into arrays of the pieces' total size.
+        public Mesh Build(string name, List<Mesh> pieces)
         {
-            int b = vertices.Count;
-            ranges.Add((b, piece.vertexCount));
-            for (int i = 0; i < piece.vertexCount; i++)
+            int vertexCount = 0, indexCount = 0;
+            foreach (var piece in pieces)
             {
-                vertices.Add(piece.vertices[i]);
-                normals.Add(i < piece.normals.Length ? piece.normals[i] : Vector3.UnitY);
-                uv.Add(i < piece.uv.Length ? piece.uv[i] : Vector2.Zero);
-                colors.Add(piece.colors != null && i < piece.colors.Length ? piece.colors[i] : Color.white);
+                vertexCount += piece.vertexCount;
+                indexCount += piece.triangles.Length;
             }
-            for (int i = 0; i < piece.triangles.Length; i++) triangles.Add(piece.triangles[i] + b);
-        }
-
-        public Mesh Build(string name)
-        {
-            restV = vertices.ToArray();
-            restN = normals.ToArray();
+            restV = new Vector3[vertexCount];
+            restN = new Vector3[vertexCount];
+            var uv = new Vector2[vertexCount];
+            var colors = new Color[vertexCount];
+            var triangles = new int[indexCount];
+            int b = 0, t = 0;
+            foreach (var piece in pieces)
+            {
+                ranges.Add((b, piece.vertexCount));
+                for (int i = 0; i < piece.vertexCount; i++)
+                {
+                    restV[b + i] = piece.vertices[i];
+                    restN[b + i] = i < piece.normals.Length ? piece.normals[i] : Vector3.UnitY;
+                    uv[b + i] = i < piece.uv.Length ? piece.uv[i] : Vector2.Zero;
+                    colors[b + i] = piece.colors != null && i < piece.colors.Length ? piece.colors[i] : Color.white;
+                }
+                for (int i = 0; i < piece.triangles.Length; i++) triangles[t++] = piece.triangles[i] + b;
+                b += piece.vertexCount;
+            }
             posed = new Matrix4x4[ranges.Count];
             mesh = new Mesh
             {
                 name = name,
-                vertices = new Vector3[restV.Length],
-                normals = new Vector3[restV.Length],
-                uv = uv.ToArray(),
-                colors = colors.ToArray(),
-                triangles = triangles.ToArray(),
+                vertices = new Vector3[vertexCount],
+                normals = new Vector3[vertexCount],
+                uv = uv,
+                colors = colors,
+                triangles = triangles,
                 isDynamic = true,
                 fixedColors = true,
             };
-            vertices.Clear();
-            normals.Clear();
-            uv.Clear();
-            colors.Clear();
-            triangles.Clear();
             return mesh;
         }
     }
@@ -90,20 +90,23 @@ public sealed class RigidSkin : Component
     public Mesh Build(string name)
     {
         bool anyFar = false;
+        var nearPieces = new List<Mesh>(pieces.Count);
         foreach (var (n, f) in pieces)
         {
-            near.Add(n);
+            nearPieces.Add(n);
             anyFar |= f != null;
         }
+        boneToRoot = new Matrix4x4[bones.Count];
+        mesh = near.Build(name, nearPieces);
         if (anyFar)
         {
             far = new Level();
-            foreach (var (n, f) in pieces) far.Add(f ?? n);
+            var farPieces = nearPieces;
+            farPieces.Clear();
+            foreach (var (n, f) in pieces) farPieces.Add(f ?? n);
+            farMesh = far.Build(name + " far", farPieces);
         }
         pieces.Clear();
-        boneToRoot = new Matrix4x4[bones.Count];
-        mesh = near.Build(name);
-        farMesh = far?.Build(name + " far");
         Pose(mesh, force: true);
         if (farMesh != null) Pose(farMesh, force: true);
         return mesh;

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using CityBus.Platform.Animation;
 using CityBus.Platform.Rendering;
 
@@ -40,23 +41,24 @@ public static class PersonFigure
         figure.localScale = new Vector3(look.height / ReferenceHeight);
 
         var skin = figure.gameObject.AddComponent<RigidSkin>();
+        var parts = PartsFor(look);
         var hips = Pivot(figure, "Hips", new Vector3(0, HipHeight, 0));
-        skin.AddPart(hips, Body(look), Body(look, far: true));
+        skin.AddPart(hips, parts.body, parts.bodyFar);
 
         float shoulder = (look.female ? 0.36f : 0.40f) / 2 + 0.045f;
         var leftShoulder = Pivot(hips, "LeftShoulder", new Vector3(-shoulder, 0.52f, 0));
         var rightShoulder = Pivot(hips, "RightShoulder", new Vector3(shoulder, 0.52f, 0));
-        skin.AddPart(leftShoulder, Arm(look), Arm(look, far: true));
-        skin.AddPart(rightShoulder, Arm(look), Arm(look, far: true));
+        skin.AddPart(leftShoulder, parts.arm, parts.armFar);
+        skin.AddPart(rightShoulder, parts.arm, parts.armFar);
 
         var leftHip = Pivot(hips, "LeftHip", new Vector3(-0.095f, -HipJointDrop, 0));
         var rightHip = Pivot(hips, "RightHip", new Vector3(0.095f, -HipJointDrop, 0));
-        skin.AddPart(leftHip, Thigh(look));
-        skin.AddPart(rightHip, Thigh(look));
+        skin.AddPart(leftHip, parts.thigh);
+        skin.AddPart(rightHip, parts.thigh);
         var leftKnee = Pivot(leftHip, "LeftKnee", new Vector3(0, -ThighLength, 0));
         var rightKnee = Pivot(rightHip, "RightKnee", new Vector3(0, -ThighLength, 0));
-        skin.AddPart(leftKnee, Shin(look));
-        skin.AddPart(rightKnee, Shin(look));
+        skin.AddPart(leftKnee, parts.shin);
+        skin.AddPart(rightKnee, parts.shin);
 
         var renderer = figure.gameObject.AddComponent<MeshRenderer>();
         renderer.mesh = skin.Build("Person");
@@ -79,6 +81,23 @@ public static class PersonFigure
     }
 
     // ---- the pieces, each relative to its pivot ----------------------------------------------------
+
+    /// <summary>One look's pieces, at the reference height (a figure is scaled to its own).</summary>
+    sealed record Parts(Mesh body, Mesh bodyFar, Mesh arm, Mesh armFar, Mesh thigh, Mesh shin);
+
+    // The pieces are only read when a figure's skin is merged, so figures that look alike share them: a level's
+    // passengers come in a dozen looks. Kept for the run, up to a bound (passers-by rarely look the same).
+    static readonly ConcurrentDictionary<PersonFigureLook, Parts> partsByLook = new();
+    const int MaxLooksKept = 256;
+
+    static Parts PartsFor(PersonFigureLook look)
+    {
+        var key = look with { height = ReferenceHeight };
+        if (partsByLook.TryGetValue(key, out var parts)) return parts;
+        parts = new Parts(Body(look), Body(look, far: true), Arm(look), Arm(look, far: true), Thigh(look), Shin(look));
+        if (partsByLook.Count < MaxLooksKept) partsByLook.TryAdd(key, parts);
+        return parts;
+    }
 
     static Mesh Body(PersonFigureLook look, bool far = false)
     {
