@@ -16,7 +16,7 @@ static class ParkingPlanner
     public const float JunctionClearance = CrossingNear + CrossingWidth + 14f;
 
     /// <summary>One block side in this many gets a bay.</summary>
-    const int OneIn = 5;
+    const int OneIn = 4;
 
     public static void AddBays(CityMap map)
     {
