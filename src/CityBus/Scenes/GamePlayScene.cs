@@ -35,7 +35,9 @@ public static class GamePlayScene
         // The city's fixed geometry is merged on other cores while the rest of the scene is built.
         StaticBatcher.PrepareAhead();
         SceneLoading.Report(0.8f, "People on the pavements");
-        new GameObject("Pedestrians").AddComponent<World.Pedestrians>().map = map;
+        var pedestrians = new GameObject("Pedestrians").AddComponent<World.Pedestrians>();
+        pedestrians.map = map;
+        pedestrians.PrepareAhead();
 
         SponsorObjects.Add();
         new GameObject("Timer").AddComponent<Timer>();

@@ -30,6 +30,22 @@ public sealed class Pedestrians : Component
         if (current == this) current = null;
     }
 
+    /// <summary>
+    /// While the scene is still being built: works out the people's pieces on another core, so that putting them
+    /// on the pavements at the start only assembles the figures. Nothing headless, where the start is not waited on.
+    /// </summary>
+    public void PrepareAhead()
+    {
+        if (Application.isHeadless) return;
+        int people = count;
+        Task.Run(() =>
+        {
+            for (int i = 0; i < people; i++) PersonFigure.Prepare(LookOf(i));
+        });
+    }
+
+    PersonFigureLook LookOf(int i) => PersonFigureLook.FromSeed(seed * 7919 + i);
+
     protected override void OnStart()
     {
         var city = map ?? CityMap.current;
@@ -50,7 +66,7 @@ public sealed class Pedestrians : Component
         var points = network.loops[loop];
         if (points.Length == 0) return;
         int index = random.Next(points.Length);
-        var look = PersonFigureLook.FromSeed(seed * 7919 + i);
+        var look = LookOf(i);
         var person = new GameObject((look.female ? "Woman" : "Man") + i, transform);
         person.tag = look.female ? "FemalePedestrain" : "Pedestrain";
         person.transform.position = points[index];

@@ -90,6 +90,9 @@ public static class PersonFigure
     static readonly ConcurrentDictionary<PersonFigureLook, Parts> partsByLook = new();
     const int MaxLooksKept = 256;
 
+    /// <summary>Makes and keeps the pieces of a look ahead of its figures (from any thread).</summary>
+    public static void Prepare(PersonFigureLook look) => PartsFor(look);
+
     static Parts PartsFor(PersonFigureLook look)
     {
         var key = look with { height = ReferenceHeight };
