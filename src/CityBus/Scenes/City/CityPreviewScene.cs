@@ -31,7 +31,10 @@ public static class CityPreviewScene
         fly.pitch = 27f;
         PlaceCamera(cam.transform, fly);
 
-        new GameObject("Pedestrians").AddComponent<World.Pedestrians>().map = map;
+        var people = new GameObject("Pedestrians").AddComponent<World.Pedestrians>();
+        people.map = map;
+        // CITYBUS_PREVIEW_PEOPLE=N puts N people on the sidewalks (a crowd at every zebra, for screenshots).
+        if (int.TryParse(Environment.GetEnvironmentVariable("CITYBUS_PREVIEW_PEOPLE"), out int crowd) && crowd is >= 0 and <= 2000) people.count = crowd;
         // The traffic keeps round the camera as it keeps round the bus in a mission.
         var traffic = SceneKit.Empty(cam.transform, "TrafficSpwaner", Vector3.Zero).AddComponent<World.TrafficSpawner>();
         // CITYBUS_PREVIEW_TRAFFIC=N fills the streets round the camera with N cars (for screenshots of queues).
