@@ -13,8 +13,8 @@ public sealed class RoutePath
     public const float TurnSpeed = 5f;
     public const float BaySpeed = 3f;
 
-    public readonly List<Vector3> points = new();
-    public readonly List<float> speeds = new();
+    public readonly List<Vector3> points = new(128);
+    public readonly List<float> speeds = new(128);
 
     /// <summary>Where the bus should come to rest.</summary>
     public Vector3 end => points[^1];
@@ -85,12 +85,20 @@ public sealed class RoutePath
         }
     }
 
-    /// <summary>Streets from <paramref name="from"/> to <paramref name="to"/>, both included; no U-turns.</summary>
+    // One way-finder and street list, kept while the map stays: a way is planned at every stop, and a finder
+    // sized for the whole city is tens of kilobytes each time.
+    [ThreadStatic] static RoadRoute? finder;
+    [ThreadStatic] static List<RoadEdge>? streets;
+
+    /// <summary>Streets from <paramref name="from"/> to <paramref name="to"/>, both included; no U-turns. The list
+    /// is reused by the next call.</summary>
     static List<RoadEdge> Streets(CityMap map, RoadEdge from, RoadEdge to)
     {
-        var list = new List<RoadEdge>();
-        new RoadRoute(map).Streets(from, to, list);
-        return list;
+        if (finder == null || !ReferenceEquals(finder.map, map)) finder = new RoadRoute(map);
+        streets ??= new List<RoadEdge>(map.edges.Count);
+        streets.Clear();
+        finder.Streets(from, to, streets);
+        return streets;
     }
 
     void Lane(RoadEdge e, float from, float to)
