@@ -88,19 +88,32 @@ public static class PhysicsWarmup
         PrepareOurCode();
     }
 
+    const BindingFlags All = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+
     static void PrepareOurCode()
     {
-        const BindingFlags all = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+        var collections = new HashSet<Type>();
         foreach (var type in typeof(PhysicsWorld).Assembly.GetTypes())
         {
             if (type.ContainsGenericParameters) continue;
             if (type.Namespace != typeof(PhysicsWorld).Namespace && type.Namespace != "CityBus.Platform.Vehicle") continue;
-            foreach (var method in type.GetMethods(all))
-            {
-                if (method.IsAbstract || method.ContainsGenericParameters) continue;
-                try { RuntimeHelpers.PrepareMethod(method.MethodHandle); }
-                catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException) { }
-            }
+            Prepare(type);
+            // The sets and tables that keep contacts are generic collections of our own keys: their code is not
+            // in any precompiled image, and the first bus to touch a car would compile it (4-5 ms in one step).
+            foreach (var field in type.GetFields(All))
+                if (field.FieldType is { IsGenericType: true, ContainsGenericParameters: false } t && t.Namespace == "System.Collections.Generic")
+                    collections.Add(t);
+        }
+        foreach (var t in collections) Prepare(t);
+    }
+
+    static void Prepare(Type type)
+    {
+        foreach (var method in type.GetMethods(All))
+        {
+            if (method.IsAbstract || method.ContainsGenericParameters) continue;
+            try { RuntimeHelpers.PrepareMethod(method.MethodHandle, type.IsGenericType ? type.GetGenericArguments().Select(a => a.TypeHandle).ToArray() : null); }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException) { }
         }
     }
 
