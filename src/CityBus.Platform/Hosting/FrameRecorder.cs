@@ -46,9 +46,10 @@ public sealed class FrameRecorder
         seen++;
         if (seen == warmFrames)
         {
+            // The clocks first: their first reading may set up what it needs, and that is not the frame's.
+            threadCpuAtStart = ThreadCpuClock.Seconds * 1000.0;
+            processCpuAtStart = Environment.CpuUsage.TotalTime.TotalMilliseconds;
             allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
-            threadCpuAtStart = CpuClock.ThreadMs();
-            processCpuAtStart = CpuClock.ProcessMs();
             startTicks = now;
         }
         else if (seen > warmFrames && count < ms.Length)
@@ -60,8 +61,8 @@ public sealed class FrameRecorder
             if (count == ms.Length)
             {
                 allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
-                threadCpu = CpuClock.ThreadMs() - threadCpuAtStart;
-                processCpu = CpuClock.ProcessMs() - processCpuAtStart;
+                threadCpu = ThreadCpuClock.Seconds * 1000.0 - threadCpuAtStart;
+                processCpu = Environment.CpuUsage.TotalTime.TotalMilliseconds - processCpuAtStart;
                 endTicks = now;
             }
         }
@@ -74,8 +75,8 @@ public sealed class FrameRecorder
         if (count == 0) return default;
         long bytes = count == ms.Length ? allocated : GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
         long end = count == ms.Length ? endTicks : lastTicks;
-        double mainCpu = count == ms.Length ? threadCpu : CpuClock.ThreadMs() - threadCpuAtStart;
-        double allCpu = count == ms.Length ? processCpu : CpuClock.ProcessMs() - processCpuAtStart;
+        double mainCpu = count == ms.Length ? threadCpu : ThreadCpuClock.Seconds * 1000.0 - threadCpuAtStart;
+        double allCpu = count == ms.Length ? processCpu : Environment.CpuUsage.TotalTime.TotalMilliseconds - processCpuAtStart;
         var sorted = ms[..count];
         Array.Sort(sorted);
         long callSum = 0, triSum = 0;
