@@ -50,6 +50,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     public SceneDrawer()
     {
+        GlFlush.Load();
         material = LoadMaterialDefault();
         if (lit.valid) material.Shader = lit.shader;
         cutoutMaterial = LoadMaterialDefault();
@@ -145,6 +146,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         var batches = Engine.Current.GetSystem<StaticBatchSet>();
         staticDraw.Sync(batches);
         DrawStatic(transparentPass: false);
+        // The city is most of the picture: let the rasterisers start on it while the moving things are sent.
+        GlFlush.Now();
 
         renderers.Clear();
         transparent.Clear();
