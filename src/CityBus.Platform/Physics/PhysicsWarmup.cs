@@ -104,8 +104,64 @@ public static class PhysicsWarmup
                 if (field.FieldType is { IsGenericType: true, ContainsGenericParameters: false } t && t.Namespace == "System.Collections.Generic")
                     collections.Add(t);
         }
-        foreach (var t in collections) Prepare(t);
+        foreach (var t in collections)
+        {
+            Prepare(t);
+            Use(t);
+        }
     }
+
+    /// <summary>
+    /// Calls each public method of a fresh collection once. Preparing is not enough for the everyday members
+    /// (adding, removing, clearing, reading by index): the runtime turns down the precompiled code it finds for
+    /// them and compiles them at their first real call, which is the first bus to touch a car, in its step.
+    /// </summary>
+    static void Use(Type type)
+    {
+        object? collection;
+        try { collection = Activator.CreateInstance(type); }
+        catch (Exception e) when (e is MissingMethodException or TargetInvocationException or NotSupportedException) { return; }
+        if (collection == null) return;
+        Call(collection, type.GetMethods(BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Public));
+        // Walked with foreach: the enumerator is a struct of its own type.
+        foreach (var method in type.GetMethods(BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Public))
+            if (method.Name == "GetEnumerator" && method.GetParameters().Length == 0 && method.ReturnType.IsValueType)
+            {
+                try
+                {
+                    var enumerator = method.Invoke(collection, null);
+                    if (enumerator != null) Call(enumerator, enumerator.GetType().GetMethods(BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Public));
+                }
+                catch (TargetInvocationException) { }
+            }
+    }
+
+    static void Call(object target, MethodInfo[] methods)
+    {
+        // Adding first, so reading, finding and removing meet an entry; clearing last.
+        Array.Sort(methods, static (a, b) => Rank(a).CompareTo(Rank(b)));
+        foreach (var method in methods)
+        {
+            if (method.ContainsGenericParameters) continue;
+            var parameters = method.GetParameters();
+            var args = new object?[parameters.Length];
+            for (int i = 0; i < parameters.Length; i++)
+            {
+                var p = parameters[i].ParameterType;
+                if (p.IsByRef) p = p.GetElementType()!;
+                args[i] = p.IsValueType ? Activator.CreateInstance(p) : null;
+            }
+            try { method.Invoke(target, args); }
+            catch (Exception e) when (e is TargetInvocationException or ArgumentException or NotSupportedException or MemberAccessException) { }
+        }
+    }
+
+    static int Rank(MethodInfo m) => m.Name switch
+    {
+        "Add" or "TryAdd" or "set_Item" or "Push" or "Enqueue" => 0,
+        "Clear" or "Dispose" or "TrimExcess" => 2,
+        _ => 1,
+    };
 
     static void Prepare(Type type)
     {

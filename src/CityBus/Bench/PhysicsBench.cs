@@ -81,6 +81,7 @@ static class PhysicsBench
         var steps = new double[MeasuredFrames];
         var cpuSteps = new double[MeasuredFrames];
         var frames = new double[MeasuredFrames];
+        var compiled = new int[MeasuredFrames];
         long allocated;
         var built = Stopwatch.StartNew();
         using (var host = new HeadlessHost())
@@ -92,15 +93,21 @@ static class PhysicsBench
             host.Frames(WarmFrames);
             int gen0 = GC.CollectionCount(0);
             long before = GC.GetAllocatedBytesForCurrentThread();
+            long jitBefore = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+            var jitTimeBefore = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
             for (int i = 0; i < MeasuredFrames; i++)
             {
                 long t = Stopwatch.GetTimestamp();
+                long jit = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
                 host.Frame();
                 frames[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+                compiled[i] = (int)(System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jit);
                 steps[i] = world.lastStepSeconds * 1000.0;
                 cpuSteps[i] = world.lastStepCpuSeconds * 1000.0;
             }
             allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            long jitted = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jitBefore;
+            double jitMs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitTimeBefore).TotalMilliseconds;
             int gcs = GC.CollectionCount(0) - gen0;
             var bus = GameObject.Find("CityBus1")!.GetComponent<VehicleController>()!;
             Console.WriteLine($"physics: bus + {Cars} kinematic cars among {world.staticCount} static boxes, {MeasuredFrames} frames after {WarmFrames} warm-up (scene build {buildMs:F0} ms)");
@@ -108,6 +115,9 @@ static class PhysicsBench
             // A step long on the wall clock but short in CPU time waited for a core: the machine's load, not physics.
             int worst = Array.IndexOf(steps, Max(steps));
             Console.WriteLine($"  CPU time:      median {Percentile(cpuSteps, 0.5):F3} ms, p99 {Percentile(cpuSteps, 0.99):F3} ms, max {Max(cpuSteps):F3} ms; the slowest step used {cpuSteps[worst]:F3} ms of CPU; steps over 4 ms of CPU: {Over(cpuSteps, 4.0)}");
+            // Code compiled on the game's thread mid-drive is a stall the warm-up should have taken.
+            int worstCpu = Array.IndexOf(cpuSteps, Max(cpuSteps));
+            Console.WriteLine($"  compiled:      {jitted} methods on the main thread while measured ({jitMs:F2} ms), in {Over(compiled, 0)} frames; {compiled[worstCpu]} in the frame of the most CPU (frame {worstCpu})");
             Console.WriteLine($"  whole frame:   median {Percentile(frames, 0.5):F3} ms, p99 {Percentile(frames, 0.99):F3} ms (bus wheels, cars, chase camera, engine loop)");
             Console.WriteLine($"  allocated:     {allocated / (double)MeasuredFrames:F1} bytes per frame ({allocated} bytes in all), {gcs} gen-0 collections");
             Console.WriteLine($"  bus reached {bus.speedKmh:F1} km/h, {bus.transform.position.Z + Grid * Pitch / 2f - 20f:F0} m up the street");
@@ -172,6 +182,13 @@ static class PhysicsBench
     }
 
     static int Over(double[] values, double limit)
+    {
+        int n = 0;
+        for (int i = 0; i < values.Length; i++) if (values[i] > limit) n++;
+        return n;
+    }
+
+    static int Over(int[] values, int limit)
     {
         int n = 0;
         for (int i = 0; i < values.Length; i++) if (values[i] > limit) n++;
