@@ -59,7 +59,7 @@ public sealed class GameObject
     public T AddComponent<T>() where T : Component, new()
     {
         if (destroyed) throw new InvalidOperationException($"'{name}' was destroyed.");
-        var c = new T();
+        var c = ComponentBlocks<T>.Make();
         c.Attach(this);
         if (firstComponent == null) firstComponent = c;
         else (moreComponents ??= new List<Component>(2)).Add(c);

@@ -31,19 +31,32 @@ public sealed class Scheduler
         public Component owner = null!;
         public string name = "";
         public IEnumerator body = null!;
-        public double resumeAt;
-        public int resumeFrame;
+        public int slot; // its place in the routine lists
         public bool stopped;
+    }
+
+    /// <summary>When a routine takes its next step: the frame it waits for and the game time.</summary>
+    struct Wake
+    {
+        public double at;
+        public int frame;
+
+        // A stopped routine is due at once, so that the next pass finds it and sweeps it out.
+        public static readonly Wake Now = new() { at = double.NegativeInfinity, frame = int.MinValue };
     }
 
     readonly PriorityQueue<Delayed, (double due, long seq)> delayed = new(DueOrder.Instance);
     readonly List<(Delayed call, (double due, long seq) key)> keep = new();
-    readonly List<Routine> routines = new();
+    // Routines in the order they started, and beside them, in an array of their own, when each wakes. Most
+    // routines wait: a frame reads only the wake times, side by side, and goes to a routine only when it is due.
+    Routine[] routines = new Routine[16];
+    Wake[] wakes = new Wake[16];
+    int routineCount;
     long sequence;
     bool running;
 
     public int PendingCalls => delayed.Count;
-    public int RunningRoutines => routines.Count;
+    public int RunningRoutines => routineCount;
 
     internal void Invoke(Component owner, Action method, float delay)
     {
@@ -54,37 +67,69 @@ public sealed class Scheduler
     internal void StartRoutine(Component owner, string name, IEnumerator body)
     {
         if (owner.isDestroyed || !owner.gameObject.activeInHierarchy) return;
-        var r = new Routine { owner = owner, name = name, body = body, resumeAt = Time.timeAsDouble };
-        routines.Add(r);
+        if (routineCount == routines.Length)
+        {
+            Array.Resize(ref routines, routineCount * 2);
+            Array.Resize(ref wakes, routineCount * 2);
+        }
+        var r = new Routine { owner = owner, name = name, body = body, slot = routineCount };
+        routines[routineCount] = r;
+        wakes[routineCount] = new Wake { at = Time.timeAsDouble };
+        routineCount++;
         Advance(r);
     }
 
     internal void StopRoutine(Component owner, string name)
     {
-        for (int i = 0; i < routines.Count; i++)
-            if (routines[i].owner == owner && routines[i].name == name) routines[i].stopped = true;
+        for (int i = 0; i < routineCount; i++)
+            if (routines[i].owner == owner && routines[i].name == name) Stop(routines[i]);
     }
 
     internal void StopRoutines(Component owner)
     {
-        for (int i = 0; i < routines.Count; i++)
-            if (routines[i].owner == owner) routines[i].stopped = true;
+        for (int i = 0; i < routineCount; i++)
+            if (routines[i].owner == owner) Stop(routines[i]);
     }
 
     internal void StopRoutines(GameObject obj)
     {
-        for (int i = 0; i < routines.Count; i++)
+        for (int i = 0; i < routineCount; i++)
         {
             var o = routines[i].owner.gameObject;
-            if (o.transform.IsChildOf(obj.transform)) routines[i].stopped = true;
+            if (o.transform.IsChildOf(obj.transform)) Stop(routines[i]);
         }
     }
 
     internal bool IsRunning(Component owner, string name)
     {
-        for (int i = 0; i < routines.Count; i++)
+        for (int i = 0; i < routineCount; i++)
             if (!routines[i].stopped && !owner.isDestroyed && routines[i].owner == owner && routines[i].name == name) return true;
         return false;
+    }
+
+    void Stop(Routine r)
+    {
+        r.stopped = true;
+        if (Holds(r)) wakes[r.slot] = Wake.Now;
+    }
+
+    // False once the routine lists were cleared under it (an engine shut down from inside a step).
+    bool Holds(Routine r) => r.slot < routineCount && routines[r.slot] == r;
+
+    /// <summary>Drops stopped routines and those of destroyed components; the rest keep their order.</summary>
+    void SweepRoutines()
+    {
+        int kept = 0;
+        for (int i = 0; i < routineCount; i++)
+        {
+            var r = routines[i];
+            if (r.stopped || r.owner.isDestroyed) continue;
+            r.slot = kept;
+            wakes[kept] = wakes[i];
+            routines[kept++] = r;
+        }
+        Array.Clear(routines, kept, routineCount - kept);
+        routineCount = kept;
     }
 
     /// <summary>Forgets the calls and routines of destroyed components. Run once after a batch of destroys:
@@ -93,7 +138,7 @@ public sealed class Scheduler
     {
         if (running) return;
         PurgeDestroyedCalls();
-        routines.RemoveAll(static r => r.stopped || r.owner.isDestroyed);
+        SweepRoutines();
     }
 
     void PurgeDestroyedCalls()
@@ -113,7 +158,8 @@ public sealed class Scheduler
     internal void Clear()
     {
         delayed.Clear();
-        routines.Clear();
+        Array.Clear(routines, 0, routineCount);
+        routineCount = 0;
     }
 
     /// <summary>Runs the delayed calls and routine steps that are due at the current game time.</summary>
@@ -124,25 +170,31 @@ public sealed class Scheduler
         try
         {
             RunDueCalls();
-            // Most routines are waiting: they are told apart by their own fields, without a trip to their
-            // component. Routines of destroyed components left waiting go with the purge after the destroy.
-            int count = routines.Count;
+            // Most routines are waiting: they are told apart by their wake times alone, without a trip to the
+            // routine or its component. Routines of destroyed components left waiting go with the purge after
+            // the destroy.
+            int count = routineCount;
             int frame = Time.frameCount;
             double now = Time.timeAsDouble;
             bool sweep = false;
-            for (int i = 0; i < count && i < routines.Count; i++)
+            for (int i = 0; i < count && i < routineCount; i++)
             {
+                ref readonly var wake = ref wakes[i];
+                if (frame < wake.frame || now < wake.at) continue;
                 var r = routines[i];
                 if (r.stopped) sweep = true;
-                else if (frame < r.resumeFrame || now < r.resumeAt) continue;
-                else if (r.owner.isDestroyed) sweep = r.stopped = true;
+                else if (r.owner.isDestroyed)
+                {
+                    Stop(r);
+                    sweep = true;
+                }
                 else
                 {
                     Advance(r);
                     sweep |= r.stopped;
                 }
             }
-            if (sweep || routines.Count != count) routines.RemoveAll(static r => r.stopped || r.owner.isDestroyed);
+            if (sweep || routineCount != count) SweepRoutines();
         }
         finally
         {
@@ -165,24 +217,29 @@ public sealed class Scheduler
         }
     }
 
-    static void Advance(Routine r)
+    void Advance(Routine r)
     {
         try
         {
             if (!r.body.MoveNext())
             {
-                r.stopped = true;
+                Stop(r);
                 return;
             }
         }
         catch (Exception e)
         {
-            r.stopped = true;
+            Stop(r);
             Log.Error($"Routine '{r.name}' of {r.owner} failed: {e}");
             return;
         }
+        // A step that stopped its own routine stays stopped.
+        if (r.stopped || !Holds(r)) return;
         // A routine never takes two steps in one frame; a wait of null (or anything else) is one frame.
-        r.resumeFrame = Time.frameCount + 1;
-        r.resumeAt = r.body.Current is WaitForSeconds w ? Time.timeAsDouble + w.seconds : Time.timeAsDouble;
+        wakes[r.slot] = new Wake
+        {
+            frame = Time.frameCount + 1,
+            at = r.body.Current is WaitForSeconds w ? Time.timeAsDouble + w.seconds : Time.timeAsDouble,
+        };
     }
 }

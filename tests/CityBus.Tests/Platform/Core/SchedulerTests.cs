@@ -85,6 +85,52 @@ public sealed class SchedulerTests
         Assert.Equal(0, f.Host.Engine.Scheduler.RunningRoutines);
     }
 
+    sealed class Stopper : Component
+    {
+        public readonly List<string> log = new();
+
+        public void Begin()
+        {
+            StartRoutine("First", Steps("first", stopOther: true));
+            StartRoutine("Quits", QuitsItself());
+            StartRoutine("Second", Steps("second", stopOther: false));
+            StartRoutine("Third", Steps("third", stopOther: false));
+        }
+
+        IEnumerator Steps(string label, bool stopOther)
+        {
+            for (int i = 0; ; i++)
+            {
+                log.Add(label + i);
+                if (stopOther && i == 1) StopRoutine("Second");
+                yield return null;
+            }
+        }
+
+        IEnumerator QuitsItself()
+        {
+            log.Add("quits");
+            StopRoutine("Quits");
+            yield return null;
+            log.Add("quits again"); // never: it stopped itself before its wait
+        }
+    }
+
+    [Fact]
+    public void Routines_stopped_in_a_pass_take_no_further_step_and_the_rest_keep_their_order()
+    {
+        using var f = new EngineFixture();
+        var s = new GameObject("stopper").AddComponent<Stopper>();
+        s.Begin();
+        f.Host.Frame(); // step 1 of each: First stops Second before its turn in this same pass
+        f.Host.Frame();
+
+        Assert.Equal(["first0", "quits", "second0", "third0", "first1", "third1", "first2", "third2"], s.log);
+        Assert.False(s.IsRoutineRunning("Second"));
+        Assert.False(s.IsRoutineRunning("Quits"));
+        Assert.Equal(2, f.Host.Engine.Scheduler.RunningRoutines);
+    }
+
     [Theory]
     [InlineData(1f, 0.25f, true)]
     [InlineData(0.01f, 10f, false)] // the fuel dialog's scale: 0.1 s of game time in 10 s
