@@ -104,6 +104,13 @@ public static class GameLauncher
         }
     }
 
+    /// <summary>True for a game run in the window: the starts worth a head start from the last one's record.</summary>
+    public static bool RecordsStart(GameOptions o) =>
+        !o.Headless && o.Bench == null && !o.Soak && o.ProbePrefs == null && !o.ShowHelp && !o.ShowVersion;
+
+    /// <summary>Which start this is: each kind compiles its own things first, so each keeps its own record.</summary>
+    public static string StartKind(GameOptions o) => o.Mission != null ? "gameplay-start" : o.Scene == null ? "menu-start" : "scene-start";
+
     static int RunGame(GameOptions options)
     {
         CrashReports.version = typeof(GameLauncher).Assembly.GetName().Version?.ToString(3) ?? "";

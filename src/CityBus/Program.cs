@@ -10,4 +10,7 @@ if (options == null)
     Console.Error.WriteLine(GameOptions.Usage);
     return 2;
 }
+// A start in the window plays back what the last one compiled (see JitProfile); only this program records,
+// never a test host running the game.
+if (GameLauncher.RecordsStart(options)) CityBus.Platform.Services.JitProfile.Start(GameLauncher.StartKind(options));
 return GameLauncher.Run(options);

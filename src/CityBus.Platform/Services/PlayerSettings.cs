@@ -63,17 +63,8 @@ public sealed class PlayerSettings
 
     /// <summary>The config folder: $CITYBUS_CONFIG_DIR, else $XDG_CONFIG_HOME/citybus (absolute only), else
     /// ~/.config/citybus; null when there is no home to keep it in.</summary>
-    public static string? Folder(Func<string, string?>? environment = null)
-    {
-        environment ??= Environment.GetEnvironmentVariable;
-        var own = environment(EnvironmentVariable);
-        if (!string.IsNullOrWhiteSpace(own)) return Path.GetFullPath(own);
-        var xdg = environment("XDG_CONFIG_HOME");
-        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "citybus");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
-        if (string.IsNullOrEmpty(home)) home = environment("HOME") ?? "";
-        return string.IsNullOrEmpty(home) || !Path.IsPathRooted(home) ? null : Path.Combine(home, ".config", "citybus");
-    }
+    public static string? Folder(Func<string, string?>? environment = null) =>
+        XdgFolder.Find(environment ?? Environment.GetEnvironmentVariable, EnvironmentVariable, "XDG_CONFIG_HOME", ".config");
 
     /// <summary>
     /// Reads the settings file. A missing file gives the defaults; a damaged one is moved aside as

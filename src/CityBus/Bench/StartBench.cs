@@ -25,12 +25,17 @@ public static class StartBench
         // A child asked for the yardstick: a bare window and nothing of the game.
         if (Environment.GetEnvironmentVariable(ProbeVariable) == "raw") return StartClock.RawWindowFirstFrame(1280, 720);
 
-        var cases = new (string name, string[] args)[]
+        string[] mission = ["--mission", Mission.ToString(CultureInfo.InvariantCulture), "--frames", "1", "--mute", "--no-vsync"];
+        // The game's starts play back what the last start compiled (the cache folder's record); the first start
+        // on a machine has none, and the last case starts so.
+        var cases = new (string name, string[] args, bool record)[]
         {
-            ("raw window", ["bench", "start"]),
-            ("menu", ["--frames", "1", "--mute", "--no-vsync"]),
-            ($"mission {Mission}", ["--mission", Mission.ToString(CultureInfo.InvariantCulture), "--frames", "1", "--mute", "--no-vsync"]),
+            ("raw window", ["bench", "start"], true),
+            ("menu", ["--frames", "1", "--mute", "--no-vsync"], true),
+            ($"mission {Mission}", mission, true),
+            ($"mission {Mission}, no JIT record", mission, false),
         };
+        const int traced = 2;
         var times = new List<double>[cases.Length];
         for (int i = 0; i < cases.Length; i++) times[i] = new List<double>();
         var phases = new Dictionary<string, List<double>>();
@@ -38,7 +43,7 @@ public static class StartBench
         for (int round = 0; round < Rounds; round++)
             for (int i = 0; i < cases.Length; i++)
             {
-                double? ms = Child(cases[i].args, raw: i == 0, i == cases.Length - 1 ? phases : null, i == cases.Length - 1 ? memory : null);
+                double? ms = Child(cases[i].args, raw: i == 0, cases[i].record, i == traced ? phases : null, i == traced ? memory : null);
                 if (ms == null)
                 {
                     Console.Error.WriteLine($"start bench: the {cases[i].name} run reported no first frame.");
@@ -49,10 +54,10 @@ public static class StartBench
 
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv, $"start bench: process start to first frame shown, 1280x720, {Rounds} rounds interleaved; load average {MachineLoad.Average()}"));
-        Console.WriteLine("  case           median ms   each run ms           x raw window");
+        Console.WriteLine("  case                         median ms   each run ms           x raw window");
         double raw = Median(times[0]);
         for (int i = 0; i < cases.Length; i++)
-            Console.WriteLine(string.Create(inv, $"  {cases[i].name,-13} {Median(times[i]),9:0}   {string.Join(" ", times[i].Select(t => t.ToString("0", inv))),-20} {Median(times[i]) / Math.Max(raw, 1e-6),6:0.00}x"));
+            Console.WriteLine(string.Create(inv, $"  {cases[i].name,-28} {Median(times[i]),9:0}   {string.Join(" ", times[i].Select(t => t.ToString("0", inv))),-20} {Median(times[i]) / Math.Max(raw, 1e-6),6:0.00}x"));
         // Where the busiest mission's start goes: each step's median time since the process began.
         Console.WriteLine(string.Create(inv, $"  mission {Mission}, median ms since the process began: ") + string.Join(", ",
             KeyPhases.Where(phases.ContainsKey).Select(k => string.Create(inv, $"{k} {Median(phases[k]):0}"))));
@@ -85,7 +90,7 @@ public static class StartBench
         catch (BadImageFormatException) { return false; }
     }
 
-    static double? Child(string[] args, bool raw, Dictionary<string, List<double>>? phases, List<double[]>? memory)
+    static double? Child(string[] args, bool raw, bool record, Dictionary<string, List<double>>? phases, List<double[]>? memory)
     {
         var dataDir = Directory.CreateTempSubdirectory("citybus-start-").FullName;
         try
@@ -99,6 +104,7 @@ public static class StartBench
             if (!raw) { psi.ArgumentList.Add("--data-dir"); psi.ArgumentList.Add(dataDir); }
             psi.Environment[StartClock.ReportVariable] = "1";
             if (raw) psi.Environment[ProbeVariable] = "raw";
+            if (!record) psi.Environment[CityBus.Platform.Services.JitProfile.SwitchVariable] = "0";
             using var p = Process.Start(psi)!;
             var errors = p.StandardError.ReadToEndAsync();
             string output = p.StandardOutput.ReadToEnd();
