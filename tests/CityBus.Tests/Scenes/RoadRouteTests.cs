@@ -59,7 +59,7 @@ public sealed class RoadRouteTests
     }
 
     [Fact]
-    public void A_stop_behind_the_bus_is_reached_round_the_block_and_asking_again_allocates_nothing()
+    public void A_stop_just_passed_is_backed_up_to_one_far_behind_is_reached_round_the_block_and_asking_again_allocates_nothing()
     {
         var route = new RoadRoute(map);
         var site = map.stopSites[0];
@@ -67,10 +67,18 @@ public sealed class RoadRouteTests
         var ahead = e.PointAt(site.along - 40f, CityGrid.OuterLane);
         float near = route.Find(ahead, e.direction, site);
         Assert.InRange(near, 39f, 41f);
+        Assert.False(route.backwards);
         // Beside the bay (its front half) the way is the few metres across to it, not round the block.
         Assert.InRange(route.Find(e.PointAt(site.along + 8f, CityGrid.OuterLane), e.direction, site), 0f, 12f);
-        var behind = e.PointAt(site.along + CityGrid.LayByLength / 2f + 4f, CityGrid.OuterLane);
+        Assert.False(route.backwards);
+        // Overshot by a bus length or so: straight back along the street.
+        float past = CityGrid.LayByLength / 2f + 4f;
+        Assert.InRange(route.Find(e.PointAt(site.along + past, CityGrid.OuterLane), e.direction, site), past - 1f, past + 3f);
+        Assert.True(route.backwards);
+        Assert.Equal(2, route.points.Count);
+        var behind = e.PointAt(site.along + CityGrid.LayByLength / 2f + RoadRoute.BackUpReach + 4f, CityGrid.OuterLane);
         float round = route.Find(behind, e.direction, site);
+        Assert.False(route.backwards);
         Assert.True(round > 4 * 100f, $"round the block: {round:F0} m");
 
         long before = GC.GetAllocatedBytesForCurrentThread();

@@ -44,7 +44,7 @@ public sealed class NextStepLine : Component
         bool buttonShown = gc.openDoorButton != null && gc.openDoorButton.activeInHierarchy;
         float inBay = bus.secondsInBay;
         if (guide!.driving && inBay >= 0f) Show(StopStep.InBay, stop, (int)MathF.Ceiling(BayWait - inBay), 0, 0, 0);
-        else if (guide.driving) Show(StopStep.Driving, stop, NextStepText.RoundMetres(guide.metres), 0, 0, 0);
+        else if (guide.driving) Show(guide.backwards ? StopStep.BackUp : StopStep.Driving, stop, NextStepText.RoundMetres(guide.metres), 0, 0, 0);
         else if (!bus.doorsOpen) Show(buttonShown ? StopStep.OpenDoors : StopStep.Driving, stop, 0, 0, 0, 0);
         else if (buttonShown) Show(StopStep.CloseDoors, stop, 0, 0, 0, 0);
         else
@@ -64,11 +64,12 @@ public sealed class NextStepLine : Component
         // The distance and the boarding counts change as the player drives and waits: they are written into the
         // label's own characters. The other steps' words are made once.
         var chars = ReadOnlySpan<char>.Empty;
-        if (s == StopStep.Driving)
+        if (s is StopStep.Driving or StopStep.BackUp)
         {
             StopTemplates.Describe(stop!.name, out char letter, out string colour);
-            chars = NextStepText.Drive(line, letter, colour, a);
-            if (chars.IsEmpty) chars = NextStepText.Drive(letter, colour, a);
+            bool back = s == StopStep.BackUp;
+            chars = NextStepText.Drive(line, letter, colour, a, back);
+            if (chars.IsEmpty) chars = NextStepText.Drive(letter, colour, a, back);
         }
         else if (s == StopStep.Boarding)
         {

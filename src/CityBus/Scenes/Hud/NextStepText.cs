@@ -8,6 +8,8 @@ public enum StopStep
 {
     /// <summary>On the way to the active stop (or waiting in its bay).</summary>
     Driving,
+    /// <summary>Just past the active stop's bay: back up to it.</summary>
+    BackUp,
     /// <summary>Standing in the active bay: the bus parks itself in a moment.</summary>
     InBay,
     /// <summary>Parked in the bay, doors shut.</summary>
@@ -34,17 +36,19 @@ public static class NextStepText
     /// <summary>While the bus waits in the bay: the whole seconds until it parks, then that it is parking.</summary>
     public static string InBay(int secondsLeft) => secondsLeft <= 0 ? Parking : StayTexts[Math.Min(secondsLeft, StayTexts.Length - 1)];
 
-    public static string Drive(char letter, string colourName, float metres) =>
-        string.Create(CultureInfo.InvariantCulture, $"Drive to stop {letter} ({colourName}): {RoundMetres(metres)} m");
+    const string DriveTo = "Drive to stop ", BackUpTo = "Back up to stop ";
+
+    public static string Drive(char letter, string colourName, float metres, bool backwards = false) =>
+        string.Create(CultureInfo.InvariantCulture, $"{(backwards ? BackUpTo : DriveTo)}{letter} ({colourName}): {RoundMetres(metres)} m");
 
     /// <summary>
     /// The same line written into <paramref name="into"/>, for a label that takes characters; the part of it
-    /// written, or empty when it does not fit.
+    /// written, or empty when it does not fit. Just past the bay it says to back up the few metres to it.
     /// </summary>
-    public static ReadOnlySpan<char> Drive(Span<char> into, char letter, string colourName, float metres)
+    public static ReadOnlySpan<char> Drive(Span<char> into, char letter, string colourName, float metres, bool backwards = false)
     {
         var w = new CharWriter(into);
-        w.Add("Drive to stop ");
+        w.Add(backwards ? BackUpTo : DriveTo);
         w.Add(letter);
         w.Add(" (");
         w.Add(colourName);

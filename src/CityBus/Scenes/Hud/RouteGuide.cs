@@ -34,6 +34,8 @@ public sealed class RouteGuide : Component
     public bool driving { get; private set; }
     /// <summary>Metres along the streets to <see cref="stop"/>'s bay (0 while parked there).</summary>
     public float metres { get; private set; }
+    /// <summary>The bus has just passed the stop's bay: the way is straight back to it.</summary>
+    public bool backwards => driving && route != null && route.backwards;
     /// <summary>The way to the stop: from the bus along the kerb lane to the bay. Empty while parked.</summary>
     public IReadOnlyList<Vector3> points => route != null && driving ? route.points : Array.Empty<Vector3>();
 

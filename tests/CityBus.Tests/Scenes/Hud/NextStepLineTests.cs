@@ -97,4 +97,26 @@ public sealed class NextStepLineTests
             Assert.True(minimap.text.EndsWith("  " + line.Groups[1].Value + " m", StringComparison.Ordinal), $"{back} m out ({RouteGuide.obj!.metres:F2} m along the road): \"{Line()}\", \"{minimap.text}\"");
         }
     }
+
+    [Theory]
+    // metres past the bay's spot, what the line says
+    [InlineData(20f, @"^Back up to stop A \(green\): 20 m$")]
+    [InlineData(45f, @"^Back up to stop A \(green\): 45 m$")]
+    [InlineData(120f, @"^Drive to stop A \(green\): [0-9]{3} m$")]
+    public void A_bay_overshot_by_a_little_is_backed_up_to_and_one_left_far_behind_is_driven_round_to(float past, string says)
+    {
+        using var f = new GamePlayFixture(mission: 1, bus: "CityBus1");
+        Ui.Click("Drive");
+        f.Host.Frames(2);
+        var bus = BusController.obj!;
+        var spot = GameManager.Instance.bus_stops[0].transform.Find("BusPos1")!;
+        var minimap = GameObject.Find("StopDistance")!.GetComponent<Text>()!;
+        bus.GetComponent<Rigidbody>()!.velocity = Vector3.Zero;
+        var at = spot.position + spot.forward * past;
+        bus.transform.SetPositionAndRotation(new Vector3(at.X, bus.transform.position.Y, at.Z), spot.rotation);
+        f.Host.Frames(20);
+        Assert.Matches(says, Line());
+        // The map tells the same way.
+        Assert.EndsWith("  " + Regex.Match(Line(), "([0-9]+) m$").Groups[1].Value + " m", minimap.text);
+    }
 }

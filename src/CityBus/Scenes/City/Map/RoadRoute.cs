@@ -11,6 +11,9 @@ public sealed class RoadRoute
     /// <summary>A turn costs this many metres more than going straight on, so the way prefers fewer turns.</summary>
     const float TurnCost = 15f;
 
+    /// <summary>A bay passed by no more than this is reached by backing up to it, not by going round the block.</summary>
+    public const float BackUpReach = 60f;
+
     public readonly CityMap map;
     readonly float[] cost;
     readonly int[] previous;
@@ -23,6 +26,9 @@ public sealed class RoadRoute
 
     /// <summary>Metres along <see cref="points"/>.</summary>
     public float metres { get; private set; }
+
+    /// <summary>The bus has just passed the bay: the way is straight back along the street to it.</summary>
+    public bool backwards { get; private set; }
 
     public RoadRoute(CityMap map)
     {
@@ -38,12 +44,15 @@ public sealed class RoadRoute
     public float Find(Vector3 position, Vector3 forward, StopSite site)
     {
         points.Clear();
+        backwards = false;
         var here = EdgeUnder(map, position, forward, out float along);
         var target = map.edges[site.edge];
         points.Add(Flat(position));
-        // The bay is ahead on this street, or the bus is beside it: straight there.
-        if (here.index == target.index && site.along > along - CityGrid.LayByLength / 2f)
+        // The bay is ahead on this street, or the bus is beside it: straight there. Just past it, a driver backs
+        // up the few metres rather than going round the block.
+        if (here.index == target.index && site.along > along - CityGrid.LayByLength / 2f - BackUpReach)
         {
+            backwards = site.along <= along - CityGrid.LayByLength / 2f;
             points.Add(Flat(site.position));
             return metres = Length();
         }
