@@ -44,14 +44,16 @@ public sealed class MissionPause : Component
         }
     }
 
-    /// <summary>Escape on the pause dialog: first closes a dialog over it (workshop, controls), then resumes.</summary>
+    /// <summary>Escape on the pause dialog: first closes a dialog over it (workshop, controls, options), then resumes.</summary>
     void Back()
     {
         var pause = pauseDialog!.GetComponent<PauseDialog>();
         var repair = gameController?.repairBusDialog;
         var controls = pause?.controlsDialog;
+        var options = pause?.optionsDialog;
         if (repair != null && repair.activeInHierarchy) repair.SetActive(false);
         else if (controls != null && controls.activeInHierarchy) controls.SetActive(false);
+        else if (options != null && options.activeInHierarchy) options.SetActive(false);
         else pause?.Buttons("Resume");
     }
 

@@ -17,6 +17,9 @@ public sealed class PauseDialog : Component
     /// <summary>The control settings, opened over the pause ("Controls").</summary>
     public GameObject? controlsDialog;
 
+    /// <summary>The options screen, opened over the pause.</summary>
+    public GameObject? optionsDialog;
+
     protected override void OnEnable() => Time.timeScale = PausedTimeScale;
 
     public void Buttons(string name)

@@ -131,4 +131,43 @@ public class PauseOptionsTests
         Assert.Null(GameObject.Find("Options"));
         Assert.NotNull(GameObject.Find("PauseDialog"));
     }
+
+    [Fact]
+    public void Escape_over_the_options_closes_them_back_to_the_pause_which_they_hide_entirely()
+    {
+        using var f = new CityBus.Tests.Scenes.GamePlay.GamePlayFixture(mission: 1);
+        f.Host.Frames(3);
+        f.Host.PressKey(Key.Escape);
+        f.Host.Frame();
+        Assert.True(Ui.Click("PauseOptions"));
+        f.Host.Frame();
+        var pause = GameObject.Find("PauseDialog")!;
+        var options = GameObject.Find("Options")!;
+
+        // The frame as it is drawn: every piece of the pause comes before the options' card, which is opaque
+        // and covers the pause's card.
+        var drawn = new List<Graphic>();
+        UiSystem.Find()!.CollectDrawList(drawn);
+        var card = options.transform.Find("OptionsCard")!.gameObject.GetComponent<Image>()!;
+        int cardAt = drawn.IndexOf(card);
+        Assert.True(cardAt >= 0);
+        Assert.Equal(1f, card.drawColor.a);
+        var pauseCard = pause.transform.Find("Card")!.gameObject.GetComponent<UIRect>()!.screenRect;
+        var over = card.rectTransform.screenRect;
+        Assert.True(over.x <= pauseCard.x && over.y <= pauseCard.y && over.x + over.width >= pauseCard.x + pauseCard.width
+            && over.y + over.height >= pauseCard.y + pauseCard.height);
+        for (int i = cardAt; i < drawn.Count; i++)
+            Assert.False(drawn[i].transform.IsChildOf(pause.transform), drawn[i].gameObject.name + " of the pause is drawn over the options");
+
+        // Back out one screen at a time: the options, then the pause.
+        f.Host.PressKey(Key.Escape);
+        f.Host.Frame();
+        Assert.False(options.activeSelf);
+        Assert.True(pause.activeSelf);
+        Assert.Equal(CityBus.Mission.PauseDialog.PausedTimeScale, Time.timeScale);
+        f.Host.PressKey(Key.Escape);
+        f.Host.Frame();
+        Assert.False(pause.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+    }
 }

@@ -36,6 +36,7 @@ public static class PauseAndRepair
         Row(card, 560, p.Buttons, ("Restart", "RESTART", HudColors.Neutral), ("Home", "MENU", HudColors.Secondary));
         var options = Menu.OptionsPanel.Build(root, () => { }, withSteering: false);
         options.close = () => options.gameObject.SetActive(false);
+        p.optionsDialog = options.gameObject;
         Button(card, "PauseOptions", "OPTIONS", Anchor.TopRight, new Vector2(-16, 16), new Vector2(120, 36), _ => options.gameObject.SetActive(true), HudColors.Secondary, 16f);
         return dialog;
     }
