@@ -3,7 +3,8 @@ using CityBus.Platform.Rendering;
 namespace CityBus.Scenes.People;
 
 /// <summary>
-/// The shade under everyone standing or walking in the scene, on asphalt, pavement or the bus floor alike: a
+/// The shade under everyone standing or walking in the scene, on asphalt, pavement or the bus floor alike (not
+/// under the seated: their seat is under them): a
 /// soft dark disc per person, see-through toward its rim, all of them in one mesh that is rewritten in place
 /// each frame and drawn in one call. Only the people nearest the camera get one: the mesh holds
 /// <see cref="MostPatches"/>, so its cost is fixed however big the crowd.
@@ -128,6 +129,7 @@ public sealed class PeopleShadows : Component
         int near = 0;
         for (int p = 0; p < people.Count; p++)
         {
+            if (!people[p].onFeet) continue;
             float d = cam != null ? Vector3.Distance(people[p].transform.position, eye) : 0f;
             if (d >= FadeEnd || (near == MostPatches && d >= nearDistance[near - 1])) continue;
             // Kept in order, nearest first; a full list drops its farthest.

@@ -67,8 +67,9 @@ public static class PersonFigure
         renderer.farMesh = skin.farMesh;
         renderer.farDistance = FarDistance * look.height / ReferenceHeight;
 
-        person.AddComponent<PersonShadow>();
+        var shadow = person.AddComponent<PersonShadow>();
         var pose = person.AddComponent<PersonFigurePose>();
+        shadow.pose = pose;
         pose.animator = person.GetComponent<Animator>() ?? person.AddComponent<Animator>();
         pose.hips = hips;
         pose.leftShoulder = leftShoulder;

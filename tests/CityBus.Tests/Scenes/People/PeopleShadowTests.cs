@@ -1,3 +1,4 @@
+using CityBus.Platform.Animation;
 using CityBus.Platform.Rendering;
 using CityBus.Scenes.City.Map;
 using CityBus.Scenes.People;
@@ -91,6 +92,35 @@ public sealed class PeopleShadowTests
         var m = PeopleShadows.current!.shadowMesh;
         for (int i = 0; i < crowd; i++)
             Assert.True(Patch(m, people[i].position) >= 0 == i < PeopleShadows.MostPatches, $"person {i} of the queue");
+    }
+
+    [Fact]
+    public void Someone_seated_has_no_patch_and_gets_it_back_on_standing_up()
+    {
+        Transform standing = null!, seated = null!;
+        Transform eye = null!;
+        using var f = new EngineFixture(() =>
+        {
+            var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+            cam.AddComponent<Camera>();
+            eye = cam.transform;
+            standing = new GameObject("Standing").transform;
+            seated = new GameObject("Seated").transform;
+            standing.position = new Vector3(0f, 0.35f, 0f);
+            seated.position = new Vector3(0.72f, 0.35f, 1.6f);
+            PersonFigure.Build(standing.gameObject, PersonFigureLook.FromSeed(1));
+            PersonFigure.Build(seated.gameObject, PersonFigureLook.FromSeed(2));
+        });
+        eye.position = new Vector3(0f, 3f, -6f);
+        seated.gameObject.GetComponent<Animator>()!.SetBool("Sit", true);
+        f.Host.Frames(2);
+        var m = PeopleShadows.current!.shadowMesh;
+        Assert.True(Patch(m, standing.position) >= 0, "the one standing");
+        Assert.True(Patch(m, seated.position) < 0, "a patch on the floor under the seat");
+
+        seated.gameObject.GetComponent<Animator>()!.SetBool("Sit", false);
+        f.Host.Frames(2);
+        Assert.True(Patch(m, seated.position) >= 0, "up again");
     }
 
     /// <summary>The first vertex of the patch centred under <paramref name="feet"/>, or -1.</summary>
