@@ -92,7 +92,8 @@ public sealed class PedestrianWalker : Component
         {
             var dir = to / dist;
             next = pos + dir * step;
-            next.Y = target.Y;
+            // Over the zebra the feet step down off the kerb onto the road and up again at the far side.
+            next.Y = crossStage == 1 ? SidewalkNetwork.GroundOver(crossing, next) : target.Y;
             body.MoveRotation(MathUtil.LookRotation(dir, Vector3.UnitY));
         }
         body.MovePosition(next);

@@ -62,6 +62,17 @@ public sealed class SidewalkNetwork
         return loop >= 0;
     }
 
+    /// <summary>The height of the ground at <paramref name="p"/> on the way over <paramref name="link"/>: the
+    /// kerb's at both ends, the road's (a kerb lower) between them.</summary>
+    public static float GroundOver(in Link link, Vector3 p)
+    {
+        var way = Flat(link.to - link.from);
+        float length = way.Length();
+        float along = length > 0f ? Vector3.Dot(Flat(p - link.from), way) / length : 0f;
+        bool onRoad = along > Crossing.EndOnPavement && along < length - Crossing.EndOnPavement;
+        return onRoad ? link.from.Y - CityGrid.KerbHeight : link.from.Y;
+    }
+
     /// <summary>The zebra that starts at this loop point, if any.</summary>
     public bool TryGetLink(int loop, int index, out Link link)
     {

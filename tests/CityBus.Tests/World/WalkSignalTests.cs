@@ -1,4 +1,5 @@
 using CityBus.Platform.Physics;
+using Map = CityBus.Scenes.City.Map;
 using CityBus.Tests.Scenes;
 using CityBus.World;
 
@@ -39,7 +40,7 @@ public sealed class WalkSignalTests
     }
 
     [Fact]
-    public void A_pedestrian_waits_at_the_kerb_for_the_walk_signal_then_crosses()
+    public void A_pedestrian_waits_at_the_kerb_for_the_walk_signal_then_crosses_on_the_road_and_steps_up_at_the_far_kerb()
     {
         using var city = new CityFixture();
         var (walker, link) = WalkerAtSignalledZebra(city);
@@ -54,6 +55,24 @@ public sealed class WalkSignalTests
         Assert.False(walker.isWaitingToCross);
         float over = Vector3.Distance(person.position, link.from);
         Assert.True(over > 2f, $"only {over} m onto the zebra");
+
+        // Feet on the asphalt between the kerbs, on the pavement at both ends.
+        var way = link.to - link.from;
+        float length = new Vector2(way.X, way.Z).Length();
+        int onRoad = 0;
+        Assert.True(city.Host.RunUntil(() =>
+        {
+            var p = person.position - link.from;
+            float along = (p.X * way.X + p.Z * way.Z) / length;
+            if (along > Map.Crossing.EndOnPavement + 0.2f && along < length - Map.Crossing.EndOnPavement - 0.2f)
+            {
+                Assert.Equal(link.from.Y - Map.CityGrid.KerbHeight, person.position.Y, 3);
+                onRoad++;
+            }
+            return Vector3.Distance(person.position, link.to) < 0.05f;
+        }, 60 * 30));
+        Assert.True(onRoad > 60, $"{onRoad} frames on the road");
+        Assert.Equal(link.to.Y, person.position.Y, 3);
     }
 
     [Fact]

@@ -224,8 +224,8 @@ static class CityMapFactory
                 {
                     node = n.index,
                     edge = e.index,
-                    a = e.PointAt(d, -(HalfRoad + 1.5f)) + new Vector3(0, KerbHeight, 0),
-                    b = e.PointAt(d, HalfRoad + 1.5f) + new Vector3(0, KerbHeight, 0),
+                    a = e.PointAt(d, -(HalfRoad + Crossing.EndOnPavement)) + new Vector3(0, KerbHeight, 0),
+                    b = e.PointAt(d, HalfRoad + Crossing.EndOnPavement) + new Vector3(0, KerbHeight, 0),
                 });
             }
     }

@@ -19,6 +19,9 @@ public sealed class SidewalkLoop
 /// <summary>A zebra crossing over one arm of a junction, from sidewalk to sidewalk.</summary>
 public sealed class Crossing
 {
+    /// <summary>Each end lies this far onto the pavement past the kerb, at kerb height.</summary>
+    public const float EndOnPavement = 1.5f;
+
     public int node;
     public int edge;
     public Vector3 a, b;
