@@ -21,6 +21,11 @@ public sealed class MissionFailedDialog : Component
     /// <summary>Says why, where one dialog serves several causes.</summary>
     public Text? reasonText;
 
+    /// <summary>The card, where the repair has a row of its own: without the repair the card is that row
+    /// shorter, so no empty gap is left between the reason and the buttons.</summary>
+    public UIRect? card;
+    public float cardHeight, repairRowHeight;
+
     protected override void OnEnable()
     {
         // The route's card has nothing more to say once the mission is over.
@@ -33,7 +38,9 @@ public sealed class MissionFailedDialog : Component
             else if (gc.fuel <= 0f) reasonText.text = "The tank is empty: the bus can go no further.";
         }
         rateUsButton?.SetActive(BuildSettings.Current.RatePage.Length > 0);
-        repairButton?.SetActive(gameController != null && gameController.condition.health <= 0f && !gameController.lostInWater);
+        bool repair = gameController != null && gameController.condition.health <= 0f && !gameController.lostInWater;
+        repairButton?.SetActive(repair);
+        if (card != null) card.sizeDelta = new Vector2(card.sizeDelta.X, repair ? cardHeight : cardHeight - repairRowHeight);
     }
 
     public void Buttons(string name)

@@ -119,12 +119,19 @@ public static class MissionDialogs
     /// <summary>Why the mission failed, restart or menu; a repair for a wrecked bus and a rating page where there is one.</summary>
     static GameObject Failed(Transform root, GameController gc, string name, string title, string reason)
     {
-        var (dialog, card) = Dialog(root, name, title, HudColors.Stop, 330);
+        const float height = 330f;
+        var (dialog, card) = Dialog(root, name, title, HudColors.Stop, height);
         var f = dialog.AddComponent<MissionFailedDialog>();
         f.gameController = gc;
         var why = Label(card, "Reason", reason, Anchor.Top, new Vector2(0, 100), new Vector2(500, 40), 26f);
-        if (name == "MissionFailed") f.reasonText = why;
         f.repairButton = Button(card, "Repair", "REPAIR THE BUS AND GO ON", Anchor.Top, new Vector2(0, 160), new Vector2(360, 56), f.Buttons, HudColors.Go, 22f).gameObject;
+        if (name == "MissionFailed")
+        {
+            f.reasonText = why;
+            // Only a wrecked bus gets the repair's row; the time-out keeps its sponsor's offer there.
+            f.card = card.gameObject.GetComponent<UIRect>();
+            (f.cardHeight, f.repairRowHeight) = (height, 76f);
+        }
         f.rateUsButton = Button(card, "RateUs", "RATE US", Anchor.TopRight, new Vector2(-16, 16), new Vector2(110, 36), f.Buttons, HudColors.Secondary, 16f).gameObject;
         if (name == "TimeOut") RewardOffer.On<AddMoreTime>(Button(card, "OneMoreMinute", RewardOffer.OneMoreMinute, Anchor.Top, new Vector2(0, 160), new Vector2(460, 56), null, HudColors.Accent, 22f, HudColors.Dialog));
         Row(card, 560, f.Buttons, ("Restart", "RESTART", HudColors.Neutral), ("Menu", "MENU", HudColors.Secondary));
