@@ -48,6 +48,9 @@ public sealed class Engine
 
     public Scheduler Scheduler { get; } = new();
 
+    /// <summary>Live mesh renderers in creation order (what the window draws each frame).</summary>
+    public LiveList<Rendering.MeshRenderer> Renderers { get; } = new();
+
     public string SceneName { get; private set; } = "";
 
     /// <summary>Game time when the current scene was loaded.</summary>

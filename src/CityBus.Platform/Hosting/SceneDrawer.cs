@@ -24,7 +24,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
     // One merged mesh per merged material seen in a frame (cars, bus parts, signals...); more materials are drawn singly.
     readonly MergedDraw[] merged = [new(), new(), new(), new(), new(), new()];
     readonly GpuTextures textures = new();
-    readonly List<MeshRenderer> renderers = new();
     readonly List<MeshRenderer> transparent = new();
     RlMaterial material;
     RlMaterial cutoutMaterial;
@@ -149,9 +148,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         // The city is most of the picture: let the rasterisers start on it while the moving things are sent.
         GlFlush.Now();
 
-        renderers.Clear();
         transparent.Clear();
-        Engine.Current.CollectComponents(renderers);
+        var renderers = Engine.Current.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -186,7 +184,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
         EndMode3D();
-        renderers.Clear();
         transparent.Clear();
         meshes.EndFrame();
     }

@@ -24,4 +24,8 @@ public sealed class MeshRenderer : Component
 
     /// <summary>Set by the batcher when this renderer's triangles were merged into a batch.</summary>
     public bool batched { get; internal set; }
+
+    protected internal override void OnEnable() => Engine.Current.Renderers.Add(this);
+
+    protected internal override void OnDisable() => Engine.Current.Renderers.Remove(this);
 }
