@@ -53,6 +53,74 @@ public sealed class CityTests : IClassFixture<CityFixture>
     }
 
     [Fact]
+    public void Every_block_shows_the_road_a_closed_sidewalk_edge_where_its_kerb_is_not_drawn()
+    {
+        // Past the kerb stones' draw distance the slab's own side is the edge seen from the road: looking at any
+        // block from the street, low down, must meet a sidewalk face turned toward the eye.
+        var faces = CityFixture.Renderers(GameObject.Find("City")!).Where(r => r.material == CityMaterials.Sidewalk).Select(r => r.mesh).ToList();
+        var missed = new List<string>();
+        foreach (var block in Map.blocks.Where(b => b.kind != BlockKind.Edge))
+        {
+            var a = block.area;
+            var centre = a.centre with { Y = 0.05f };
+            for (float s = 0.5f; s < 1f; s += 0.5f)
+                foreach (var (from, to) in new[]
+                {
+                    (new Vector3(a.minX + a.width * s, 0.05f, a.minZ - 2f), Vector3.UnitZ), (new Vector3(a.minX + a.width * s, 0.05f, a.maxZ + 2f), -Vector3.UnitZ),
+                    (new Vector3(a.minX - 2f, 0.05f, a.minZ + a.depth * s), Vector3.UnitX), (new Vector3(a.maxX + 2f, 0.05f, a.minZ + a.depth * s), -Vector3.UnitX),
+                })
+                    Look(from, to);
+            // Into each rounded corner, where the slab's side is curved, and just beside it, where it is straight.
+            float r = block.roundCorners ? CornerRadius : 0f;
+            foreach (var (cx, cz) in new[] { (a.minX, a.minZ), (a.maxX, a.minZ), (a.maxX, a.maxZ), (a.minX, a.maxZ) })
+            {
+                var corner = new Vector3(cx, 0.05f, cz);
+                var inward = Vector3.Normalize(centre - corner);
+                Look(corner - inward * 2f, inward);
+                var sx = new Vector3(MathF.Sign(centre.X - cx), 0, 0);
+                var sz = new Vector3(0, 0, MathF.Sign(centre.Z - cz));
+                Look(corner + sx * (r + 0.5f) - sz * 2f, sz);
+                Look(corner + sz * (r + 0.5f) - sx * 2f, sx);
+            }
+        }
+        Assert.True(missed.Count == 0, $"{missed.Count} views of a block see no sidewalk edge, e.g. {string.Join("; ", missed.Take(5))}");
+
+        void Look(Vector3 from, Vector3 dir)
+        {
+            // A lay-by or a fuel station's forecourt (17 m) sets the edge back: the slab behind it still has to be met.
+            const float Reach = 20f;
+            foreach (var m in faces)
+                for (int i = 0; i < m.triangles.Length; i += 3)
+                {
+                    var p0 = m.vertices[m.triangles[i]];
+                    var p1 = m.vertices[m.triangles[i + 1]];
+                    var p2 = m.vertices[m.triangles[i + 2]];
+                    var n = Vector3.Cross(p1 - p0, p2 - p0);
+                    if (Vector3.Dot(n, dir) >= 0) continue;
+                    if (Hits(from, dir, p0, p1, p2, Reach)) return;
+                }
+            missed.Add($"from {from} toward {dir}");
+        }
+    }
+
+    static bool Hits(Vector3 o, Vector3 d, Vector3 a, Vector3 b, Vector3 c, float reach)
+    {
+        var e1 = b - a;
+        var e2 = c - a;
+        var p = Vector3.Cross(d, e2);
+        float det = Vector3.Dot(e1, p);
+        if (MathF.Abs(det) < 1e-9f) return false;
+        var t0 = o - a;
+        float u = Vector3.Dot(t0, p) / det;
+        if (u < 0 || u > 1) return false;
+        var q = Vector3.Cross(t0, e1);
+        float v = Vector3.Dot(d, q) / det;
+        if (v < 0 || u + v > 1) return false;
+        float t = Vector3.Dot(e2, q) / det;
+        return t > 0 && t < reach;
+    }
+
+    [Fact]
     public void The_harbour_water_and_both_fuel_stations_are_tagged_triggers()
     {
         var water = GameObject.FindGameObjectsWithTag("Water");

@@ -51,14 +51,17 @@ static class BlockBuilder
         zs = zs.Distinct().Order().ToList();
         int nx = xs.Count - 1, nz = zs.Count - 1;
         var filled = new bool[nx, nz];
+        var corner = new bool[nx, nz];
         for (int i = 0; i < nx; i++)
             for (int j = 0; j < nz; j++)
             {
                 var centre = new Vector3((xs[i] + xs[i + 1]) / 2, 0, (zs[j] + zs[j + 1]) / 2);
-                bool corner = r > 0 && (centre.X < a.minX + r || centre.X > a.maxX - r) && (centre.Z < a.minZ + r || centre.Z > a.maxZ - r);
+                corner[i, j] = r > 0 && (centre.X < a.minX + r || centre.X > a.maxX - r) && (centre.Z < a.minZ + r || centre.Z > a.maxZ - r);
                 bool cut = block.cuts.Exists(c => c.Contains(centre));
-                filled[i, j] = !corner && !cut;
+                filled[i, j] = !corner[i, j] && !cut;
             }
+        // A slab edge is seen where no slab and no rounded corner (whose flat sides run along the corner cells) meets it.
+        bool Open(int i, int j) => i < 0 || j < 0 || i >= nx || j >= nz || (!filled[i, j] && !corner[i, j]);
 
         // Rows of filled cells become slab boxes (and their colliders); open cell edges get a kerb stone.
         for (int j = 0; j < nz; j++)
@@ -70,7 +73,11 @@ static class BlockBuilder
                 int start = i;
                 while (i < nx && filled[i, j]) i++;
                 var row = new AreaRect(xs[start], zs[j], xs[i], zs[j + 1]);
-                SlabBox(batch, solids, row);
+                var ends = BoxFace.Top | (Open(start - 1, j) ? BoxFace.Left : 0) | (Open(i, j) ? BoxFace.Right : 0);
+                SlabBox(batch, solids, row, ends);
+                // Its long sides only where they face the street or a cut, in runs of open cells.
+                SlabSides(batch, row, xs, start, i, k => Open(k, j - 1), BoxFace.Back);
+                SlabSides(batch, row, xs, start, i, k => Open(k, j + 1), BoxFace.Front);
             }
         }
         for (int i = 0; i < nx; i++)
@@ -90,12 +97,26 @@ static class BlockBuilder
         Corner(batch, solids, new Vector3(a.minX + r, 0, a.maxZ - r), 270f);
     }
 
-    static void SlabBox(MeshBatch batch, Transform solids, AreaRect row)
+    /// <summary>A row of the slab: its collider is the whole box, its mesh only the faces that can be seen.</summary>
+    static void SlabBox(MeshBatch batch, Transform solids, AreaRect row, BoxFace faces)
     {
         var size = new Vector3(row.width, KerbHeight - SlabBottom, row.depth);
         var centre = row.centre + new Vector3(0, (KerbHeight + SlabBottom) / 2, 0);
-        batch.Box(CityMaterials.Sidewalk, size, centre);
+        batch.Box(CityMaterials.Sidewalk, size, centre, faces: faces);
         SceneKit.Wall(solids, "Kerb", size, centre);
+    }
+
+    /// <summary>One long side of a slab row where the cells <paramref name="open"/> say it shows, each run of them as one face.</summary>
+    static void SlabSides(MeshBatch batch, AreaRect row, List<float> xs, int first, int end, Func<int, bool> open, BoxFace side)
+    {
+        for (int k = first; k < end; k++)
+        {
+            if (!open(k)) continue;
+            int from = k;
+            while (k < end && open(k)) k++;
+            var part = new AreaRect(xs[from], row.minZ, xs[k], row.maxZ);
+            batch.Box(CityMaterials.Sidewalk, new Vector3(part.width, KerbHeight - SlabBottom, part.depth), part.centre + new Vector3(0, (KerbHeight + SlabBottom) / 2, 0), faces: side);
+        }
     }
 
     static readonly CityBus.Platform.Rendering.Mesh Stone = ShapeMeshes.KerbStone();
@@ -123,12 +144,16 @@ static class BlockBuilder
         batch.propPaint = paint;
     }
 
+    static readonly CityBus.Platform.Rendering.Mesh CornerSlab = ShapeMeshes.QuarterDisc(CornerRadius, KerbHeight - SlabBottom, steps: 6, sideSteps: 3);
+
     /// <summary>A rounded corner: quarter disc of sidewalk with a curved kerb; its collider is a few slices.</summary>
     static void Corner(MeshBatch batch, Transform solids, Vector3 centre, float heading)
     {
         float r = CornerRadius;
         var turn = Matrix4x4.CreateRotationY(heading * MathUtil.Deg2Rad) * Matrix4x4.CreateTranslation(centre + new Vector3(0, SlabBottom, 0));
-        batch.Add(CityMaterials.Sidewalk, ShapeMeshes.QuarterDisc(r, KerbHeight - SlabBottom), turn, worldUv: true);
+        // Up close the curved kerb covers the slab's round side, and past the kerb's draw distance the side is a
+        // pixel high: half its steps do there.
+        batch.Add(CityMaterials.Sidewalk, CornerSlab, turn, worldUv: true);
         KerbProp(batch, () => batch.Add(CityMaterials.Kerb, ShapeMeshes.ArcRing(r - KerbStone, r, KerbHeight - SlabBottom + 0.02f), turn));
         const int slices = 4;
         var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * MathUtil.Deg2Rad);

@@ -55,9 +55,12 @@ public sealed class MeshBatch
     /// <summary>While set, the plain paint of props goes to this material instead (one with a shorter draw distance).</summary>
     public Material? propPaint;
 
-    /// <summary>A box of full size <paramref name="size"/> at <paramref name="centre"/>, turned by <paramref name="heading"/> degrees.</summary>
-    public void Box(Material m, Vector3 size, Vector3 centre, float heading = 0f, Color? tint = null) =>
-        Add(m, UnitBox, Matrix4x4.CreateScale(size) * Matrix4x4.CreateRotationY(heading * MathUtil.Deg2Rad) * Matrix4x4.CreateTranslation(centre), tint, worldUv: true);
+    /// <summary>
+    /// A box of full size <paramref name="size"/> at <paramref name="centre"/>, turned by <paramref name="heading"/> degrees;
+    /// <paramref name="faces"/> leaves out the faces nobody can see (its bottom on the ground, an end inside a pole).
+    /// </summary>
+    public void Box(Material m, Vector3 size, Vector3 centre, float heading = 0f, Color? tint = null, BoxFace faces = BoxFace.All) =>
+        Add(m, BoxMeshes[(int)faces], Matrix4x4.CreateScale(size) * Matrix4x4.CreateRotationY(heading * MathUtil.Deg2Rad) * Matrix4x4.CreateTranslation(centre), tint, worldUv: true);
 
     /// <summary>A box tilted about its own x axis (a ramp) after its heading.</summary>
     public void TiltedBox(Material m, Vector3 size, Vector3 centre, float heading, float pitch, Color? tint = null) =>
@@ -269,5 +272,7 @@ public sealed class MeshBatch
     }
 
     static readonly Mesh UnitBox = Primitives.Box(Vector3.One);
+    static readonly Mesh[] BoxMeshes = Enumerable.Range(0, (int)BoxFace.All + 1)
+        .Select(f => f == (int)BoxFace.All ? UnitBox : ShapeMeshes.BoxFaces((BoxFace)f)).ToArray();
     static readonly Mesh UnitQuad = Primitives.Plane(1f, 1f);
 }

@@ -10,10 +10,13 @@ public static class ShapeMeshes
 
     /// <summary>
     /// A quarter of a disc of <paramref name="radius"/> as a raised slab of <paramref name="height"/>: top and
-    /// curved side, centred on the disc's centre, covering the quadrant between +X and +Z.
+    /// curved side, centred on the disc's centre, covering the quadrant between +X and +Z. The side may take
+    /// fewer steps than the top (a divisor of them): its corners then lie on the top's rim and it stays inside it.
     /// </summary>
-    public static Mesh QuarterDisc(float radius, float height, int steps = 6)
+    public static Mesh QuarterDisc(float radius, float height, int steps = 6, int sideSteps = 0)
     {
+        if (sideSteps <= 0) sideSteps = steps;
+        if (steps % sideSteps != 0) throw new ArgumentException($"{sideSteps} side steps do not divide {steps}.", nameof(sideSteps));
         var v = new List<Vector3>();
         var n = new List<Vector3>();
         var uv = new List<Vector2>();
@@ -27,14 +30,14 @@ public static class ShapeMeshes
         }
         for (int i = 0; i < steps; i++) { t.Add(0); t.Add(i + 2); t.Add(i + 1); }
         int side = v.Count;
-        for (int i = 0; i <= steps; i++)
+        for (int i = 0; i <= sideSteps; i++)
         {
-            float a = MathF.PI / 2f * i / steps;
+            float a = MathF.PI / 2f * i / sideSteps;
             var dir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
             v.Add(dir * radius + new Vector3(0, height, 0)); n.Add(dir); uv.Add(new Vector2(a * radius, 0));
             v.Add(dir * radius); n.Add(dir); uv.Add(new Vector2(a * radius, height));
         }
-        for (int i = 0; i < steps; i++)
+        for (int i = 0; i < sideSteps; i++)
         {
             int b = side + i * 2;
             t.Add(b); t.Add(b + 3); t.Add(b + 1);
@@ -207,17 +210,23 @@ public static class ShapeMeshes
     }
 
     /// <summary>A unit kerb stone: only the top and the face toward the road (+Z) are ever seen, so only they are built.</summary>
-    public static Mesh KerbStone()
+    public static Mesh KerbStone() => BoxFaces(BoxFace.Front | BoxFace.Top);
+
+    /// <summary>
+    /// A unit box with only the faces asked for: a box standing on the ground, pressed against a wall or half
+    /// buried needs none of its hidden faces, and each one left out is two triangles the rasteriser never sets up.
+    /// </summary>
+    public static Mesh BoxFaces(BoxFace faces)
     {
         var box = Primitives.Box(Vector3.One);
-        // Primitives.Box lays out its faces +Z, -Z, +X, -X, +Y, -Y, four corners each.
-        int[] keep = [0, 4];
         var v = new List<Vector3>();
         var n = new List<Vector3>();
         var uv = new List<Vector2>();
         var t = new List<int>();
-        foreach (int face in keep)
+        // Primitives.Box lays out its faces +Z, -Z, +X, -X, +Y, -Y, four corners each: the order of BoxFace.
+        for (int face = 0; face < 6; face++)
         {
+            if (((int)faces & (1 << face)) == 0) continue;
             int b = v.Count;
             for (int k = 0; k < 4; k++)
             {
@@ -225,9 +234,10 @@ public static class ShapeMeshes
             }
             for (int k = 0; k < 6; k++) t.Add(b + box.triangles[face * 6 + k] - face * 4);
         }
-        return Make("KerbStone", v, n, uv, t);
+        return Make("BoxFaces", v, n, uv, t);
     }
 
     static Mesh Make(string name, List<Vector3> v, List<Vector3> n, List<Vector2> uv, List<int> t) =>
         new() { name = name, vertices = v.ToArray(), normals = n.ToArray(), uv = uv.ToArray(), triangles = t.ToArray() };
 }
+

@@ -92,7 +92,8 @@ static class StreetFurniture
         batch.propPaint = CityMaterials.LampPaint;
         batch.Add(CityMaterials.Metal, Pole, Matrix4x4.CreateTranslation(foot));
         batch.Solid("LampPost", new Vector3(0.22f, 7.2f, 0.22f), foot + new Vector3(0, 3.6f, 0));
-        batch.Box(CityMaterials.Metal, new Vector3(0.12f, 0.12f, 1.6f), foot + towardRoad * 0.8f + new Vector3(0, 7.1f, 0), heading);
+        // The arm starts inside the post: that end is never seen.
+        batch.Box(CityMaterials.Metal, new Vector3(0.12f, 0.12f, 1.6f), foot + towardRoad * 0.8f + new Vector3(0, 7.1f, 0), heading, faces: BoxFace.All & ~BoxFace.Back);
         var head = foot + towardRoad * 1.55f + new Vector3(0, 6.98f, 0);
         batch.Box(CityMaterials.LampGlobe, new Vector3(0.34f, 0.16f, 0.7f), head, heading);
         batch.props = was;

@@ -45,11 +45,13 @@ static class TrafficLightBuilder
             batch.Add(CityMaterials.Metal, Mast, Matrix4x4.CreateTranslation(s.position + new Vector3(0, CityGrid.KerbHeight, 0)));
             var head = (s.red + s.green) / 2f;
             var arm = (new Vector3(s.position.X, head.Y + 0.75f, s.position.Z) + new Vector3(head.X, head.Y + 0.75f, head.Z)) / 2f;
-            batch.Box(CityMaterials.Metal, new Vector3(0.1f, 0.1f, 1.3f), arm, s.heading + 90f);
+            // The arm's end at the mast is inside it, and the lenses' backs are inside the housing.
+            bool mastAhead = Vector3.Dot(Facing(s.heading + 90f), s.position - head) > 0f;
+            batch.Box(CityMaterials.Metal, new Vector3(0.1f, 0.1f, 1.3f), arm, s.heading + 90f, faces: BoxFace.All & ~(mastAhead ? BoxFace.Front : BoxFace.Back));
             batch.Box(CityMaterials.SignalHousing, new Vector3(0.38f, 1.3f, 0.3f), head, s.heading);
-            batch.Box(CityMaterials.SignalRed, new Vector3(0.26f, 0.26f, 0.08f), s.red + facing * 0.17f, s.heading);
-            batch.Box(CityMaterials.SignalAmber, new Vector3(0.26f, 0.26f, 0.08f), s.amber + facing * 0.17f, s.heading);
-            batch.Box(CityMaterials.SignalGreen, new Vector3(0.26f, 0.26f, 0.08f), s.green + facing * 0.17f, s.heading);
+            batch.Box(CityMaterials.SignalRed, new Vector3(0.26f, 0.26f, 0.08f), s.red + facing * 0.17f, s.heading, faces: Lens);
+            batch.Box(CityMaterials.SignalAmber, new Vector3(0.26f, 0.26f, 0.08f), s.amber + facing * 0.17f, s.heading, faces: Lens);
+            batch.Box(CityMaterials.SignalGreen, new Vector3(0.26f, 0.26f, 0.08f), s.green + facing * 0.17f, s.heading, faces: Lens);
             SceneKit.Wall(solids, "TrafficLightPole", new Vector3(0.25f, 6f, 0.25f), s.position + new Vector3(0, 3f, 0));
         }
         foreach (var c in map.crossings)
@@ -77,7 +79,7 @@ static class TrafficLightBuilder
             var aspect = SignalPlan.Aspect(p, s.phaseGroup);
             var at = aspect == SignalAspect.Green ? s.green : aspect == SignalAspect.Amber ? s.amber : s.red;
             var colour = aspect == SignalAspect.Green ? Green : aspect == SignalAspect.Amber ? Amber : Red;
-            lit.Box(CityMaterials.SignalLamp, lens, at + front, s.heading, colour);
+            lit.Box(CityMaterials.SignalLamp, lens, at + front, s.heading, colour, Lens);
         }
         foreach (var c in map.crossings)
         {
@@ -89,7 +91,7 @@ static class TrafficLightBuilder
                 var face = Facing(heading) * 0.12f;
                 // The walking figure lights low, the stop hand high, as on the housing.
                 var y = walk ? 2.23f : 2.47f;
-                lit.Box(CityMaterials.SignalLamp, new Vector3(0.2f, 0.18f, 0.03f), at + new Vector3(0, y, 0) + face, heading, walk ? WalkWhite : StopRed);
+                lit.Box(CityMaterials.SignalLamp, new Vector3(0.2f, 0.18f, 0.03f), at + new Vector3(0, y, 0) + face, heading, walk ? WalkWhite : StopRed, Lens);
             }
         }
         lit.Emit(phase, "Lamps", isStatic: false);
@@ -107,6 +109,8 @@ static class TrafficLightBuilder
         yield return (c.a + along - back, c.b + along + back);
         yield return (c.b + along + back, c.a + along - back);
     }
+
+    const BoxFace Lens = BoxFace.All & ~BoxFace.Back;
 
     static Vector3 Facing(float heading) => Vector3.Transform(Vector3.UnitZ, MathUtil.Heading(heading));
 
