@@ -156,7 +156,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             if (r.batched || !r.visible || r.mesh == null || r.material == null || !r.isActiveAndEnabled) continue;
             if (r.material.transparent) { if (!Clear(r.material)) transparent.Add(r); continue; }
             var world = r.transform.localToWorldMatrix;
-            var mesh = r.farMesh != null && Vector3.DistanceSquared(world.Translation, eye) > r.farDistance * r.farDistance ? r.farMesh : r.mesh;
+            var mesh = MeshFor(r, world);
             if (r.material.drawMerged && r.skin == null && Merge(mesh, r.material, world)) continue;
             DrawOne(mesh, r.material, world, cull: true, r.skin);
         }
@@ -177,7 +177,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
             Rlgl.DisableDepthMask();
             DrawStatic(transparentPass: true);
             for (int i = 0; i < transparent.Count; i++)
-                DrawOne(transparent[i].mesh, transparent[i].material, transparent[i].transform.localToWorldMatrix, cull: true);
+            {
+                var r = transparent[i];
+                var world = r.transform.localToWorldMatrix;
+                DrawOne(MeshFor(r, world), r.material, world, cull: true);
+            }
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
         }
@@ -187,6 +191,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
         transparent.Clear();
         meshes.EndFrame();
     }
+
+    /// <summary>The renderer's far mesh once it is further from the eye than its far distance, else its mesh.</summary>
+    Mesh MeshFor(MeshRenderer r, in Matrix4x4 world) =>
+        r.farMesh != null && Vector3.DistanceSquared(world.Translation, eye) > r.farDistance * r.farDistance ? r.farMesh : r.mesh;
 
     /// <summary>
     /// Draws the static areas in view: each is culled on its own box as ever, then a material's visible areas go

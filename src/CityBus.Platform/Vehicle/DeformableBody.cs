@@ -5,7 +5,8 @@ namespace CityBus.Platform.Vehicle;
 /// <summary>
 /// The dentable panels of a vehicle: meshes in a fixed order with the object that places each one. A hit
 /// pushes the vertices near the contact point inward, deeper for a harder hit, within a radius and a depth
-/// limit; a repair blends every vertex back to the undamaged shape and ends on it exactly.
+/// limit; a repair blends every vertex back to the undamaged shape and ends on it exactly. A panel may have
+/// coarser copies (what is drawn from further away) that follow its dents; only the panels are stored.
 /// </summary>
 public sealed class DeformableBody
 {
@@ -13,6 +14,7 @@ public sealed class DeformableBody
     readonly List<Transform> frames = new();
     readonly List<Vector3[]> pristine = new();
     readonly List<Vector3[]> repairFrom = new();
+    readonly List<DentCopy> copies = new();
     float repairProgress = -1f;
 
     /// <summary>Vertices within this distance of the contact point move, in metres.</summary>
@@ -38,6 +40,16 @@ public sealed class DeformableBody
         repairFrom.Add(new Vector3[mesh.vertices.Length]);
     }
 
+    /// <summary>
+    /// Adds a coarser copy of panel <paramref name="panel"/>, in the panel's own space: each of its vertices moves
+    /// as the panel's vertex nearest to it does, so a dent and its repair show on both.
+    /// </summary>
+    public void AddCopy(int panel, Mesh copy)
+    {
+        copy.isDynamic = true;
+        copies.Add(new DentCopy(panel, copy));
+    }
+
     /// <summary>A copy of panel <paramref name="index"/>'s vertex positions.</summary>
     public Vector3[] GetVertices(int index) => (Vector3[])meshes[index].vertices.Clone();
 
@@ -47,6 +59,13 @@ public sealed class DeformableBody
         var m = meshes[index];
         m.SetVertices(positions);
         m.RecalculateNormals();
+        Follow(index);
+    }
+
+    void Follow(int panel)
+    {
+        for (int i = 0; i < copies.Count; i++)
+            if (copies[i].panel == panel) copies[i].Follow(meshes[panel].vertices, pristine[panel]);
     }
 
     /// <summary>True when some vertex is away from its undamaged place.</summary>
@@ -93,7 +112,9 @@ public sealed class DeformableBody
                 v[k] = next;
                 moved = true;
             }
-            if (moved) meshes[i].RecalculateNormals();
+            if (!moved) continue;
+            meshes[i].RecalculateNormals();
+            Follow(i);
         }
         return deepest;
     }
@@ -119,6 +140,7 @@ public sealed class DeformableBody
             if (repairProgress >= 1f) Array.Copy(to, v, v.Length);
             else for (int k = 0; k < v.Length; k++) v[k] = Vector3.Lerp(from[k], to[k], t);
             meshes[i].RecalculateNormals();
+            Follow(i);
         }
         if (repairProgress < 1f) return false;
         repairProgress = -1f;

@@ -100,7 +100,7 @@ public sealed class TrafficSpawner : Component
     {
         var go = new GameObject($"Car{i}", root) { tag = TrafficCar.Tag };
         var size = CarBodies.Size(body);
-        SceneKit.Renderer(go, CarBodies.Mesh(body, paint), CarBodies.Material, isStatic: false);
+        CarBodies.Dress(SceneKit.Renderer(go, CarBodies.Mesh(body, paint), CarBodies.Material, isStatic: false), body, paint);
         var rb = go.AddComponent<Rigidbody>();
         rb.isKinematic = true;
         rb.useGravity = false;

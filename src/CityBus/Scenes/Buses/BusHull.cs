@@ -57,7 +57,7 @@ static class BusHull
         float x = side * s.halfW;
         var rows = l.Edges().Where(e => e > BusShape.Skirt && e < BusShape.WindowLine)
             .Append(BusShape.Skirt).Append(BusShape.WindowLine).Distinct().OrderBy(e => e).ToArray();
-        foreach (var (z0, z1) in Columns(s, side > 0))
+        foreach (var (z0, z1) in Columns(s, side > 0, b.far ? ColumnStep * BusMeshBuilder.FarCells : ColumnStep))
         {
             float zm = (z0 + z1) / 2f;
             bool door = side > 0 && s.InDoor(zm);
@@ -98,8 +98,9 @@ static class BusHull
                         new(0.07f, BusShape.DoorTop - BusShape.Skirt + 0.1f, 0.07f), Dark);
     }
 
-    /// <summary>Strips along the body, meeting exactly at the door edges so the openings are clean.</summary>
-    static IEnumerable<(float, float)> Columns(BusShape s, bool kerbSide)
+    /// <summary>Strips along the body, meeting exactly at the door edges so the openings are clean; round the
+    /// arches they are as fine as ever, so the far copy's arches are as round.</summary>
+    static IEnumerable<(float, float)> Columns(BusShape s, bool kerbSide, float step)
     {
         var cuts = new List<float> { s.rear, s.front };
         if (kerbSide)
@@ -115,7 +116,7 @@ static class BusHull
         {
             float a = cuts[i], c = cuts[i + 1];
             if (c - a < 1e-3f) continue;
-            int n = Math.Max(1, (int)MathF.Ceiling((c - a) / ColumnStep));
+            int n = Math.Max(1, (int)MathF.Ceiling((c - a) / step));
             for (int k = 0; k < n; k++) yield return (a + (c - a) * k / n, a + (c - a) * (k + 1) / n);
         }
     }

@@ -37,6 +37,7 @@ public static class BusLineupScene
             var bus = Templates.Load("Buses/" + BusCatalog.Models[i].design.name)
                 .Instantiate(new Vector3((i - 2.5f) * 4.2f, 0.3f, 0), Quaternion.Identity);
             bus.GetComponent<VehicleController>()!.canControl = false;
+            BusTemplates.NearOnly(bus);
             buses.Add(bus);
         }
         var cam = new GameObject("Main Camera") { tag = "MainCamera" };

@@ -6,9 +6,14 @@ namespace CityBus.Scenes.Buses;
 /// Collects the faces of one bus part (its paint, its glass, its lamps) into a single mesh with the colour in
 /// the vertices, so a whole bus is a handful of draw calls. Faces can be cut into cells so a dent has
 /// vertices to push anywhere. Every face gets its own vertices: flat shading and hard colour edges.
+/// A far builder makes the copy drawn from the chase camera's distance: cells a few times larger and no faces
+/// that look straight down (every view that far is from above the bus).
 /// </summary>
-public sealed class BusMeshBuilder
+public sealed class BusMeshBuilder(bool far = false)
 {
+    /// <summary>How much larger a far copy's cells are.</summary>
+    public const float FarCells = 2.5f;
+
     readonly List<Vector3> v = new();
     readonly List<Vector3> n = new();
     readonly List<Color> c = new();
@@ -16,12 +21,20 @@ public sealed class BusMeshBuilder
 
     public int vertexCount => v.Count;
 
+    /// <summary>This builder makes the far copy of a part.</summary>
+    public bool far { get; } = far;
+
     /// <summary>
     /// A four-sided face p0-p1-p2-p3 (in order round its edge) facing <paramref name="normal"/>, cut into cells no
     /// larger than <paramref name="cell"/> metres (0: one piece).
     /// </summary>
     public void Quad(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Vector3 normal, Color colour, float cell = 0f)
     {
+        if (far)
+        {
+            if (normal.Y < -0.99f * normal.Length()) return;
+            cell *= FarCells;
+        }
         int cu = cell > 0f ? Math.Max(1, (int)MathF.Ceiling(MathF.Max(Vector3.Distance(p0, p1), Vector3.Distance(p3, p2)) / cell)) : 1;
         int cw = cell > 0f ? Math.Max(1, (int)MathF.Ceiling(MathF.Max(Vector3.Distance(p0, p3), Vector3.Distance(p1, p2)) / cell)) : 1;
         normal = Vector3.Normalize(normal);
@@ -53,8 +66,9 @@ public sealed class BusMeshBuilder
     public void FaceX(float x, float z0, float z1, float y0, float y1, float facing, Color colour, float cell = 0f) =>
         Quad(new(x, y0, z0), new(x, y0, z1), new(x, y1, z1), new(x, y1, z0), new(facing, 0, 0), colour, cell);
 
-    /// <summary>A box of full size <paramref name="size"/> around <paramref name="centre"/>.</summary>
-    public void Box(Vector3 centre, Vector3 size, Color colour, float cell = 0f)
+    /// <summary>A box of full size <paramref name="size"/> around <paramref name="centre"/>; a face that another
+    /// part always covers can be left out (<paramref name="top"/>, <paramref name="bottom"/>).</summary>
+    public void Box(Vector3 centre, Vector3 size, Color colour, float cell = 0f, bool top = true, bool bottom = true)
     {
         var h = size / 2f;
         var lo = centre - h;
@@ -63,13 +77,13 @@ public sealed class BusMeshBuilder
         FaceZ(lo.Z, lo.X, hi.X, lo.Y, hi.Y, -1f, colour, cell);
         FaceX(hi.X, lo.Z, hi.Z, lo.Y, hi.Y, 1f, colour, cell);
         FaceX(lo.X, lo.Z, hi.Z, lo.Y, hi.Y, -1f, colour, cell);
-        Quad(new(lo.X, hi.Y, lo.Z), new(hi.X, hi.Y, lo.Z), new(hi.X, hi.Y, hi.Z), new(lo.X, hi.Y, hi.Z), Vector3.UnitY, colour, cell);
-        Quad(new(lo.X, lo.Y, lo.Z), new(hi.X, lo.Y, lo.Z), new(hi.X, lo.Y, hi.Z), new(lo.X, lo.Y, hi.Z), -Vector3.UnitY, colour, cell);
+        if (top) Quad(new(lo.X, hi.Y, lo.Z), new(hi.X, hi.Y, lo.Z), new(hi.X, hi.Y, hi.Z), new(lo.X, hi.Y, hi.Z), Vector3.UnitY, colour, cell);
+        if (bottom) Quad(new(lo.X, lo.Y, lo.Z), new(hi.X, lo.Y, lo.Z), new(hi.X, lo.Y, hi.Z), new(lo.X, lo.Y, hi.Z), -Vector3.UnitY, colour, cell);
     }
 
     /// <summary>
     /// A disc in the plane x = <paramref name="x"/> facing <paramref name="facing"/> along x, as a ring from
-    /// <paramref name="inner"/> to <paramref name="outer"/> (inner 0 for a full disc).
+    /// <paramref name="inner"/> to <paramref name="outer"/> (inner 0 for a full disc, a fan of one triangle a side).
     /// </summary>
     public void RingX(float x, Vector3 centre, float inner, float outer, int sides, float facing, Color colour)
     {
@@ -77,8 +91,25 @@ public sealed class BusMeshBuilder
         {
             float a0 = i * MathF.Tau / sides, a1 = (i + 1) * MathF.Tau / sides;
             Vector3 Pt(float r, float a) => new(x, centre.Y + MathF.Cos(a) * r, centre.Z + MathF.Sin(a) * r);
-            Quad(Pt(inner, a0), Pt(outer, a0), Pt(outer, a1), Pt(inner, a1), new(facing, 0, 0), colour);
+            if (inner > 0f) Quad(Pt(inner, a0), Pt(outer, a0), Pt(outer, a1), Pt(inner, a1), new(facing, 0, 0), colour);
+            else Triangle(Pt(0f, a0), Pt(outer, a0), Pt(outer, a1), new(facing, 0, 0), colour);
         }
+    }
+
+    /// <summary>One triangle facing <paramref name="normal"/>, whichever way round its corners are given.</summary>
+    public void Triangle(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 normal, Color colour)
+    {
+        normal = Vector3.Normalize(normal);
+        int b = v.Count;
+        foreach (var p in (ReadOnlySpan<Vector3>)[p0, p1, p2])
+        {
+            v.Add(p);
+            n.Add(normal);
+            c.Add(colour);
+        }
+        // Wound as a quad's first half is, so both sides of a part agree.
+        if (Vector3.Dot(Vector3.Cross(p1 - p0, p2 - p0), normal) < 0f) Tri(b, b + 2, b + 1);
+        else Tri(b, b + 1, b + 2);
     }
 
     /// <summary>The round face of a cylinder lying along x, from x0 to x1, facing out.</summary>

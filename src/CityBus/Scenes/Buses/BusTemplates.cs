@@ -15,6 +15,10 @@ public static class BusTemplates
     static readonly Material Paint = new("BusPaint", Color.white);
     static readonly Material Glass = new("BusGlass", Color.white) { transparent = true };
 
+    /// <summary>Past this distance from the eye a part of the bus is drawn from its far copy: the chase views
+    /// are beyond it, the cab view and a camera pulled in by a wall are inside it.</summary>
+    public const float FarFrom = 8f;
+
     public static void Register()
     {
         foreach (var model in BusCatalog.Models)
@@ -31,12 +35,8 @@ public static class BusTemplates
         var livery = model.livery;
         var vc = VehicleBuilder.BuildChassis(root, design);
 
-        var paint = new BusMeshBuilder();
-        BusHull.Paint(paint, shape, livery, model.splitScreen);
-        var glass = new BusMeshBuilder();
-        BusHull.Glass(glass, shape);
-        var body = Panel(root, "Body", paint.ToMesh("Body"), Paint);
-        var windows = Panel(root, "Windows", glass.ToMesh("Windows"), Glass);
+        var body = Panel(root, "Body", b => BusHull.Paint(b, shape, livery, model.splitScreen), Paint);
+        var windows = Panel(root, "Windows", b => BusHull.Glass(b, shape), Glass);
         BusWheelLook.Dress(vc, shape, design.wheelRadius, Paint);
         BusShadow.Build(root, shape);
 
@@ -53,13 +53,29 @@ public static class BusTemplates
         vc.deformable.Add(body.mesh, body.transform);
         vc.deformable.Add(windows.mesh, windows.transform);
         vc.deformable.Add(lamps.lamps.mesh, lamps.lamps.transform);
+        // Their far copies take the dents too.
+        vc.deformable.AddCopy(0, body.farMesh!);
+        vc.deformable.AddCopy(1, windows.farMesh!);
     }
 
-    static MeshRenderer Panel(GameObject root, string name, Mesh mesh, Material material)
+    /// <summary>Shows every part of a bus from its close mesh at any distance: the garage's buses are there to be looked at.</summary>
+    public static void NearOnly(GameObject bus)
     {
+        foreach (var r in bus.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.farMesh = null;
+    }
+
+    /// <summary>A dentable part built twice from one description: close up, and coarser for the far copy.</summary>
+    static MeshRenderer Panel(GameObject root, string name, Action<BusMeshBuilder> describe, Material material)
+    {
+        var near = new BusMeshBuilder();
+        describe(near);
+        var far = new BusMeshBuilder(far: true);
+        describe(far);
         var o = new GameObject(name, root.transform);
         var r = o.AddComponent<MeshRenderer>();
-        r.mesh = mesh;
+        r.mesh = near.ToMesh(name);
+        r.farMesh = far.ToMesh(name + " far");
+        r.farDistance = FarFrom;
         r.material = material;
         return r;
     }

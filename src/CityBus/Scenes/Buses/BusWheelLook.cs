@@ -6,7 +6,8 @@ namespace CityBus.Scenes.Buses;
 /// <summary>
 /// Tyres with a rim and a hub on the driving model's wheel pivots, which turn them with the speed and steer
 /// the front pair. The rim's dark openings show the wheel rolling. One mesh for each side, shared by every
-/// wheel of that side.
+/// wheel of that side, and a plainer one for the chase camera's distance (fewer sides, no inner wall: the
+/// body hides it from above).
 /// </summary>
 static class BusWheelLook
 {
@@ -19,39 +20,45 @@ static class BusWheelLook
 
     public static void Dress(VehicleController vc, BusShape shape, float radius, Material material)
     {
-        Mesh? left = null, right = null;
+        Mesh? left = null, right = null, farLeft = null, farRight = null;
         foreach (var w in vc.wheels)
         {
             if (w.visual == null) continue;
             int side = w.mount.X >= 0f ? 1 : -1;
             // The tyre's outer face sits just inside the body's side, in its arch.
             float outer = shape.halfW - 0.03f - MathF.Abs(w.mount.X);
-            var mesh = side > 0 ? right ??= Build(radius, outer, 1) : left ??= Build(radius, outer, -1);
             var tyre = new GameObject("Tyre", w.visual);
             var r = tyre.AddComponent<MeshRenderer>();
-            r.mesh = mesh;
+            r.mesh = side > 0 ? right ??= Build(radius, outer, 1, Close) : left ??= Build(radius, outer, -1, Close);
+            r.farMesh = side > 0 ? farRight ??= Build(radius, outer, 1, Far) : farLeft ??= Build(radius, outer, -1, Far);
+            r.farDistance = BusTemplates.FarFrom;
             r.material = material;
         }
     }
 
-    static Mesh Build(float radius, float outer, int side)
+    /// <summary>How finely a wheel is made: sides of the tyre, the hub and each opening, and whether it has its inner wall.</summary>
+    readonly record struct Detail(int sides, int hubSides, int holeSides, bool innerWall, string name);
+
+    static readonly Detail Close = new(18, 10, 8, true, "");
+    static readonly Detail Far = new(12, 6, 5, false, " far");
+
+    static Mesh Build(float radius, float outer, int side, Detail d)
     {
-        const int Sides = 18;
         var b = new BusMeshBuilder();
         float xo = side * outer, xi = side * (outer - Width);
         var c = Vector3.Zero;
-        b.TreadX(xi, xo, c, radius, Sides, Tread);
-        b.RingX(xi, c, 0f, radius, Sides, -side, Wall);
-        b.RingX(xo, c, radius * 0.68f, radius, Sides, side, Wall);
+        b.TreadX(xi, xo, c, radius, d.sides, Tread);
+        if (d.innerWall) b.RingX(xi, c, 0f, radius, d.sides, -side, Wall);
+        b.RingX(xo, c, radius * 0.68f, radius, d.sides, side, Wall);
         float xr = xo - side * 0.03f;
-        b.RingX(xr, c, radius * 0.26f, radius * 0.68f, Sides, side, Rim);
-        b.RingX(xr + side * 0.02f, c, 0f, radius * 0.26f, 10, side, Hub);
+        b.RingX(xr, c, radius * 0.26f, radius * 0.68f, d.sides, side, Rim);
+        b.RingX(xr + side * 0.02f, c, 0f, radius * 0.26f, d.hubSides, side, Hub);
         for (int i = 0; i < 6; i++)
         {
             float a = i * MathF.Tau / 6f;
             var centre = new Vector3(0, MathF.Cos(a) * radius * 0.47f, MathF.Sin(a) * radius * 0.47f);
-            b.RingX(xr + side * 0.004f, centre, 0f, radius * 0.1f, 8, side, Hole);
+            b.RingX(xr + side * 0.004f, centre, 0f, radius * 0.1f, d.holeSides, side, Hole);
         }
-        return b.ToMesh(side > 0 ? "WheelRight" : "WheelLeft");
+        return b.ToMesh((side > 0 ? "WheelRight" : "WheelLeft") + d.name);
     }
 }

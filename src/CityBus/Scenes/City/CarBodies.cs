@@ -7,8 +7,9 @@ public enum CarBody { Hatchback, Saloon, Estate, Van }
 
 /// <summary>
 /// Car models, each one painted mesh (body, glass, wheels and lamps in the vertex colours) so that a car
-/// costs one draw call. A mesh is made once per body and paint and shared by every car that wears it.
-/// The origin is on the ground under the car's centre; it faces +z.
+/// costs one draw call. A mesh is made once per body and paint and shared by every car that wears it, with
+/// a plainer one for further away. Nothing of a car that faces straight down is kept: every view is from
+/// above the road. The origin is on the ground under the car's centre; it faces +z.
 /// </summary>
 public static class CarBodies
 {
@@ -27,7 +28,11 @@ public static class CarBodies
     /// <summary>The one material of every car: white, the colours are in the vertices.</summary>
     public static readonly Material Material = new("CarPaint", Color.white) { drawDistance = DrawDistance, drawMerged = true };
 
+    /// <summary>Past this distance a traffic car is drawn from its far mesh, whose wheels have fewer sides.</summary>
+    public const float FarFrom = 30f;
+
     static readonly Dictionary<(CarBody, int, bool), Mesh> made = new();
+    static readonly Dictionary<(CarBody, int), Mesh> madeFar = new();
     static readonly Mesh Wheel = Primitives.Cylinder(0.33f, 0.24f, 10);
 
     // A parked car's wheels never turn and are half hidden by the kerb side: fewer faces do.
@@ -53,6 +58,25 @@ public static class CarBodies
         mesh = Build(body, Paints[paint], parked ? ParkedWheel : Wheel);
         made[(body, paint, parked)] = mesh;
         return mesh;
+    }
+
+    /// <summary>A moving car's body in a paint, as drawn from further than <see cref="FarFrom"/>.</summary>
+    public static Mesh FarMesh(CarBody body, int paint)
+    {
+        paint = ((paint % Paints.Length) + Paints.Length) % Paints.Length;
+        if (madeFar.TryGetValue((body, paint), out var mesh)) return mesh;
+        mesh = Build(body, Paints[paint], ParkedWheel);
+        mesh.name += " far";
+        madeFar[(body, paint)] = mesh;
+        return mesh;
+    }
+
+    /// <summary>Dresses a traffic car's renderer: its body close up and its plainer one far away.</summary>
+    public static void Dress(MeshRenderer r, CarBody body, int paint)
+    {
+        r.mesh = Mesh(body, paint);
+        r.farMesh = FarMesh(body, paint);
+        r.farDistance = FarFrom;
     }
 
     static Mesh Build(CarBody body, Color paint, Mesh wheel)
@@ -96,7 +120,38 @@ public static class CarBodies
                 // The cylinder stands on its base; laid on its side it reaches from x back by its height.
                 b.Add(CityMaterials.Paint, wheel, Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(x + 0.12f, 0.33f, z), Tyre);
         b.Add(CityMaterials.Paint, Shadow(w, l), Matrix4x4.Identity);
-        return b.Bake($"Car{body}");
+        return WithoutUndersides(b.Bake($"Car{body}"));
+    }
+
+    /// <summary>The mesh without its triangles that face straight down, and without the vertices only they used.</summary>
+    static Mesh WithoutUndersides(Mesh m)
+    {
+        var keep = new List<int>();
+        var index = new int[m.vertexCount];
+        Array.Fill(index, -1);
+        var tris = new List<int>();
+        for (int i = 0; i + 2 < m.triangles.Length; i += 3)
+        {
+            int a = m.triangles[i], b = m.triangles[i + 1], c = m.triangles[i + 2];
+            // Flat, and its normals point down.
+            var face = Vector3.Cross(m.vertices[b] - m.vertices[a], m.vertices[c] - m.vertices[a]);
+            var normal = m.normals[a] + m.normals[b] + m.normals[c];
+            if (MathF.Abs(face.Y) > 0.99f * face.Length() && normal.Y < -0.99f * normal.Length()) continue;
+            foreach (int k in (ReadOnlySpan<int>)[a, b, c])
+            {
+                if (index[k] < 0) { index[k] = keep.Count; keep.Add(k); }
+                tris.Add(index[k]);
+            }
+        }
+        return new Mesh
+        {
+            name = m.name,
+            vertices = keep.Select(k => m.vertices[k]).ToArray(),
+            normals = keep.Select(k => m.normals[k]).ToArray(),
+            uv = keep.Select(k => m.uv[k]).ToArray(),
+            colors = m.colors == null ? null : keep.Select(k => m.colors[k]).ToArray(),
+            triangles = tris.ToArray(),
+        };
     }
     // The asphalt's own colour as lit surfaces see it (its texture's mean times its tint), a shade darker so
     // that the rim still fades into the wet road of a rainy level.

@@ -72,6 +72,7 @@ static class Showroom
         copy.transform.localPosition = Vector3.Zero;
         copy.transform.localRotation = Quaternion.Identity;
         StandStill(copy);
+        BusTemplates.NearOnly(copy);
         holder.SetActive(false);
         return holder;
     }

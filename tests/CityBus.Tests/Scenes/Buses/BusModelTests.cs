@@ -1,5 +1,6 @@
 using CityBus.Platform.Animation;
 using CityBus.Platform.Hosting;
+using CityBus.Platform.Rendering;
 using CityBus.Platform.UI;
 using CityBus.Platform.Vehicle;
 using CityBus.Scenes.Buses;
@@ -89,5 +90,59 @@ public sealed class BusModelTests
         f.Host.ReleaseKey(Key.DownArrow);
         f.Host.Frames(2);
         Assert.False(lamps.IsLit(LampGroup.Brake));
+    }
+
+    static MeshRenderer Part(GameObject bus, string name) => bus.transform.Find(name)!.gameObject.GetComponent<MeshRenderer>()!;
+
+    /// <summary>Every vertex of the far copy that sits on one of the panel's has moved exactly as that one.</summary>
+    static void AssertFollows(Mesh copy, Vector3[] copyBefore, Mesh panel, Vector3[] panelBefore)
+    {
+        int shared = 0;
+        for (int i = 0; i < copyBefore.Length; i++)
+        {
+            int k = Array.FindIndex(panelBefore, p => Vector3.DistanceSquared(p, copyBefore[i]) < 1e-10f);
+            if (k < 0) continue;
+            shared++;
+            Assert.True(Vector3.Distance(copy.vertices[i] - copyBefore[i], panel.vertices[k] - panelBefore[k]) < 1e-5f,
+                $"{copy.name} vertex {i} did not move as the panel's vertex {k}");
+        }
+        Assert.True(shared > 0, $"{copy.name}: no vertex sits on one of the panel's");
+    }
+
+    [Fact]
+    public void The_far_copies_of_body_and_glass_show_a_dent_keep_it_over_a_restart_and_mend_with_the_body()
+    {
+        using var f = new GamePlayFixture(1, "CityBus1");
+        f.Host.Frames(2);
+        var parts = new[] { "Body", "Windows" };
+        var bus = f.Controller.bus!.gameObject;
+        var vehicle = bus.GetComponent<VehicleController>()!;
+        var undamaged = parts.Select(p => (Vector3[])Part(bus, p).farMesh!.vertices.Clone()).ToArray();
+        var panels = vehicle.deformableMeshes.Select(m => (Vector3[])m.vertices.Clone()).ToArray();
+        foreach (var p in parts) Assert.True(Part(bus, p).farMesh!.triangles.Length < Part(bus, p).mesh.triangles.Length, p);
+
+        var front = bus.transform.TransformPoint(new Vector3(0.6f, 1.6f, 5.3f));
+        vehicle.deformable.Dent(front, -bus.transform.forward, 12f);
+        f.Controller.ReduceBusHealth(12f);
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var copy = Part(bus, parts[i]).farMesh!;
+            Assert.Contains(copy.vertices.Zip(undamaged[i]), v => Vector3.Distance(v.First, v.Second) > 0.05f);
+            AssertFollows(copy, undamaged[i], vehicle.deformableMeshes[i], panels[i]);
+        }
+
+        // The bus placed again reads its stored shape: its far copies are dented alike.
+        var dented = parts.Select(p => (Vector3[])Part(bus, p).farMesh!.vertices.Clone()).ToArray();
+        f.Controller.StartRestart();
+        f.Host.RunFor(0.3f);
+        f.Host.Frame();
+        bus = f.Controller.bus!.gameObject;
+        vehicle = bus.GetComponent<VehicleController>()!;
+        for (int i = 0; i < parts.Length; i++) Assert.Equal(dented[i], Part(bus, parts[i]).farMesh!.vertices);
+
+        vehicle.MyRepair();
+        f.Host.RunFor(vehicle.repairDuration + 0.2f);
+        Assert.True(vehicle.repaired);
+        for (int i = 0; i < parts.Length; i++) Assert.Equal(undamaged[i], Part(bus, parts[i]).farMesh!.vertices);
     }
 }
