@@ -14,9 +14,6 @@ public static class StaticBatcher
     public const float DefaultCellSize = 96f;
     public const int TargetVerticesPerCell = 4096;
 
-    /// <summary>On a scene's own grid: the fewest triangles an area should hold on average.</summary>
-    public const int TargetTrianglesPerArea = 250;
-
     /// <summary>Area side for a material with a draw distance, as a share of that distance.</summary>
     public const float DetailCellFraction = 1f;
 
@@ -141,15 +138,16 @@ public static class StaticBatcher
             this.output = output;
             origin = grid.fixedSize ? grid.origin : Vector2.Zero;
             foreach (var r in renderers) withColors |= r.mesh.colors != null;
-            cellSize = CellSizeFor(material, renderers, grid.size, grid.fixedSize, origin);
+            cellSize = CellSizeFor(material, renderers, grid.size, grid.fixedSize);
         }
 
-        // Small groups stay whole (one draw beats culling); big ones get areas of about the target size, or the
-        // scene's own grid.
-        static float CellSizeFor(Material material, List<MeshRenderer> renderers, float minimum, bool fixedSize, Vector2 origin)
+        // Off a grid, small groups stay whole (one draw beats culling) and big ones get areas of about the target
+        // size. On a scene's own grid every material takes the grid's areas: the window draws a material's areas in
+        // view through shared buffers in one call, so a finer area only culls more and costs no draw call.
+        static float CellSizeFor(Material material, List<MeshRenderer> renderers, float minimum, bool fixedSize)
         {
             if (!(minimum > 0) || !float.IsFinite(minimum)) return float.PositiveInfinity;
-            if (fixedSize) return GridCellFor(material, renderers, minimum, origin);
+            if (fixedSize) return minimum;
             // Props with a draw distance get areas small enough that only those near the eye are drawn.
             if (material.drawDistance > 0) return MathF.Max(minimum, material.drawDistance * DetailCellFraction);
             long vertices = 0;
@@ -168,37 +166,6 @@ public static class StaticBatcher
             float area = MathF.Max(1f, extent.X) * MathF.Max(1f, extent.Y);
             float cells = vertices / (float)TargetVerticesPerCell;
             return MathF.Max(minimum, MathF.Sqrt(area / cells));
-        }
-
-        // On a scene's grid: the grid's own areas, or blocks of 2x2, 4x4 of them while an area would hold only a
-        // few triangles (a draw call costs as much as a few hundred triangles).
-        static float GridCellFor(Material material, List<MeshRenderer> renderers, float grid, Vector2 origin)
-        {
-            // Props with a draw distance: areas not much larger than that distance, so only those near the eye are drawn.
-            float largest = material.drawDistance > 0 ? MathF.Max(grid, material.drawDistance * 1.5f) : 16 * grid;
-            long triangles = 0;
-            foreach (var r in renderers) triangles += r.mesh.triangles.Length / 3;
-            if (triangles < 8 * TargetTrianglesPerArea && material.drawDistance <= 0) return float.PositiveInfinity;
-            float size = grid;
-            var occupied = new HashSet<(int, int)>();
-            for (; size * 2f <= largest; size *= 2f)
-            {
-                occupied.Clear();
-                foreach (var r in renderers)
-                {
-                    var world = r.transform.localToWorldMatrix;
-                    var v = r.mesh.vertices;
-                    var t = r.mesh.triangles;
-                    for (int i = 0; i + 2 < t.Length; i += 3)
-                    {
-                        if ((uint)t[i] >= (uint)v.Length || (uint)t[i + 1] >= (uint)v.Length || (uint)t[i + 2] >= (uint)v.Length) continue;
-                        var c = Vector3.Transform((v[t[i]] + v[t[i + 1]] + v[t[i + 2]]) / 3f, world);
-                        occupied.Add(((int)MathF.Floor((c.X - origin.X) / size), (int)MathF.Floor((c.Z - origin.Y) / size)));
-                    }
-                }
-                if (triangles / (float)Math.Max(1, occupied.Count) >= TargetTrianglesPerArea) return size;
-            }
-            return material.drawDistance > 0 ? size : float.PositiveInfinity;
         }
 
         // Two passes over the same triangles: the first only counts what each area's batches will hold, the

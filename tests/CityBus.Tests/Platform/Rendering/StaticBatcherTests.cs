@@ -120,12 +120,12 @@ public class StaticBatcherTests
     }
 
     [Fact]
-    public void On_the_scenes_own_grid_areas_end_on_its_lines_and_small_groups_stay_whole()
+    public void On_the_scenes_own_grid_every_material_is_cut_into_its_areas_however_few_its_triangles()
     {
         var road = new Material("Road", Color.white);
         var sign = new Material("Sign", Color.red);
         // A row of dense posts from x = -40 to 200 over grid lines at x = -25, 50, 125 and 200 (origin -25, 75 m areas).
-        var post = Dense(Primitives.Box(1, 1, 1), StaticBatcher.TargetTrianglesPerArea * 4);
+        var post = Dense(Primitives.Box(1, 1, 1), 1000);
         using var fx = new EngineFixture(() =>
         {
             for (int i = 0; i <= 24; i++) Renderer(post, road, new Vector3(-40 + 10 * i, 0, 10));
@@ -138,10 +138,11 @@ public class StaticBatcherTests
 
         var batches = StaticBatcher.BatchScene();
 
-        Assert.Single(batches, b => b.material == sign);
+        // Two small signs in two areas: two batches (the window draws a material's areas in one call anyway).
+        Assert.Equal(2, batches.Count(b => b.material == sign));
         var areas = batches.Where(b => b.material == road).ToList();
         Assert.Equal(5, areas.Count);
-        foreach (var b in areas)
+        foreach (var b in areas.Concat(batches.Where(b => b.material == sign)))
         {
             int cell = (int)MathF.Floor(((b.boundsMin.X + b.boundsMax.X) / 2f + 25f) / 75f);
             for (int t = 0; t < b.mesh.triangles.Length; t += 3)
