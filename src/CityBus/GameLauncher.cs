@@ -195,7 +195,7 @@ public static class GameLauncher
         using var window = opened;
         try
         {
-            firstBuild.GetAwaiter().GetResult();
+            window.WaitForBuild(firstBuild);
             engine.FinishSceneLoad(scene);
             window.Run(engine, options.Frames);
         }

@@ -82,6 +82,24 @@ public sealed class RaylibWindow : IFrameBackend
         EndDrawing();
     }
 
+    /// <summary>
+    /// Waits for a scene being built on another thread, and meanwhile sends the GPU what of it is ready: the
+    /// static geometry merged ahead, which the scene's first frame would otherwise upload, and a first draw of each
+    /// of its materials (see <see cref="SceneDrawer.Preload"/>). Rethrows the build's error.
+    /// </summary>
+    public void WaitForBuild(Task build)
+    {
+        var done = ((IAsyncResult)build).AsyncWaitHandle;
+        while (!done.WaitOne(1))
+        {
+            if (StaticBatcher.MergedAhead() is not { } merged) continue;
+            scene.Preload(merged, GetScreenWidth(), GetScreenHeight());
+            StartClock.Mark("static geometry sent");
+            break;
+        }
+        build.GetAwaiter().GetResult();
+    }
+
     void OnSceneLoaded(string name)
     {
         StartClock.Mark("scene built");

@@ -65,6 +65,47 @@ internal sealed unsafe class SceneDrawer : IDisposable
         occludersStale = true;
     }
 
+    /// <summary>
+    /// Sends static batches merged ahead of their scene (see <see cref="StaticBatchDraw.Preload"/>), then draws a
+    /// triangle of each of their materials and the sky, and clears: software GL builds the code for each draw state
+    /// the first time it meets it, and here that happens while the scene is still being built, not in its first frame.
+    /// </summary>
+    public void Preload(IReadOnlyList<StaticBatch> batches, int width, int height)
+    {
+        staticDraw.Preload(batches);
+        var groups = staticDraw.Sent;
+        if (groups.Count == 0) return;
+        eye = Vector3.Zero;
+        var view = new Camera3D(eye, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective);
+        BeginMode3D(view);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.Scalef(-1f, 1f, 1f);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.SetCullFace(0);
+        lit.SetFrame(eye, RenderSettings.fogDensity);
+        cutoutLit.SetFrame(eye, RenderSettings.fogDensity);
+        plainLit.SetFrame(eye, RenderSettings.fogDensity);
+        for (int pass = 0; pass < 2; pass++)
+        {
+            if (pass == 1) Rlgl.DisableDepthMask();
+            for (int g = 0; g < groups.Count; g++)
+            {
+                if (groups[g].material.transparent != (pass == 1)) continue;
+                for (int c = 0; c < groups[g].chunks.Length; c++) Submit(staticDraw.FirstTriangle(g, c), groups[g].material, Matrix4x4.Identity);
+            }
+            SetBlending(true);
+            Rlgl.DrawRenderBatchActive();
+            if (pass == 0) DrawSky(Vector3.UnitZ, 60f, width, height);
+        }
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(1);
+        EndMode3D();
+        ClearBackground(Raylib_cs.Color.Black);
+        Rlgl.DrawRenderBatchActive();
+        RenderStats.drawCalls = 0;
+        RenderStats.triangles = 0;
+    }
+
     // How far off occluders are drawn: beyond this a building covers too few cells to hide anything.
     const float OccluderReach = 320f;
 

@@ -32,11 +32,26 @@ internal sealed unsafe class StaticBatchDraw : IDisposable
         // again from the same batches (a restarted level) takes them back.
         set = current;
         if (current == null || SameBatches(current.batches)) return;
-        Release();
+        Build(current.batches);
         set = current;
-        builtFrom = current.batches.ToArray();
-        groups = StaticBatchChunks.Group(current.batches);
-        foreach (var b in current.batches)
+    }
+
+    /// <summary>
+    /// Sends batches ahead of their scene (merged while it was built): the scene's <see cref="Sync"/> then finds
+    /// them on the GPU when its batches are these very ones, and builds its own otherwise.
+    /// </summary>
+    public void Preload(IReadOnlyList<StaticBatch> batches)
+    {
+        if (set != null || batches.Count == 0 || SameBatches(batches)) return;
+        Build(batches);
+    }
+
+    void Build(IReadOnlyList<StaticBatch> batches)
+    {
+        Release();
+        builtFrom = batches.ToArray();
+        groups = StaticBatchChunks.Group(batches);
+        foreach (var b in batches)
             if (!StaticBatchChunks.Fits(b)) loose.Add(b);
         gpu = new RlMesh[groups.Count][];
         for (int g = 0; g < groups.Count; g++)
@@ -54,12 +69,23 @@ internal sealed unsafe class StaticBatchDraw : IDisposable
         }
     }
 
-    bool SameBatches(List<StaticBatch> batches)
+    bool SameBatches(IReadOnlyList<StaticBatch> batches)
     {
         if (builtFrom.Length == 0 || batches.Count != builtFrom.Length) return false;
         for (int i = 0; i < builtFrom.Length; i++)
             if (batches[i] != builtFrom[i]) return false;
         return true;
+    }
+
+    /// <summary>The materials on the GPU with their chunks, also those sent ahead of their scene.</summary>
+    public IReadOnlyList<StaticBatchChunks> Sent => groups;
+
+    /// <summary>The chunk's mesh cut to its first triangle (to have a draw state built before it is needed).</summary>
+    public RlMesh FirstTriangle(int group, int chunk)
+    {
+        var m = gpu[group][chunk];
+        m.TriangleCount = Math.Min(1, groups[group].chunks[chunk].allIndices.Length / 3);
+        return m;
     }
 
     /// <summary>The chunk's mesh cut to this frame's list, sending the list first when it changed.</summary>

@@ -39,8 +39,12 @@ static class BatchReuse
         if (sources.Length == 0 || (lastMade != null && lastGrid == grid && sources.AsSpan().SequenceEqual(lastSources))) return;
         aheadSources = sources;
         aheadGrid = grid;
-        ahead = Task.Run(merge);
+        Volatile.Write(ref ahead, Task.Run(merge));
     }
+
+    /// <summary>The merge made ahead once it is done, left in place for the load to check and take (null before).</summary>
+    public static List<StaticBatch>? AheadIfDone() =>
+        Volatile.Read(ref ahead) is { IsCompletedSuccessfully: true } task ? task.Result : null;
 
     /// <summary>
     /// The batches made ahead or kept for exactly these eligible renderers, which are then marked batched; null

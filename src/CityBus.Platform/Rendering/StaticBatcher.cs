@@ -87,6 +87,9 @@ public static class StaticBatcher
         BatchReuse.Ahead(eligible, set, DefaultCellSize, () => Merge(eligible, grid));
     }
 
+    /// <summary>The batches <see cref="PrepareAhead"/> merged, once done; the load still decides whether they are taken.</summary>
+    public static IReadOnlyList<StaticBatch>? MergedAhead() => BatchReuse.AheadIfDone();
+
     // Merges renderers already found eligible, by material and area, in first-seen order; marks nothing.
     static List<StaticBatch> Merge(List<MeshRenderer> renderers, AreaGrid grid)
     {
