@@ -121,10 +121,44 @@ static class PhysicsBench
             Console.WriteLine($"  whole frame:   median {Percentile(frames, 0.5):F3} ms, p99 {Percentile(frames, 0.99):F3} ms (bus wheels, cars, chase camera, engine loop)");
             Console.WriteLine($"  allocated:     {allocated / (double)MeasuredFrames:F1} bytes per frame ({allocated} bytes in all), {gcs} gen-0 collections");
             Console.WriteLine($"  bus reached {bus.speedKmh:F1} km/h, {bus.transform.position.Z + Grid * Pitch / 2f - 20f:F0} m up the street");
+            OnceOptimised(host, cpuSteps);
         }
         SceneManager.Clear();
         MeasureHandling();
         return 0;
+    }
+
+    /// <summary>
+    /// The same drive again once the runtime has finished optimising what the steps run. Over the first seconds it
+    /// replaces precompiled and quickly compiled code in the background, so the first drive's median says how far it
+    /// got as much as what the code costs, and it swings with the machine's load; this one is comparable between builds.
+    /// </summary>
+    static void OnceOptimised(HeadlessHost host, double[] cpuSteps)
+    {
+        host.Load("PhysicsBench");
+        // Drive until nothing has been compiled on any thread for a second (at most a minute), then start over.
+        var clock = Stopwatch.StartNew();
+        long seen = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: false);
+        double quietSince = 0;
+        int driven = 0;
+        while (clock.Elapsed.TotalSeconds - quietSince < 1.0 && clock.Elapsed.TotalSeconds < 60)
+        {
+            host.Frame();
+            driven++;
+            long now = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: false);
+            if (now != seen) { seen = now; quietSince = clock.Elapsed.TotalSeconds; }
+        }
+        double waited = clock.Elapsed.TotalSeconds;
+        host.Load("PhysicsBench");
+        var world = PhysicsWorld.Existing!;
+        world.measureCpu = true;
+        host.Frames(WarmFrames);
+        for (int i = 0; i < cpuSteps.Length; i++)
+        {
+            host.Frame();
+            cpuSteps[i] = world.lastStepCpuSeconds * 1000.0;
+        }
+        Console.WriteLine($"  once optimised (the drive again after {driven} frames, {waited:F1} s, until the runtime compiled nothing for a second): CPU median {Percentile(cpuSteps, 0.5):F3} ms, p99 {Percentile(cpuSteps, 0.99):F3} ms, max {Max(cpuSteps):F3} ms; steps over 4 ms of CPU: {Over(cpuSteps, 4.0)}");
     }
 
     static void MeasureHandling()
