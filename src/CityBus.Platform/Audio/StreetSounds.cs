@@ -21,6 +21,12 @@ public static class StreetSounds
     static readonly Lazy<AudioClip> rain = new(() => new("Rain", MakeRain(), R));
     static readonly Lazy<AudioClip> wiper = new(() => new("Wiper", MakeWiper(), R));
 
+    /// <summary>Makes every clip on another core now, so the scene that plays them does not wait for them at its start.</summary>
+    public static Task MakeAhead() => Task.Run(static () =>
+    {
+        foreach (var clip in (Lazy<AudioClip>[])[traffic, birds, gulls, chime, squeal, tick, tock, kerb, rain, wiper]) _ = clip.Value;
+    });
+
     public static AudioClip DoorChime => chime.Value;
     public static AudioClip BrakeSqueal => squeal.Value;
     public static AudioClip IndicatorTick => tick.Value;

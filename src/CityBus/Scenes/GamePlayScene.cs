@@ -1,3 +1,4 @@
+using CityBus.Platform.Audio;
 using CityBus.Mission;
 using CityBus.Platform.Rendering;
 using CityBus.Platform.Vehicle;
@@ -30,6 +31,8 @@ public static class GamePlayScene
     public static void Build()
     {
         var chosen = LevelCatalog.Levels[Math.Clamp(GameManager.Instance.mission_no, 0, LevelCatalog.Levels.Length - 1)];
+        // The street's sounds are made on another core while the city is built (the window's start waits on them).
+        if (!Application.isHeadless) StreetSounds.MakeAhead();
         LevelLighting.Apply(chosen.light);
         var map = CityBuilder.Build();
         // The city's fixed geometry is merged on other cores while the rest of the scene is built.

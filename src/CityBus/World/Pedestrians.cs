@@ -30,9 +30,14 @@ public sealed class Pedestrians : Component
         if (current == this) current = null;
     }
 
+    // The walk network worked out while the scene was built, and the city it was worked out for.
+    Task<SidewalkNetwork>? networkAhead;
+    CityMap? networkAheadFor;
+
     /// <summary>
-    /// While the scene is still being built: works out the people's pieces on another core, so that putting them
-    /// on the pavements at the start only assembles the figures. Nothing headless, where the start is not waited on.
+    /// While the scene is still being built: works out the people's pieces and the walk network on other cores,
+    /// so that putting them on the pavements at the start only assembles the figures. Nothing headless, where
+    /// the start is not waited on.
     /// </summary>
     public void PrepareAhead()
     {
@@ -42,6 +47,11 @@ public sealed class Pedestrians : Component
         {
             for (int i = 0; i < people; i++) PersonFigure.Prepare(LookOf(i));
         });
+        // The city's plan is complete once it is built; the network only reads it.
+        var city = map ?? CityMap.current;
+        if (city == null || city.sidewalks.Count == 0) return;
+        networkAheadFor = city;
+        networkAhead = Task.Run(() => new SidewalkNetwork(city));
     }
 
     PersonFigureLook LookOf(int i) => PersonFigureLook.FromSeed(seed * 7919 + i);
@@ -51,7 +61,8 @@ public sealed class Pedestrians : Component
         var city = map ?? CityMap.current;
         if (city == null || city.sidewalks.Count == 0) return;
         current = this;
-        network = new SidewalkNetwork(city);
+        network = networkAhead != null && networkAheadFor == city ? networkAhead.GetAwaiter().GetResult() : new SidewalkNetwork(city);
+        networkAhead = null;
         bus ??= Mission.GameController.obj?.bus;
         var random = new Random(seed);
         Engine.Current.Build(() =>
