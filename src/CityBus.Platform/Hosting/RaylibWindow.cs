@@ -93,6 +93,7 @@ public sealed class RaylibWindow : IFrameBackend
         while (!done.WaitOne(1))
         {
             if (StaticBatcher.MergedAhead() is not { } merged) continue;
+            StartClock.Mark("static geometry merged");
             scene.Preload(merged, GetScreenWidth(), GetScreenHeight());
             StartClock.Mark("static geometry sent");
             break;
