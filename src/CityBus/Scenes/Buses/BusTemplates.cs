@@ -61,7 +61,11 @@ public static class BusTemplates
     /// <summary>Shows every part of a bus from its close mesh at any distance: the garage's buses are there to be looked at.</summary>
     public static void NearOnly(GameObject bus)
     {
-        foreach (var r in bus.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.farMesh = null;
+        foreach (var r in bus.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            r.farMesh = null;
+            r.farDistance = float.PositiveInfinity;
+        }
     }
 
     /// <summary>A dentable part built twice from one description: close up, and coarser for the far copy.</summary>

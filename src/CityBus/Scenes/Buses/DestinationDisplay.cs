@@ -6,7 +6,8 @@ namespace CityBus.Scenes.Buses;
 /// <summary>
 /// The dot displays over the windscreen and the rear window. They show the route of the level being played,
 /// its stops' letters in order ("A - D - B"), and "NOT IN SERVICE" when the bus has no route (in the
-/// garage). The dots are rebuilt only when the route changes.
+/// garage). The dots are rebuilt only when the route changes. From the chase camera's distance a dot is a
+/// pixel or two, so the far copy lights each row's run of dots as one strip.
 /// </summary>
 public sealed class DestinationDisplay : Component
 {
@@ -33,6 +34,7 @@ public sealed class DestinationDisplay : Component
         d.rear = s.rear - 0.012f;
         d.renderer = go.AddComponent<MeshRenderer>();
         d.renderer.material = Dots;
+        d.renderer.farDistance = BusTemplates.FarFrom;
         d.Show(NoRoute);
         return d;
     }
@@ -73,13 +75,20 @@ public sealed class DestinationDisplay : Component
     {
         if (value == text && renderer.mesh != null) return;
         text = value;
-        var b = new BusMeshBuilder();
-        Write(b, value, front, 1f, halfWidth, FrontBottom, FrontTop);
-        Write(b, value, rear, -1f, 0.75f, RearBottom, RearTop);
-        renderer.mesh = b.ToMesh("DestinationDots");
+        renderer.mesh = DotMesh(value, runs: false);
+        // A bus shown only close up has no far distance.
+        renderer.farMesh = float.IsPositiveInfinity(renderer.farDistance) ? null : DotMesh(value, runs: true);
     }
 
-    static void Write(BusMeshBuilder b, string value, float z, float facing, float halfWidth, float bottom, float top)
+    Mesh DotMesh(string value, bool runs)
+    {
+        var b = new BusMeshBuilder();
+        Write(b, value, front, 1f, halfWidth, FrontBottom, FrontTop, runs);
+        Write(b, value, rear, -1f, 0.75f, RearBottom, RearTop, runs);
+        return b.ToMesh(runs ? "DestinationDots far" : "DestinationDots");
+    }
+
+    static void Write(BusMeshBuilder b, string value, float z, float facing, float halfWidth, float bottom, float top, bool runs)
     {
         int columns = DotFont.Width(value);
         if (columns == 0) return;
@@ -95,8 +104,11 @@ public sealed class DestinationDisplay : Component
                 for (int col = 0; col < g[row].Length; col++)
                 {
                     if (g[row][col] != '#') continue;
-                    float cx = x - facing * (col + 0.5f) * pitch, cy = y - row * pitch;
-                    b.FaceZ(z, cx - dot / 2f, cx + dot / 2f, cy - dot / 2f, cy + dot / 2f, facing, Amber);
+                    int last = col;
+                    if (runs) while (last + 1 < g[row].Length && g[row][last + 1] == '#') last++;
+                    float c0 = x - facing * (col + 0.5f) * pitch, c1 = x - facing * (last + 0.5f) * pitch, cy = y - row * pitch;
+                    b.FaceZ(z, MathF.Min(c0, c1) - dot / 2f, MathF.Max(c0, c1) + dot / 2f, cy - dot / 2f, cy + dot / 2f, facing, Amber);
+                    col = last;
                 }
             x -= facing * (g[0].Length + 1) * pitch;
         }
