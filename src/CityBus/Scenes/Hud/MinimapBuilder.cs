@@ -45,7 +45,30 @@ public static class MinimapBuilder
         feed.map = map;
         feed.distance = distance;
         gc.mapCanvasController = map;
+        FuelLine(root, area.transform, gc, map);
         return map;
+    }
+
+    static readonly Color Fuel = Color.Rgb(255, 150, 40);
+
+    /// <summary>Over the map, once the tank runs low: the way to the nearest fuel station, and its dot on the map.</summary>
+    static void FuelLine(Transform root, Transform area, GameController gc, MapCanvasController map)
+    {
+        var panel = Panel(root, "FuelGuide", Anchor.BottomRight, new Vector2(-16, -(Size + 34 + 16 + 6)), new Vector2(Size + 60, 32), HudColors.Glass, UiStyle.Rounded);
+        panel.raycastTarget = false;
+        var text = Label(panel.transform, "FuelGuideText", "", Anchor.Stretch, Vector2.Zero, Vector2.Zero, UiStyle.Caption, Fuel, TextAnchor.MiddleCenter, bold: true);
+        text.raycastTarget = false;
+        var dot = Panel(area, "FuelDot", Anchor.Center, Vector2.Zero, new Vector2(14, 14), Fuel, Sprite.Rounded(3f));
+        dot.raycastTarget = false;
+        // On the map, which is always there: the line itself hides and shows.
+        var guide = map.gameObject.AddComponent<FuelGuide>();
+        guide.gameController = gc;
+        guide.label = text;
+        guide.panel = panel.gameObject;
+        guide.minimap = map;
+        guide.dot = dot.rectTransform;
+        dot.gameObject.SetActive(false);
+        panel.gameObject.SetActive(false);
     }
 
     static LineSet Lines(Transform parent, string name, Color color, float thickness, bool round)
