@@ -35,6 +35,12 @@ public sealed class FuelGuideTests
         Assert.Equal(NextStepText.RoundMetres(nearest), int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
         Assert.NotNull(GameObject.Find("FuelDot"));
 
+        // Following the way as the bus stands and drives makes nothing per frame, its look-ups included.
+        f.Host.Frames(60);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.Host.Frames(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
         // At the pumps their dialog says it all; filled up, the line goes.
         gc.fuelDialog!.SetActive(true);
         f.Host.Frames(2);
