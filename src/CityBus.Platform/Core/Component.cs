@@ -21,8 +21,9 @@ namespace CityBus.Platform;
 /// </summary>
 public abstract class Component
 {
-    GameObject? owner;
-    Transform? ownTransform; // kept here: updates that move their object skip a hop through it
+    // Only the transform is kept: updates that move their object skip a hop through it, and the object is
+    // reached through it. A component is walked every frame, so each field here is paid for in memory traffic.
+    Transform? ownTransform;
     bool enabledFlag = true;
 
     internal bool created;
@@ -30,12 +31,12 @@ public abstract class Component
     internal bool started;
     internal bool startQueued;
     internal bool destroyedFlag;
-    internal int order;
+    internal int order; // creation order, for lists kept in it
 
-    public GameObject gameObject => owner!;
+    public GameObject gameObject => ownTransform!.gameObject;
     public Transform transform => ownTransform!;
-    public string name => owner!.name;
-    public string tag => owner!.tag;
+    public string name => gameObject.name;
+    public string tag => gameObject.tag;
     public bool isDestroyed => destroyedFlag;
 
     /// <summary>A disabled component gets no updates; its object stays as it is.</summary>
@@ -55,7 +56,6 @@ public abstract class Component
 
     internal void Attach(GameObject o)
     {
-        owner = o;
         ownTransform = o.transform;
     }
 
@@ -71,12 +71,12 @@ public abstract class Component
     protected internal virtual void OnTriggerExit(Collider other) { }
     protected internal virtual void OnCollisionEnter(Collision collision) { }
 
-    public T? GetComponent<T>() where T : class => owner!.GetComponent<T>();
+    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
-        owner!.GetComponentInChildren<T>(includeInactive);
+        gameObject.GetComponentInChildren<T>(includeInactive);
 
-    public T? GetComponentInParent<T>() where T : class => owner!.GetComponentInParent<T>();
+    public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
 
     /// <summary>Calls <paramref name="method"/> after <paramref name="delay"/> seconds of game time. Never cancelled;
     /// dropped only when this component is destroyed.</summary>
@@ -99,5 +99,5 @@ public abstract class Component
     public static GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
         template.Instantiate(position, rotation, parent);
 
-    public override string ToString() => $"{owner?.name}.{GetType().Name}";
+    public override string ToString() => $"{ownTransform?.gameObject.name}.{GetType().Name}";
 }

@@ -130,9 +130,9 @@ public sealed class Engine
 
         RunFixedSteps();
 
-        RunUpdates(updaters, static c => c.OnUpdate());
+        RunUpdates<UpdateCall>(updaters);
         Scheduler.RunDue();
-        RunUpdates(lateUpdaters, static c => c.OnLateUpdate());
+        RunUpdates<LateUpdateCall>(lateUpdaters);
 
         Snapshot();
         for (int i = 0; i < systemsSnapshot.Count; i++) systemsSnapshot[i].AfterLateUpdate(Time.deltaTime);
@@ -163,7 +163,7 @@ public sealed class Engine
         {
             fixedAccumulator -= dt;
             steps++;
-            RunUpdates(fixedUpdaters, static c => c.OnFixedUpdate());
+            RunUpdates<FixedUpdateCall>(fixedUpdaters);
             Snapshot();
             for (int i = 0; i < systemsSnapshot.Count; i++) systemsSnapshot[i].FixedStep(dt);
         }
@@ -174,7 +174,13 @@ public sealed class Engine
     /// <summary>Seconds of game time not yet simulated by fixed steps (for drawing between steps).</summary>
     public float FixedStepRemainder => fixedAccumulator;
 
-    static void RunUpdates(List<Component> list, Action<Component> call)
+    // Which call a walk makes: one copy of the loop per kind, each calling its method directly.
+    interface IUpdateCall { void Call(Component c); }
+    readonly struct UpdateCall : IUpdateCall { public void Call(Component c) => c.OnUpdate(); }
+    readonly struct FixedUpdateCall : IUpdateCall { public void Call(Component c) => c.OnFixedUpdate(); }
+    readonly struct LateUpdateCall : IUpdateCall { public void Call(Component c) => c.OnLateUpdate(); }
+
+    static void RunUpdates<TCall>(List<Component> list) where TCall : struct, IUpdateCall
     {
         // Components added during this loop wait for their start; only those present now run.
         int count = list.Count;
@@ -183,7 +189,7 @@ public sealed class Engine
             if (i + 2 * PrefetchAhead < count) PrefetchObject(list[i + 2 * PrefetchAhead]);
             if (i + PrefetchAhead < count) PrefetchObject(list[i + PrefetchAhead].transform);
             var c = list[i];
-            if (c.live && c.started && !c.destroyedFlag) call(c);
+            if (c.live && c.started && !c.destroyedFlag) default(TCall).Call(c);
         }
     }
 

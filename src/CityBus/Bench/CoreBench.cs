@@ -8,7 +8,8 @@ namespace CityBus.Bench;
 
 /// <summary>
 /// "bench core [N]": the frame loop with N components (10,000 unless given) updating each frame (a few with timed routines and
-/// repeating delayed calls). Prints the median frame time and the bytes allocated per frame once warm.
+/// repeating delayed calls). Prints the median frame time and the bytes allocated per frame once warm, over at least
+/// 2,000 frames and two seconds.
 /// </summary>
 static class CoreBench
 {
@@ -16,6 +17,7 @@ static class CoreBench
     const int WarmFrames = 600;
     const double WarmSeconds = 1.0;
     const int MeasuredFrames = 2_000;
+    const double MeasuredSeconds = 2.0;
 
     sealed class Spinner : Component
     {
@@ -156,18 +158,24 @@ static class CoreBench
             warm++;
         }
 
-        var times = new double[MeasuredFrames];
-        var cpuTimes = new double[MeasuredFrames];
+        // At least two seconds of frames as well: a small scene's 2,000 frames take a fifth of a second, and on a
+        // shared machine so short a stretch catches a quiet or a busy moment where a large scene's catches both,
+        // so the two sizes' figures would not compare.
+        int capacity = (int)Math.Clamp(MeasuredSeconds * warm / warmClock.Elapsed.TotalSeconds * 2, MeasuredFrames, 1_000_000);
+        var times = new double[capacity];
+        var cpuTimes = new double[capacity];
         var clock = new Stopwatch();
+        var measuredClock = Stopwatch.StartNew();
+        int frames = 0;
         int gcBefore = GC.CollectionCount(0);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < MeasuredFrames; i++)
+        while (frames < capacity && (frames < MeasuredFrames || measuredClock.Elapsed.TotalSeconds < MeasuredSeconds))
         {
             double cpu = ThreadCpuClock.Seconds;
             clock.Restart();
             host.Frame();
-            times[i] = clock.Elapsed.TotalMilliseconds;
-            cpuTimes[i] = (ThreadCpuClock.Seconds - cpu) * 1000;
+            times[frames] = clock.Elapsed.TotalMilliseconds;
+            cpuTimes[frames++] = (ThreadCpuClock.Seconds - cpu) * 1000;
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         int collections = GC.CollectionCount(0) - gcBefore;
@@ -178,12 +186,12 @@ static class CoreBench
         host.Engine.LoadSceneNow("CoreBenchEmpty");
         double unload = clock.Elapsed.TotalMilliseconds;
 
-        Array.Sort(times);
-        Array.Sort(cpuTimes);
+        Array.Sort(times, 0, frames);
+        Array.Sort(cpuTimes, 0, frames);
         Console.WriteLine($"bench core, {label}: {Components} components on {objects} objects, " +
                           $"{routines} routines, {calls} delayed calls; " +
-                          $"{MeasuredFrames} frames after {warm} warm-up frames; building it allocated {(double)built / Components:F0} B per component");
-        Console.WriteLine($"  median frame {times[MeasuredFrames / 2]:F3} ms (p95 {times[MeasuredFrames * 95 / 100]:F3} ms, max {times[^1]:F3} ms; CPU median {cpuTimes[MeasuredFrames / 2]:F3} ms); " +
-                          $"allocated {(double)allocated / MeasuredFrames:F1} B per frame ({allocated} B in all), gen0 collections {collections}; unloading the scene {unload:F1} ms");
+                          $"{frames} frames after {warm} warm-up frames; building it allocated {(double)built / Components:F0} B per component");
+        Console.WriteLine($"  median frame {times[frames / 2]:F3} ms (p95 {times[frames * 95 / 100]:F3} ms, max {times[frames - 1]:F3} ms; CPU median {cpuTimes[frames / 2]:F3} ms); " +
+                          $"allocated {(double)allocated / frames:F1} B per frame ({allocated} B in all), gen0 collections {collections}; unloading the scene {unload:F1} ms");
     }
 }
