@@ -75,6 +75,12 @@ public sealed class RaylibWindow : IFrameBackend
         if (Environment.CurrentManagedThreadId != windowThread) return;
         if (sinceLoadingFrame.Elapsed.TotalSeconds < 1.0 / 60.0) return;
         sinceLoadingFrame.Restart();
+        // Built by a tick taken while a frame was shading: that frame is shown first.
+        if (frameOpen)
+        {
+            EndDrawing();
+            frameOpen = false;
+        }
         Canvas.ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());
         BeginDrawing();
         ClearBackground(Raylib_cs.Color.Black);
@@ -112,6 +118,11 @@ public sealed class RaylibWindow : IFrameBackend
 
     int appliedSettings = -1;
 
+    void ApplyChangedSettings()
+    {
+        if (settings.followPlayerSettings && PlayerSettings.version != appliedSettings) ApplySettings();
+    }
+
     // The options screen's changes take effect in the next frame; anti-aliasing only at the next start.
     void ApplySettings()
     {
@@ -134,52 +145,86 @@ public sealed class RaylibWindow : IFrameBackend
         AudioOutput.effectsVolume = p.effectsVolume;
     }
 
+    /// <summary>
+    /// Ticks the next frame while the rasterisers shade this one: the frame is drawn and flushed, the game takes
+    /// its next step, then the picture is swapped. A software GL shades only once it is handed the commands, so
+    /// the step no longer waits in line with the shading; each step shows one frame later (one more frame of
+    /// input lag). Off: tick, draw, swap, one after the other.
+    /// </summary>
+    public bool tickWhileShading = Environment.GetEnvironmentVariable("CITYBUS_TICK_OVERLAP") != "0";
+
+    int frames;
+    bool shotRequested;
+    bool frameOpen;
+
     public int Run(Engine engine, int maxFrames)
     {
-        int n = 0;
+        frames = 0;
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!Application.quitRequested && !WindowShouldClose())
+        bool ticked = false; // the frame about to be drawn had its tick while the last one was shading
+        while (true)
         {
-            if (maxFrames > 0 && n >= maxFrames) break;
-            float dt = GetFrameTime();
-            stats.Count(dt);
-            if (n > 0) scaler.Count(dt);
-            // The UI lays out and hit-tests against the window's real size.
-            Canvas.ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());
-            RaylibInput.Poll();
-            Application.isFocused = IsWindowFocused();
-            // F11 and F3 are quick switches for this run; the options screen keeps the player's choice.
-            if (IsKeyPressed(KeyboardKey.F11))
-                PlayerSettings.Override(static s => s.windowMode = s.windowMode == WindowMode.Borderless ? WindowMode.Windowed : WindowMode.Borderless);
-            if (IsKeyPressed(KeyboardKey.F3)) PlayerSettings.Override(static s => s.showFps = !s.showFps);
-            if (settings.followPlayerSettings && PlayerSettings.version != appliedSettings) ApplySettings();
-            bool shot = IsKeyPressed(KeyboardKey.F12);
-
-            engine.Tick(fixedStep > 0f ? fixedStep : n == 0 ? 1f / 60f : dt);
-            audio.Update();
-            n++;
-            if (n == 1) StartClock.Mark("first tick");
+            if (WindowShouldClose()) break;
+            // A frame already ticked is drawn even when that tick quit (a finished autodrive): it is the last.
+            if (!ticked && (Application.quitRequested || (maxFrames > 0 && frames >= maxFrames))) break;
+            if (ticked) ApplyChangedSettings();
+            else TickNext(engine);
+            ticked = false;
 
             BeginDrawing();
+            frameOpen = true;
             DrawScene();
             ui.Draw(font);
             stats.Draw(font);
-            if (shot) ScreenCapture.Save(ScreenCapture.NextPathInDataFolder());
+            if (shotRequested) ScreenCapture.Save(ScreenCapture.NextPathInDataFolder());
             // The frame cap or a quit (a finished autodrive) ends the run; either way this frame is the shot.
-            bool last = (maxFrames > 0 && n >= maxFrames) || Application.quitRequested || recorder?.DrawingLast == true;
+            bool last = (maxFrames > 0 && frames >= maxFrames) || Application.quitRequested || recorder?.DrawingLast == true;
             if (last && settings.screenshotPath != null) ScreenshotSaved = ScreenCapture.Save(settings.screenshotPath);
-            EndDrawing();
-            if (n == 1) StartClock.FirstFrameShown();
+            // Not after the first frame: it is shown as soon as it is drawn.
+            if (tickWhileShading && !last && frames > 1)
+            {
+                GlFlush.Now();
+                TickNext(engine);
+                ticked = true;
+            }
+            // A scene built in that tick may have shown its loading screen, which swapped this frame already.
+            if (frameOpen) EndDrawing();
+            frameOpen = false;
+            if (frames == 1) StartClock.FirstFrameShown();
             if (recorder != null)
             {
                 recorder.Mark();
                 if (recorder.Full) break;
             }
+            if (last) break;
         }
         double seconds = clock.Elapsed.TotalSeconds;
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"Window: {n} frames in {seconds:0.0} s ({(seconds > 0 ? n / seconds : 0):0} FPS), {RenderStats.drawCalls} draw calls and {RenderStats.triangles} triangles in the last frame"));
-        return n;
+            $"Window: {frames} frames in {seconds:0.0} s ({(seconds > 0 ? frames / seconds : 0):0} FPS), {RenderStats.drawCalls} draw calls and {RenderStats.triangles} triangles in the last frame"));
+        return frames;
+    }
+
+    /// <summary>The game's step for the next frame, with the input that came since the last one.</summary>
+    void TickNext(Engine engine)
+    {
+        float dt = GetFrameTime();
+        stats.Count(dt);
+        if (frames > 0) scaler.Count(dt);
+        // The UI lays out and hit-tests against the window's real size.
+        Canvas.ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());
+        RaylibInput.Poll();
+        Application.isFocused = IsWindowFocused();
+        // F11 and F3 are quick switches for this run; the options screen keeps the player's choice.
+        if (IsKeyPressed(KeyboardKey.F11))
+            PlayerSettings.Override(static s => s.windowMode = s.windowMode == WindowMode.Borderless ? WindowMode.Windowed : WindowMode.Borderless);
+        if (IsKeyPressed(KeyboardKey.F3)) PlayerSettings.Override(static s => s.showFps = !s.showFps);
+        shotRequested = IsKeyPressed(KeyboardKey.F12);
+        if (!frameOpen) ApplyChangedSettings();
+
+        engine.Tick(fixedStep > 0f ? fixedStep : frames == 0 ? 1f / 60f : dt);
+        audio.Update();
+        frames++;
+        if (frames == 1) StartClock.Mark("first tick");
     }
 
     /// <summary>The 3D picture, at the render scale (then stretched over the window) or straight to it.</summary>

@@ -74,6 +74,30 @@ public class WindowTests
         }
     }
 
+    // Each frame's step is taken while the frame before it shades: the count and the last frame's shot must hold
+    // for a run of one frame (no step ahead) as for a longer one.
+    [WindowFact]
+    public void A_frame_cap_draws_exactly_that_many_frames_and_shoots_the_last()
+    {
+        foreach (int frames in new[] { 1, 2, 5 })
+        {
+            var dir = Directory.CreateTempSubdirectory("citybus-window-");
+            try
+            {
+                var shot = Path.Combine(dir.FullName, "last.png");
+                var (code, output) = RunGame("--scene", "Showcase", "--screenshot", shot, "--frames", frames.ToString(), "--mute", "--data-dir", dir.FullName);
+                Assert.True(code == 0, $"exit code {code}: {output}");
+                Assert.True(File.Exists(shot), $"no screenshot after {frames} frames");
+                var log = File.ReadAllText(Path.Combine(dir.FullName, "citybus.log"));
+                Assert.Contains($"Window: {frames} frames in", log);
+            }
+            finally
+            {
+                dir.Delete(recursive: true);
+            }
+        }
+    }
+
     [Fact]
     public void Without_a_display_the_game_says_so_and_exits_2()
     {
