@@ -80,16 +80,20 @@ static class BlockBuilder
                 SlabSides(batch, row, xs, start, i, k => Open(k, j + 1), BoxFace.Front);
             }
         }
+        // A kerb stone along every slab edge without slab beyond it, a straight run of them laid as one.
+        bool Bare(int i, int j) => i < 0 || j < 0 || i >= nx || j >= nz || !filled[i, j];
+        for (int j = 0; j < nz; j++)
+        {
+            float z0 = zs[j], z1 = zs[j + 1];
+            foreach (var (from, to) in Runs(nx, i => filled[i, j] && Bare(i, j - 1))) Kerb(batch, new AreaRect(xs[from], z0, xs[to], z0 + KerbStone), 180f);
+            foreach (var (from, to) in Runs(nx, i => filled[i, j] && Bare(i, j + 1))) Kerb(batch, new AreaRect(xs[from], z1 - KerbStone, xs[to], z1), 0f);
+        }
         for (int i = 0; i < nx; i++)
-            for (int j = 0; j < nz; j++)
-            {
-                if (!filled[i, j]) continue;
-                float x0 = xs[i], x1 = xs[i + 1], z0 = zs[j], z1 = zs[j + 1];
-                if (j == 0 || !filled[i, j - 1]) Kerb(batch, new AreaRect(x0, z0, x1, z0 + KerbStone), 180f);
-                if (j == nz - 1 || !filled[i, j + 1]) Kerb(batch, new AreaRect(x0, z1 - KerbStone, x1, z1), 0f);
-                if (i == 0 || !filled[i - 1, j]) Kerb(batch, new AreaRect(x0, z0, x0 + KerbStone, z1), 270f);
-                if (i == nx - 1 || !filled[i + 1, j]) Kerb(batch, new AreaRect(x1 - KerbStone, z0, x1, z1), 90f);
-            }
+        {
+            float x0 = xs[i], x1 = xs[i + 1];
+            foreach (var (from, to) in Runs(nz, j => filled[i, j] && Bare(i - 1, j))) Kerb(batch, new AreaRect(x0, zs[from], x0 + KerbStone, zs[to]), 270f);
+            foreach (var (from, to) in Runs(nz, j => filled[i, j] && Bare(i + 1, j))) Kerb(batch, new AreaRect(x1 - KerbStone, zs[from], x1, zs[to]), 90f);
+        }
         if (r <= 0) return;
         Corner(batch, solids, new Vector3(a.maxX - r, 0, a.maxZ - r), 0f);
         Corner(batch, solids, new Vector3(a.maxX - r, 0, a.minZ + r), 90f);
@@ -106,15 +110,24 @@ static class BlockBuilder
         SceneKit.Wall(solids, "Kerb", size, centre);
     }
 
+    /// <summary>The runs of consecutive cells 0..count-1 that <paramref name="take"/> says yes to, as (first, one past the last).</summary>
+    static IEnumerable<(int from, int to)> Runs(int count, Func<int, bool> take)
+    {
+        for (int k = 0; k < count; k++)
+        {
+            if (!take(k)) continue;
+            int from = k;
+            while (k < count && take(k)) k++;
+            yield return (from, k);
+        }
+    }
+
     /// <summary>One long side of a slab row where the cells <paramref name="open"/> say it shows, each run of them as one face.</summary>
     static void SlabSides(MeshBatch batch, AreaRect row, List<float> xs, int first, int end, Func<int, bool> open, BoxFace side)
     {
-        for (int k = first; k < end; k++)
+        foreach (var (from, to) in Runs(end - first, k => open(first + k)))
         {
-            if (!open(k)) continue;
-            int from = k;
-            while (k < end && open(k)) k++;
-            var part = new AreaRect(xs[from], row.minZ, xs[k], row.maxZ);
+            var part = new AreaRect(xs[first + from], row.minZ, xs[first + to], row.maxZ);
             batch.Box(CityMaterials.Sidewalk, new Vector3(part.width, KerbHeight - SlabBottom, part.depth), part.centre + new Vector3(0, (KerbHeight + SlabBottom) / 2, 0), faces: side);
         }
     }

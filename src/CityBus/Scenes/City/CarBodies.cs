@@ -86,14 +86,16 @@ public static class CarBodies
         float w = size.X, h = size.Y, l = size.Z;
         const float clearance = 0.28f;
         float lower = body == CarBody.Van ? h - clearance - 0.1f : 0.62f;
-        // Lower body: bumpers to bonnet line.
-        b.Box(CityMaterials.Paint, new Vector3(w, lower, l), new Vector3(0, clearance + lower / 2f, 0), 0, paint);
+        // Lower body: bumpers to bonnet line. Nobody looks at a car from below its sills, and a van's top band
+        // covers its lower body's top exactly.
+        b.Box(CityMaterials.Paint, new Vector3(w, lower, l), new Vector3(0, clearance + lower / 2f, 0), 0, paint,
+            BoxFace.All & ~BoxFace.Bottom & ~(body == CarBody.Van ? BoxFace.Top : 0));
         if (body == CarBody.Van)
         {
             // A van's windscreen and side glass along its top band.
-            b.Box(CityMaterials.Paint, new Vector3(w - 0.04f, 0.5f, 0.06f), new Vector3(0, h - 0.55f, l / 2f), 0, Glass);
+            b.Box(CityMaterials.Paint, new Vector3(w - 0.04f, 0.5f, 0.06f), new Vector3(0, h - 0.55f, l / 2f), 0, Glass, BoxFace.All & ~BoxFace.Back);
             b.Box(CityMaterials.Paint, new Vector3(w + 0.02f, 0.45f, 1.4f), new Vector3(0, h - 0.55f, l / 2f - 0.9f), 0, Glass);
-            b.Box(CityMaterials.Paint, new Vector3(w, 0.1f, l), new Vector3(0, h - 0.05f, 0), 0, paint);
+            b.Box(CityMaterials.Paint, new Vector3(w, 0.1f, l), new Vector3(0, h - 0.05f, 0), 0, paint, BoxFace.All & ~BoxFace.Bottom);
         }
         else
         {
@@ -101,18 +103,20 @@ public static class CarBodies
             float cabin = body == CarBody.Hatchback ? l * 0.55f : body == CarBody.Estate ? l * 0.62f : l * 0.48f;
             float cabinZ = body == CarBody.Saloon ? -0.15f : -(l - cabin) / 2f + 0.25f;
             float glassH = h - clearance - lower - 0.08f;
-            b.Box(CityMaterials.Paint, new Vector3(w - 0.12f, glassH, cabin), new Vector3(0, clearance + lower + glassH / 2f, cabinZ), 0, Glass);
-            b.Box(CityMaterials.Paint, new Vector3(w - 0.1f, 0.08f, cabin + 0.06f), new Vector3(0, h - 0.04f, cabinZ), 0, paint);
+            // The glass stands on the bonnet line under the roof: neither its top nor its bottom shows.
+            b.Box(CityMaterials.Paint, new Vector3(w - 0.12f, glassH, cabin), new Vector3(0, clearance + lower + glassH / 2f, cabinZ), 0, Glass,
+                BoxFace.All & ~BoxFace.Top & ~BoxFace.Bottom);
+            b.Box(CityMaterials.Paint, new Vector3(w - 0.1f, 0.08f, cabin + 0.06f), new Vector3(0, h - 0.04f, cabinZ), 0, paint, BoxFace.All & ~BoxFace.Bottom);
         }
-        // Lamps and bumpers.
+        // Lamps, their backs in the body, and bumpers.
         float lampY = clearance + lower - 0.16f;
         foreach (float x in new[] { -w / 2f + 0.28f, w / 2f - 0.28f })
         {
-            b.Box(CityMaterials.Paint, new Vector3(0.34f, 0.14f, 0.04f), new Vector3(x, lampY, l / 2f + 0.01f), 0, Head);
-            b.Box(CityMaterials.Paint, new Vector3(0.3f, 0.14f, 0.04f), new Vector3(x, lampY, -l / 2f - 0.01f), 0, Tail);
+            b.Box(CityMaterials.Paint, new Vector3(0.34f, 0.14f, 0.04f), new Vector3(x, lampY, l / 2f + 0.01f), 0, Head, BoxFace.All & ~BoxFace.Back);
+            b.Box(CityMaterials.Paint, new Vector3(0.3f, 0.14f, 0.04f), new Vector3(x, lampY, -l / 2f - 0.01f), 0, Tail, BoxFace.All & ~BoxFace.Front);
         }
-        b.Box(CityMaterials.Paint, new Vector3(w + 0.04f, 0.16f, 0.12f), new Vector3(0, clearance + 0.08f, l / 2f), 0, Trim);
-        b.Box(CityMaterials.Paint, new Vector3(w + 0.04f, 0.16f, 0.12f), new Vector3(0, clearance + 0.08f, -l / 2f), 0, Trim);
+        b.Box(CityMaterials.Paint, new Vector3(w + 0.04f, 0.16f, 0.12f), new Vector3(0, clearance + 0.08f, l / 2f), 0, Trim, BoxFace.All & ~BoxFace.Bottom);
+        b.Box(CityMaterials.Paint, new Vector3(w + 0.04f, 0.16f, 0.12f), new Vector3(0, clearance + 0.08f, -l / 2f), 0, Trim, BoxFace.All & ~BoxFace.Bottom);
         // Wheels, their axles across the car.
         float axle = l / 2f - 0.8f;
         foreach (float x in new[] { -w / 2f + 0.08f, w / 2f - 0.08f })
