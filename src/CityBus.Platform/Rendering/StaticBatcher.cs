@@ -14,6 +14,10 @@ public static class StaticBatcher
     public const float DefaultCellSize = 96f;
     public const int TargetVerticesPerCell = 4096;
 
+    /// <summary>On a scene's own grid: the height of an area's layers, and how many there are (the top one reaches up without end).</summary>
+    public const float AreaLayerHeight = 10f;
+    public const int AreaLayers = 4;
+
     /// <summary>Area side for a material with a draw distance, as a share of that distance.</summary>
     public const float DetailCellFraction = 1f;
 
@@ -131,7 +135,8 @@ public static class StaticBatcher
         readonly Vector2 origin;
         readonly List<StaticBatch> output;
         readonly bool withColors;
-        readonly Dictionary<(int, int), Cell> cells = new();
+        readonly bool fixedGrid;
+        readonly Dictionary<(int, int, int), Cell> cells = new();
         readonly List<Cell> cellOrder = new();
 
         public GroupBuilder(Material material, List<MeshRenderer> renderers, AreaGrid grid, List<StaticBatch> output)
@@ -140,6 +145,7 @@ public static class StaticBatcher
             this.renderers = renderers;
             this.output = output;
             origin = grid.fixedSize ? grid.origin : Vector2.Zero;
+            fixedGrid = grid.fixedSize;
             foreach (var r in renderers) withColors |= r.mesh.colors != null;
             cellSize = CellSizeFor(material, renderers, grid.size, grid.fixedSize);
         }
@@ -270,9 +276,13 @@ public static class StaticBatcher
 
         int nextId;
 
+        // On a scene's grid an area is also cut into layers by height, so each box stays tight: a tower's roof,
+        // seen over the blocks in front, no longer takes the street-level detail hidden behind them along with it.
+        int Layer(float y) => fixedGrid ? Math.Clamp((int)MathF.Floor(y / AreaLayerHeight), 0, AreaLayers - 1) : 0;
+
         Cell CellAt(Vector3 p)
         {
-            var key = float.IsPositiveInfinity(cellSize) ? (0, 0) : ((int)MathF.Floor((p.X - origin.X) / cellSize), (int)MathF.Floor((p.Z - origin.Y) / cellSize));
+            var key = float.IsPositiveInfinity(cellSize) ? (0, 0, 0) : ((int)MathF.Floor((p.X - origin.X) / cellSize), (int)MathF.Floor((p.Z - origin.Y) / cellSize), Layer(p.Y));
             if (!cells.TryGetValue(key, out var cell))
             {
                 cell = new Cell(nextId++);
