@@ -191,7 +191,7 @@ static class BlockBuilder
         {
             // Shop windows along the street: a glazed ground floor standing a hand's width proud of the wall.
             batch.Add(CityMaterials.Shopfront, ShapeMeshes.Walls(f.width + 0.12f, f.depth + 0.12f, 3.6f), Matrix4x4.CreateTranslation(baseCentre), tint);
-            batch.Add(CityMaterials.Kerb, ShapeMeshes.Walls(f.width + 0.3f, f.depth + 0.3f, 0.35f), Matrix4x4.CreateTranslation(baseCentre + new Vector3(0, 3.6f, 0)));
+            PropDetail.Add(batch, () => batch.Add(CityMaterials.Kerb, ShapeMeshes.Walls(f.width + 0.3f, f.depth + 0.3f, 0.35f), Matrix4x4.CreateTranslation(baseCentre + new Vector3(0, 3.6f, 0))));
         }
         float roof = KerbHeight + baseHeight + b.height;
         batch.Quad(CityMaterials.Roof, f, roof);

@@ -6,7 +6,7 @@ namespace CityBus.Scenes.City;
 /// <summary>
 /// What stands on a flat roof, so the skyline is not a row of clean boxes: a low parapet round the edge,
 /// vents, and on some roofs a water tank on legs. And over the shops a fascia in a colour of the shop's own.
-/// All merged into the block's batches.
+/// All merged into the block's batches as props: past the props' distance a building is its walls and roof.
 /// </summary>
 static class RoofDetails
 {
@@ -28,13 +28,13 @@ static class RoofDetails
 
     public static void Add(MeshBatch batch, AreaRect f, float roof, bool plantRoom)
     {
-        // The parapet: a low wall just inside the roof's edge (its inner faces are never seen from the street).
-        batch.Add(Plain, Walls, Matrix4x4.CreateScale(f.width + 0.1f, 0.7f, f.depth + 0.1f) * Matrix4x4.CreateTranslation(f.centre + new Vector3(0, roof, 0)), Parapet);
         int seed = (int)(f.centre.X * 13f) ^ (int)(f.centre.Z * 7f);
         var rnd = new Random(seed);
         // What stands on the roof is small: drawn as a prop, gone past the props' distance with the trees.
         bool was = batch.props;
         batch.props = true;
+        // The parapet: a low wall just inside the roof's edge (its inner faces are never seen from the street).
+        batch.Add(Plain, Walls, Matrix4x4.CreateScale(f.width + 0.1f, 0.7f, f.depth + 0.1f) * Matrix4x4.CreateTranslation(f.centre + new Vector3(0, roof, 0)), Parapet);
         int vents = 1 + rnd.Next(3);
         for (int i = 0; i < vents; i++)
         {
@@ -58,6 +58,6 @@ static class RoofDetails
     public static void ShopSigns(MeshBatch batch, AreaRect f, float ground)
     {
         int pick = (int)MathF.Abs(f.centre.X * 3f + f.centre.Z * 5f) % Fascias.Length;
-        batch.Add(Plain, Walls, Matrix4x4.CreateScale(f.width + 0.34f, 0.7f, f.depth + 0.34f) * Matrix4x4.CreateTranslation(f.centre with { Y = ground + 2.75f }), Fascias[pick]);
+        PropDetail.Add(batch, () => batch.Add(Plain, Walls, Matrix4x4.CreateScale(f.width + 0.34f, 0.7f, f.depth + 0.34f) * Matrix4x4.CreateTranslation(f.centre with { Y = ground + 2.75f }), Fascias[pick]));
     }
 }

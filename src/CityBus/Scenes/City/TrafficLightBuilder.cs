@@ -39,6 +39,13 @@ static class TrafficLightBuilder
             }
             signals.byNode[node.index] = system;
         }
+        // The poles and heads are drawn as far as the trees, the dark lenses as far as the street lamps: past that
+        // they are a pixel or two, and the lit lamps are too small to be drawn there.
+        PropDetail.Add(batch, () => Hardware(batch, solids, map));
+    }
+
+    static void Hardware(MeshBatch batch, Transform solids, CityMap map)
+    {
         foreach (var s in map.trafficLights)
         {
             var facing = Facing(s.heading);
@@ -49,9 +56,12 @@ static class TrafficLightBuilder
             bool mastAhead = Vector3.Dot(Facing(s.heading + 90f), s.position - head) > 0f;
             batch.Box(CityMaterials.Metal, new Vector3(0.1f, 0.1f, 1.3f), arm, s.heading + 90f, faces: BoxFace.All & ~(mastAhead ? BoxFace.Front : BoxFace.Back));
             batch.Box(CityMaterials.SignalHousing, new Vector3(0.38f, 1.3f, 0.3f), head, s.heading);
-            batch.Box(CityMaterials.SignalRed, new Vector3(0.26f, 0.26f, 0.08f), s.red + facing * 0.17f, s.heading, faces: Lens);
-            batch.Box(CityMaterials.SignalAmber, new Vector3(0.26f, 0.26f, 0.08f), s.amber + facing * 0.17f, s.heading, faces: Lens);
-            batch.Box(CityMaterials.SignalGreen, new Vector3(0.26f, 0.26f, 0.08f), s.green + facing * 0.17f, s.heading, faces: Lens);
+            PropDetail.Add(batch, () =>
+            {
+                batch.Box(CityMaterials.SignalRed, new Vector3(0.26f, 0.26f, 0.08f), s.red + facing * 0.17f, s.heading, faces: Lens);
+                batch.Box(CityMaterials.SignalAmber, new Vector3(0.26f, 0.26f, 0.08f), s.amber + facing * 0.17f, s.heading, faces: Lens);
+                batch.Box(CityMaterials.SignalGreen, new Vector3(0.26f, 0.26f, 0.08f), s.green + facing * 0.17f, s.heading, faces: Lens);
+            }, CityMaterials.LampPaint);
             SceneKit.Wall(solids, "TrafficLightPole", new Vector3(0.25f, 6f, 0.25f), s.position + new Vector3(0, 3f, 0));
         }
         foreach (var c in map.crossings)
