@@ -190,7 +190,11 @@ public sealed class RaylibWindow : IFrameBackend
             // A scene built in that tick may have shown its loading screen, which swapped this frame already.
             if (frameOpen) EndDrawing();
             frameOpen = false;
-            if (frames == 1) StartClock.FirstFrameShown();
+            if (frames == 1)
+            {
+                StartClock.FirstFrameShown();
+                StartCollections.Release();
+            }
             if (recorder != null)
             {
                 recorder.Mark();
