@@ -29,6 +29,13 @@ public sealed class MissionCompleteDialog : Component
     /// <summary>Opened from the new-bus hint ("NewBusHint").</summary>
     public GameObject? unLockBusDialog;
 
+    /// <summary>The card and what stands below the hint's row: without the hint they close up by that row, so
+    /// no empty band is left under the figures.</summary>
+    public UIRect? card;
+    public UIRect[] belowHint = Array.Empty<UIRect>();
+    public float hintRow;
+    bool closedUp;
+
     protected override void OnEnable()
     {
         Log.Info("OnEnable1222");
@@ -60,6 +67,7 @@ public sealed class MissionCompleteDialog : Component
         if (timeText != null) timeText.text = Timer.obj?.GetStringTime() ?? "00:00";
         audioSource?.Play();
         ShowNewBusHint();
+        CloseUp(newBusUnlockNotification == null || !newBusUnlockNotification.activeSelf);
         // "Next" would lead past the last level; the menu is the way on from there.
         bool more = record.mission_no + 1 < record.totalMissions;
         nextButton?.SetActive(more);
@@ -82,6 +90,15 @@ public sealed class MissionCompleteDialog : Component
             }
             newBusUnlockNotification?.SetActive(false);
         }
+    }
+
+    void CloseUp(bool close)
+    {
+        if (close == closedUp) return;
+        closedUp = close;
+        float by = close ? -hintRow : hintRow;
+        if (card != null) card.sizeDelta += new Vector2(0f, by);
+        foreach (var r in belowHint) r.anchoredPosition += new Vector2(0f, by);
     }
 
     public void Buttons(string name)

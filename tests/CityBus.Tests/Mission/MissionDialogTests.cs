@@ -79,6 +79,11 @@ public sealed class MissionDialogTests
             f.Controller.MissionComplete();
             f.Host.Frames(2);
             Assert.Equal(hint, c.newBusUnlockNotification.activeSelf);
+            // Without the hint the offers below it close up and the card is that row shorter; with it, room again.
+            var offer = c.btnRewrd!.GetComponent<UIRect>()!;
+            var hintRect = c.newBusUnlockNotification.GetComponent<UIRect>()!;
+            float under = hint ? hintRect.anchoredPosition.Y + hintRect.sizeDelta.Y : c.earningText!.rectTransform.anchoredPosition.Y + c.earningText.rectTransform.sizeDelta.Y;
+            Assert.InRange(offer.anchoredPosition.Y - under, 4f, 16f);
         }
     }
 

@@ -106,6 +106,9 @@ public static class MissionDialogs
         c.lastLevelLabel = Label(card, "AllDone", "Every route is driven. Well done!", Anchor.Top, new Vector2(0, 296), new Vector2(560, 64), 26f, HudColors.Accent, bold: true).gameObject;
         c.lastLevelLabel.SetActive(false);
         var row = Row(card, width, c.Buttons, ("Restart", "RESTART", HudColors.Neutral), ("Menu", "MENU", HudColors.Secondary), ("Garage", "GARAGE", HudColors.Secondary));
+        c.card = card.gameObject.GetComponent<UIRect>();
+        c.belowHint = [c.btnRewrd.GetComponent<UIRect>()!, c.nextButton.GetComponent<UIRect>()!, c.lastLevelLabel.GetComponent<UIRect>()!];
+        c.hintRow = 54f;
         if (tutorial != null)
         {
             // The tutorial again from its first step.
