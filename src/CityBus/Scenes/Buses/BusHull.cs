@@ -57,26 +57,15 @@ static class BusHull
         float x = side * s.halfW;
         var rows = l.Edges().Where(e => e > BusShape.Skirt && e < BusShape.WindowLine)
             .Append(BusShape.Skirt).Append(BusShape.WindowLine).Distinct().OrderBy(e => e).ToArray();
-        foreach (var (z0, z1) in Columns(s, side > 0, b.far ? ColumnStep * BusMeshBuilder.FarCells : ColumnStep))
-        {
-            float zm = (z0 + z1) / 2f;
-            bool door = side > 0 && s.InDoor(zm);
-            if (!door)
+        if (b.far) FarPanels(b, s, l, side, rows);
+        else
+            foreach (var (z0, z1) in Columns(s, side > 0, ColumnStep))
             {
-                float b0 = s.BottomAt(z0), b1 = s.BottomAt(z1);
-                for (int r = 0; r + 1 < rows.Length; r++)
-                {
-                    float ya = rows[r], yb = rows[r + 1];
-                    if (yb <= b0 && yb <= b1) continue;
-                    float a0 = MathF.Max(ya, b0), a1 = MathF.Max(ya, b1);
-                    b.Quad(new(x, a0, z0), new(x, a1, z1), new(x, MathF.Max(yb, a1), z1), new(x, MathF.Max(yb, a0), z0),
-                        new(side, 0, 0), l.At((ya + yb) / 2f), Cell);
-                }
+                bool door = side > 0 && s.InDoor((z0 + z1) / 2f);
+                if (!door)
+                    for (int r = 0; r + 1 < rows.Length; r++) Panel(b, s, l, side, z0, z1, rows[r], rows[r + 1]);
+                OverWindow(b, s, l, side, z0, z1, door);
             }
-            // Over the windows (and over a door) up to the roof's edge.
-            float top = door ? BusShape.DoorTop : BusShape.WindowTop;
-            b.FaceX(x, z0, z1, top, s.shoulder, side, door ? Dark : l.roof, Cell);
-        }
 
         // Pillars between the windows, thick ones at the corners, frames round the doors.
         float px = side * (s.halfW - 0.02f);
@@ -98,9 +87,39 @@ static class BusHull
                         new(0.07f, BusShape.DoorTop - BusShape.Skirt + 0.1f, 0.07f), Dark);
     }
 
+    /// <summary>The far copy's side: only the rows that meet an arch are cut round it.</summary>
+    static void FarPanels(BusMeshBuilder b, BusShape s, BusLivery l, int side, float[] rows)
+    {
+        const float ArchTop = BusShape.WheelCentreY + BusShape.ArchRadius;
+        float step = ColumnStep * BusMeshBuilder.FarCells;
+        for (int r = 0; r + 1 < rows.Length; r++)
+            foreach (var (z0, z1) in Columns(s, side > 0, step, arches: rows[r] < ArchTop))
+                if (!(side > 0 && s.InDoor((z0 + z1) / 2f))) Panel(b, s, l, side, z0, z1, rows[r], rows[r + 1]);
+        foreach (var (z0, z1) in Columns(s, side > 0, step, arches: false))
+            OverWindow(b, s, l, side, z0, z1, side > 0 && s.InDoor((z0 + z1) / 2f));
+    }
+
+    /// <summary>One row of a strip below the windows, its bottom edge following an arch.</summary>
+    static void Panel(BusMeshBuilder b, BusShape s, BusLivery l, int side, float z0, float z1, float ya, float yb)
+    {
+        float x = side * s.halfW;
+        float b0 = s.BottomAt(z0), b1 = s.BottomAt(z1);
+        if (yb <= b0 && yb <= b1) return;
+        float a0 = MathF.Max(ya, b0), a1 = MathF.Max(ya, b1);
+        b.Quad(new(x, a0, z0), new(x, a1, z1), new(x, MathF.Max(yb, a1), z1), new(x, MathF.Max(yb, a0), z0),
+            new(side, 0, 0), l.At((ya + yb) / 2f), Cell);
+    }
+
+    /// <summary>Over the windows (and over a door) up to the roof's edge.</summary>
+    static void OverWindow(BusMeshBuilder b, BusShape s, BusLivery l, int side, float z0, float z1, bool door)
+    {
+        float top = door ? BusShape.DoorTop : BusShape.WindowTop;
+        b.FaceX(side * s.halfW, z0, z1, top, s.shoulder, side, door ? Dark : l.roof, Cell);
+    }
+
     /// <summary>Strips along the body, meeting exactly at the door edges so the openings are clean; round the
     /// arches they are as fine as ever, so the far copy's arches are as round.</summary>
-    static IEnumerable<(float, float)> Columns(BusShape s, bool kerbSide, float step)
+    static IEnumerable<(float, float)> Columns(BusShape s, bool kerbSide, float step, bool arches = true)
     {
         var cuts = new List<float> { s.rear, s.front };
         if (kerbSide)
@@ -109,8 +128,9 @@ static class BusHull
                 cuts.Add(d - BusShape.DoorWidth / 2f - 0.02f);
                 cuts.Add(d + BusShape.DoorWidth / 2f + 0.02f);
             }
-        foreach (float a in s.axles)
-            for (int k = -4; k <= 4; k++) cuts.Add(a + BusShape.ArchRadius * k / 4f);
+        if (arches)
+            foreach (float a in s.axles)
+                for (int k = -4; k <= 4; k++) cuts.Add(a + BusShape.ArchRadius * k / 4f);
         cuts.Sort();
         for (int i = 0; i + 1 < cuts.Count; i++)
         {
