@@ -39,15 +39,10 @@ static class BusInterior
         area.Connect(entry, NodeAt(area, new Vector3(0, Floor, doorZ)));
 
         // Floor, walls, seats and poles are one mesh with the colours in its vertices: one draw call.
-        // Nobody sees an underside in here, nor the top of a seat's frame under its cushion. From the chase
-        // camera's distance the frames in the shade of the cushions are left out too.
+        // Nobody sees an underside in here, nor the top of a seat's frame under its cushion.
         var furniture = new BusMeshBuilder();
-        var far = new BusMeshBuilder();
-        foreach (var b in (ReadOnlySpan<BusMeshBuilder>)[furniture, far])
-        {
-            b.Box(new Vector3(0, Floor - 0.03f, 0), new Vector3(width - 0.2f, 0.05f, length - 0.4f), FloorPaint, bottom: false);
-            Walls(b, shape);
-        }
+        furniture.Box(new Vector3(0, Floor - 0.03f, 0), new Vector3(width - 0.2f, 0.05f, length - 0.4f), FloorPaint, bottom: false);
+        Walls(furniture, shape);
 
         var spots = new GameObject[seats];
         for (int i = 0; i < seats; i++)
@@ -61,20 +56,15 @@ static class BusInterior
             var seat = new GameObject("Seat" + i, bus.transform);
             seat.transform.localPosition = local;
             furniture.Box(local + new Vector3(0, 0.12f, -0.05f), new Vector3(0.46f, 0.24f, 0.4f), Frame, top: false, bottom: false);
-            foreach (var b in (ReadOnlySpan<BusMeshBuilder>)[furniture, far])
-            {
-                b.Box(local + new Vector3(0, 0.3f, -0.05f), new Vector3(0.5f, 0.12f, 0.45f), cushion, bottom: false);
-                b.Box(local + new Vector3(0, 0.75f, -0.3f), new Vector3(0.5f, 0.7f, 0.08f), cushion, bottom: false);
-                // A yellow pole at the aisle end of every other row.
-                if (i % 4 == 1) b.Box(new Vector3(side * 0.32f, (Floor + shape.shoulder) / 2f, z + 0.3f), new Vector3(0.04f, shape.shoulder - Floor, 0.04f), Pole, top: false, bottom: false);
-            }
+            furniture.Box(local + new Vector3(0, 0.3f, -0.05f), new Vector3(0.5f, 0.12f, 0.45f), cushion, bottom: false);
+            furniture.Box(local + new Vector3(0, 0.75f, -0.3f), new Vector3(0.5f, 0.7f, 0.08f), cushion, bottom: false);
+            // A yellow pole at the aisle end of every other row.
+            if (i % 4 == 1) furniture.Box(new Vector3(side * 0.32f, (Floor + shape.shoulder) / 2f, z + 0.3f), new Vector3(0.04f, shape.shoulder - Floor, 0.04f), Pole, top: false, bottom: false);
             spots[i] = seat;
         }
         var go = new GameObject("Interior", bus.transform);
         var r = go.AddComponent<MeshRenderer>();
         r.mesh = furniture.ToMesh("Interior");
-        r.farMesh = far.ToMesh("Interior far");
-        r.farDistance = BusTemplates.FarFrom;
         r.material = material;
         return spots;
     }
