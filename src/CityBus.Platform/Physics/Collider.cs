@@ -29,7 +29,6 @@ public abstract class Collider : Component
     internal bool ownsBody;
     internal bool pending;
     internal int staticIndex = -1; // its place in the world's list of static bodies, for removal without a search
-    internal long syncedVersion = -1;
     internal readonly int physicsId = PhysicsWorld.NextId();
 
     /// <summary>The shape in the collider's own space, sizes already multiplied by the object's scale.</summary>

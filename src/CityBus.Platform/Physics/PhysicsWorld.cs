@@ -22,7 +22,17 @@ public sealed class PhysicsWorld : IEngineSystem
     readonly World world;
     readonly Dictionary<ulong, Collider> shapes = new();
     readonly List<Collider> pending = new();
-    readonly List<Collider> statics = new();
+    // The fixed bodies with their transforms and the version each was last placed at, side by side: a step looks
+    // at thousands of them for the few that moved, and reads only this array and the transforms, not the colliders.
+    struct Fixed
+    {
+        public Collider collider;
+        public Transform transform;
+        public long version;
+    }
+
+    Fixed[] statics = new Fixed[256];
+    int fixedCount;
     readonly List<Rigidbody> bodies = new();
     readonly TriggerLayer triggers;
     readonly ContactEvents events = new();
@@ -50,7 +60,7 @@ public sealed class PhysicsWorld : IEngineSystem
     public bool measureCpu;
 
     public int bodyCount => bodies.Count;
-    public int staticCount => statics.Count;
+    public int staticCount => fixedCount;
 
     /// <summary>The current scene's physics, created on first use.</summary>
     public static PhysicsWorld Get() => Engine.Current.GetOrAddSystem(static () => new PhysicsWorld());
@@ -238,9 +248,9 @@ public sealed class PhysicsWorld : IEngineSystem
             c.body = b;
             c.ownsBody = true;
             c.attachedRigidbody = null;
-            c.syncedVersion = t.version;
-            c.staticIndex = statics.Count;
-            statics.Add(c);
+            if (fixedCount == statics.Length) Array.Resize(ref statics, fixedCount * 2);
+            c.staticIndex = fixedCount;
+            statics[fixedCount++] = new Fixed { collider = c, transform = t, version = t.version };
         }
         shapes[c.shape.ShapeId] = c;
     }
@@ -257,11 +267,11 @@ public sealed class PhysicsWorld : IEngineSystem
             world.Remove(c.body);
             // A scene's unload takes thousands of static walls off: no search for each.
             int i = c.staticIndex;
-            if (i >= 0 && i < statics.Count && statics[i] == c)
+            if (i >= 0 && i < fixedCount && statics[i].collider == c)
             {
-                statics[i] = statics[^1];
-                statics[i].staticIndex = i;
-                statics.RemoveAt(statics.Count - 1);
+                statics[i] = statics[--fixedCount];
+                statics[i].collider.staticIndex = i;
+                statics[fixedCount] = default;
             }
             c.staticIndex = -1;
         }
@@ -311,12 +321,14 @@ public sealed class PhysicsWorld : IEngineSystem
 
     void SyncIn(float dt)
     {
-        for (int i = 0; i < statics.Count; i++)
+        for (int i = 0; i < fixedCount; i++)
         {
-            var c = statics[i];
-            var t = c.transform;
-            if (t.version == c.syncedVersion) continue;
-            c.syncedVersion = t.version;
+            ref var f = ref statics[i];
+            long version = f.transform.version;
+            if (version == f.version) continue;
+            f.version = version;
+            var c = f.collider;
+            var t = f.transform;
             c.body!.Position = t.TransformPoint(c.center);
             c.body.Orientation = t.rotation;
         }
