@@ -168,15 +168,18 @@ static class BusHull
         }
         if (s.shoulder > y0 && s.shoulder < y1) ys.Add(s.shoulder);
         ys.Sort();
+        // The lamps and the grille sit on the ends: the far copy keeps the close cells there, so a dent takes
+        // the end as far in as the lamps on it and none sinks behind the paint.
+        float cell = b.far ? Cell / BusMeshBuilder.FarCells : Cell;
         for (int i = 0; i + 1 < ys.Count; i++)
         {
             float ya = ys[i], yb = ys[i + 1];
             float wa = s.HalfWidthAt(ya), wb = s.HalfWidthAt(yb);
             if (openHalf < 0f)
-                b.Quad(new(-wa, ya, z), new(wa, ya, z), new(wb, yb, z), new(-wb, yb, z), new(0, 0, facing), colour, Cell);
+                b.Quad(new(-wa, ya, z), new(wa, ya, z), new(wb, yb, z), new(-wb, yb, z), new(0, 0, facing), colour, cell);
             else
                 for (int e = -1; e <= 1; e += 2)
-                    b.Quad(new(e * wa, ya, z), new(e * openHalf, ya, z), new(e * openHalf, yb, z), new(e * wb, yb, z), new(0, 0, facing), colour, Cell);
+                    b.Quad(new(e * wa, ya, z), new(e * openHalf, ya, z), new(e * openHalf, yb, z), new(e * wb, yb, z), new(0, 0, facing), colour, cell);
         }
     }
 
