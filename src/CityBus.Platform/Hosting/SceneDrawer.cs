@@ -244,6 +244,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     void DrawStatic(bool transparentPass)
     {
         var groups = staticDraw.Groups;
+        if (!transparentPass) ShowSharedAreas();
         for (int g = 0; g < groups.Count; g++)
         {
             var group = groups[g];
@@ -251,10 +252,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
             if (mat.transparent != transparentPass || (transparentPass && Clear(mat))) continue;
             group.Begin();
             var areas = group.areas;
+            var shared = staticDraw.SharedOf[g];
             for (int i = 0; i < areas.Length; i++)
             {
                 var b = areas[i];
-                if (Hidden(b))
+                if (!sharedShown[shared[i]] || Hidden(b))
                 {
                     if (!transparentPass) RenderStats.culled++;
                     continue;
@@ -280,6 +282,22 @@ internal sealed unsafe class SceneDrawer : IDisposable
             if (!transparentPass) RenderStats.batchesDrawn++;
         }
     }
+
+    bool[] sharedShown = [];
+
+    // One test for the box around an area's batches of all materials: out of the picture, past the fog or hidden
+    // behind the buildings, every batch inside it is too, and none of them needs a test of its own.
+    void ShowSharedAreas()
+    {
+        var min = staticDraw.SharedMin;
+        var max = staticDraw.SharedMax;
+        if (sharedShown.Length != min.Length) sharedShown = new bool[min.Length];
+        for (int i = 0; i < min.Length; i++)
+            sharedShown[i] = frustum.Intersects(min[i], max[i]) && !PastFog(min[i], max[i]) && !occlusion.IsHidden(min[i], max[i]);
+    }
+
+    bool PastFog(Vector3 min, Vector3 max) =>
+        !float.IsPositiveInfinity(fogFar) && Vector3.DistanceSquared(Vector3.Clamp(eye, min, max), eye) > fogFar * fogFar;
 
     bool Hidden(StaticBatch b) =>
         !frustum.Intersects(b.boundsMin, b.boundsMax) || TooFar(b.boundsMin, b.boundsMax, b.material) || occlusion.IsHidden(b.boundsMin, b.boundsMax);

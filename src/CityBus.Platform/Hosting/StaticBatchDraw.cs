@@ -24,6 +24,15 @@ internal sealed unsafe class StaticBatchDraw : IDisposable
 
     readonly List<StaticBatch> loose = new();
 
+    /// <summary>
+    /// The boxes around each area's batches of every material, and for each material's areas (in the order of its
+    /// <see cref="StaticBatchChunks.areas"/>) the box it lies in: an area box out of the picture or hidden takes
+    /// all the batches inside it along.
+    /// </summary>
+    public Vector3[] SharedMin { get; private set; } = [];
+    public Vector3[] SharedMax { get; private set; } = [];
+    public int[][] SharedOf { get; private set; } = [];
+
     /// <summary>Brings the buffers in line with the scene's batches; rebuilt only when the scene or its batches changed.</summary>
     public void Sync(StaticBatchSet? current)
     {
@@ -53,6 +62,7 @@ internal sealed unsafe class StaticBatchDraw : IDisposable
         groups = StaticBatchChunks.Group(batches);
         foreach (var b in batches)
             if (!StaticBatchChunks.Fits(b)) loose.Add(b);
+        ShareAreas();
         gpu = new RlMesh[groups.Count][];
         for (int g = 0; g < groups.Count; g++)
         {
@@ -67,6 +77,35 @@ internal sealed unsafe class StaticBatchDraw : IDisposable
                 chunks[c].Invalidate();
             }
         }
+    }
+
+    void ShareAreas()
+    {
+        var ids = new Dictionary<(int, int, int), int>();
+        var min = new List<Vector3>();
+        var max = new List<Vector3>();
+        var of = new int[groups.Count][];
+        for (int g = 0; g < groups.Count; g++)
+        {
+            var areas = groups[g].areas;
+            of[g] = new int[areas.Length];
+            for (int i = 0; i < areas.Length; i++)
+            {
+                var b = areas[i];
+                if (!ids.TryGetValue(b.area, out int id))
+                {
+                    ids.Add(b.area, id = min.Count);
+                    min.Add(b.boundsMin);
+                    max.Add(b.boundsMax);
+                }
+                min[id] = Vector3.Min(min[id], b.boundsMin);
+                max[id] = Vector3.Max(max[id], b.boundsMax);
+                of[g][i] = id;
+            }
+        }
+        SharedMin = min.ToArray();
+        SharedMax = max.ToArray();
+        SharedOf = of;
     }
 
     bool SameBatches(IReadOnlyList<StaticBatch> batches)
@@ -150,6 +189,8 @@ internal sealed unsafe class StaticBatchDraw : IDisposable
         gpu = [];
         groups = new();
         loose.Clear();
+        SharedMin = SharedMax = [];
+        SharedOf = [];
         set = null;
         builtFrom = [];
     }

@@ -10,6 +10,10 @@ public sealed class StaticBatch
     /// <summary>World-space box around the batch's vertices.</summary>
     public readonly Vector3 boundsMin, boundsMax;
 
+    /// <summary>The area it was cut for (column, row and height layer on the batcher's grid): batches of every
+    /// material cut for one area lie inside the box around them all, which the window can test once for the lot.</summary>
+    public (int x, int z, int layer) area { get; internal set; }
+
     /// <summary>How many renderers put triangles into this batch.</summary>
     public int sourceCount { get; internal set; }
 

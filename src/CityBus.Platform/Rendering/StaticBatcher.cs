@@ -285,7 +285,7 @@ public static class StaticBatcher
             var key = float.IsPositiveInfinity(cellSize) ? (0, 0, 0) : ((int)MathF.Floor((p.X - origin.X) / cellSize), (int)MathF.Floor((p.Z - origin.Y) / cellSize), Layer(p.Y));
             if (!cells.TryGetValue(key, out var cell))
             {
-                cell = new Cell(nextId++);
+                cell = new Cell(nextId++) { key = key };
                 cells.Add(key, cell);
                 cellOrder.Add(cell);
             }
@@ -295,6 +295,7 @@ public static class StaticBatcher
         sealed class Cell(int id)
         {
             public int id = id;
+            public (int, int, int) key;
             // While counting: the sizes of this area's batches, in order. While filling: the current batch's arrays.
             readonly List<(int vertices, int indices)> sizes = new();
             int segment;
@@ -356,7 +357,7 @@ public static class StaticBatcher
                     colors = colors,
                     triangles = tri,
                 };
-                g.output.Add(new StaticBatch(mesh, g.material) { sourceCount = sources });
+                g.output.Add(new StaticBatch(mesh, g.material) { sourceCount = sources, area = key });
                 vertexCount = indexCount = 0;
                 sources = 0;
                 lastRenderer = null;

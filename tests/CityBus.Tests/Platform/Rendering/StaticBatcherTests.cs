@@ -157,6 +157,7 @@ public class StaticBatcherTests
     public void On_the_scenes_own_grid_an_area_is_cut_by_height_so_a_roof_and_the_street_below_it_get_boxes_of_their_own()
     {
         var paint = new Material("Paint", Color.white);
+        var glass = new Material("Glass", Color.blue);
         using var fx = new EngineFixture(() =>
         {
             // In one 75 m area: a kerb-high box, a parapet at 25 m and a tank on a tower at 90 m (above the top layer's start).
@@ -164,12 +165,14 @@ public class StaticBatcherTests
             Renderer(Primitives.Box(1, 1, 1), paint, new Vector3(20, 25f, 10));
             Renderer(Primitives.Box(1, 1, 1), paint, new Vector3(30, 90f, 10));
             Renderer(Primitives.Box(1, 1, 1), paint, new Vector3(35, 120f, 10));
+            Renderer(Primitives.Box(1, 1, 1), glass, new Vector3(12, 0.5f, 12));
             var set = Engine.Current.GetOrAddSystem(static () => new StaticBatchSet());
             set.areaSize = 75f;
             set.areaOrigin = Vector2.Zero;
         });
 
-        var batches = StaticBatcher.BatchScene().OrderBy(b => b.boundsMin.Y).ToList();
+        var all = StaticBatcher.BatchScene();
+        var batches = all.Where(b => b.material == paint).OrderBy(b => b.boundsMin.Y).ToList();
 
         Assert.Equal(3, batches.Count);
         Assert.Equal(36 * 4, batches.Sum(b => b.mesh.triangles.Length));
@@ -177,6 +180,9 @@ public class StaticBatcherTests
         Assert.Equal((24.5f, 25.5f), (batches[1].boundsMin.Y, batches[1].boundsMax.Y));
         // The top layer has no ceiling: the tower's two boxes share it.
         Assert.Equal((89.5f, 120.5f), (batches[2].boundsMin.Y, batches[2].boundsMax.Y));
+        // Each layer is an area of its own, shared by every material cut there: the window tests their joint box once.
+        Assert.Equal(3, batches.Select(b => b.area).Distinct().Count());
+        Assert.Equal(batches[0].area, all.Single(b => b.material == glass).area);
     }
 
     // The same surface with its triangles repeated until the mesh has about this many vertices.
