@@ -197,9 +197,9 @@ static class BlockBuilder
         batch.Quad(CityMaterials.Roof, f, roof);
         if (b.rooftop)
         {
-            // A plant room on the roof breaks the skyline.
+            // A plant room on the roof breaks the skyline (standing on it: no floor).
             var top = AreaRect.Around(f.centre, MathF.Min(f.width * 0.3f, 9f), MathF.Min(f.depth * 0.3f, 7f));
-            batch.Box(CityMaterials.RoofPlant, new Vector3(top.width, 2.4f, top.depth), top.centre + new Vector3(0, roof + 1.2f, 0));
+            batch.Box(CityMaterials.RoofPlant, new Vector3(top.width, 2.4f, top.depth), top.centre + new Vector3(0, roof + 1.2f, 0), faces: BoxFace.All & ~BoxFace.Bottom);
         }
         RoofDetails.Add(batch, f, roof, b.rooftop);
         if (b.shops && baseHeight == 0f) RoofDetails.ShopSigns(batch, f, baseCentre.Y);

@@ -42,25 +42,27 @@ public static class StopBuilder
         float x0 = Kerb + 1.3f, x1 = Kerb + 3.1f, len = 6f;
         float xm = (x0 + x1) / 2f;
         b.Box(CityMaterials.Steel, new Vector3(x1 - x0 + 0.5f, 0.12f, len + 0.4f), new Vector3(xm, Walk + 2.6f, 0));
+        // Posts, legs and the bin stand on the pavement, the posts' tops in the roof and the legs' under the seat.
+        const BoxFace Sides = BoxFace.All & ~BoxFace.Top & ~BoxFace.Bottom, Standing = BoxFace.All & ~BoxFace.Bottom;
         foreach (float x in new[] { x0, x1 })
             foreach (float z in new[] { -len / 2, len / 2 })
-                b.Box(CityMaterials.Metal, new Vector3(0.1f, 2.6f, 0.1f), new Vector3(x, Walk + 1.3f, z));
+                b.Box(CityMaterials.Metal, new Vector3(0.1f, 2.6f, 0.1f), new Vector3(x, Walk + 1.3f, z), faces: Sides);
         b.Box(CityMaterials.Glass, new Vector3(0.04f, 2.2f, len - 0.2f), new Vector3(x1, Walk + 1.35f, 0));
         b.Box(CityMaterials.Glass, new Vector3(x1 - x0 - 0.2f, 2.2f, 0.04f), new Vector3(xm, Walk + 1.35f, len / 2));
         b.Box(CityMaterials.Glass, new Vector3(x1 - x0 - 0.2f, 2.2f, 0.04f), new Vector3(xm, Walk + 1.35f, -len / 2));
         b.Box(CityMaterials.Wood, new Vector3(0.5f, 0.08f, len - 1.4f), new Vector3(x1 - 0.4f, Walk + 0.48f, 0));
-        b.Box(CityMaterials.Metal, new Vector3(0.4f, 0.44f, 0.08f), new Vector3(x1 - 0.4f, Walk + 0.22f, -len / 2 + 1f));
-        b.Box(CityMaterials.Metal, new Vector3(0.4f, 0.44f, 0.08f), new Vector3(x1 - 0.4f, Walk + 0.22f, len / 2 - 1f));
+        b.Box(CityMaterials.Metal, new Vector3(0.4f, 0.44f, 0.08f), new Vector3(x1 - 0.4f, Walk + 0.22f, -len / 2 + 1f), faces: Sides);
+        b.Box(CityMaterials.Metal, new Vector3(0.4f, 0.44f, 0.08f), new Vector3(x1 - 0.4f, Walk + 0.22f, len / 2 - 1f), faces: Sides);
         // A timetable case at the far end and a bin beside the shelter.
         b.Box(CityMaterials.LampGlobe, new Vector3(0.06f, 1.4f, 0.9f), new Vector3(x1 - 0.05f, Walk + 1.4f, len / 2 - 0.7f));
-        b.Box(CityMaterials.Metal, new Vector3(0.45f, 0.8f, 0.45f), new Vector3(x0 - 0.2f, Walk + 0.4f, -len / 2 - 1.2f));
+        b.Box(CityMaterials.Metal, new Vector3(0.45f, 0.8f, 0.45f), new Vector3(x0 - 0.2f, Walk + 0.4f, -len / 2 - 1.2f), faces: Standing);
     }
 
     /// <summary>A flag on a post at the front of the bay, turned to face the approaching bus, with the stop's letter.</summary>
     static void Sign(MeshBatch b, char letter)
     {
         var post = new Vector3(Kerb + 0.6f, Walk, BayLength / 2f - 1.5f);
-        b.Box(CityMaterials.Metal, new Vector3(0.09f, 3.2f, 0.09f), post + new Vector3(0, 1.6f, 0));
+        b.Box(CityMaterials.Metal, new Vector3(0.09f, 3.2f, 0.09f), post + new Vector3(0, 1.6f, 0), faces: BoxFace.All & ~BoxFace.Bottom);
         var plate = post + new Vector3(-0.35f, 2.75f, 0);
         b.Box(CityMaterials.Metal, new Vector3(0.94f, 0.94f, 0.05f), plate);
         // The letter on both faces, each reading the right way round from its own side.
