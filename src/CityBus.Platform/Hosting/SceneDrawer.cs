@@ -65,6 +65,21 @@ internal sealed unsafe class SceneDrawer : IDisposable
         occludersStale = true;
     }
 
+    /// <summary>Starts drawing the world from <paramref name="view"/> (the eye already set) with our shaders' frame values.</summary>
+    void BeginWorld(Camera3D view)
+    {
+        BeginMode3D(view);
+        // Our scenes are left-handed (+X right of +Z forward), GL is right-handed: mirror the picture in X.
+        // That flips the winding on screen, so the faces to cull become the front ones.
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.Scalef(-1f, 1f, 1f);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.SetCullFace(0);
+        lit.SetFrame(eye, RenderSettings.fogDensity);
+        cutoutLit.SetFrame(eye, RenderSettings.fogDensity);
+        plainLit.SetFrame(eye, RenderSettings.fogDensity);
+    }
+
     /// <summary>
     /// Sends static batches merged ahead of their scene (see <see cref="StaticBatchDraw.Preload"/>), then draws a
     /// triangle of each of their materials and the sky, and clears: software GL builds the code for each draw state
@@ -77,14 +92,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         if (groups.Count == 0) return;
         eye = Vector3.Zero;
         var view = new Camera3D(eye, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective);
-        BeginMode3D(view);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.Scalef(-1f, 1f, 1f);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.SetCullFace(0);
-        lit.SetFrame(eye, RenderSettings.fogDensity);
-        cutoutLit.SetFrame(eye, RenderSettings.fogDensity);
-        plainLit.SetFrame(eye, RenderSettings.fogDensity);
+        BeginWorld(view);
         for (int pass = 0; pass < 2; pass++)
         {
             if (pass == 1) Rlgl.DisableDepthMask();
@@ -171,17 +179,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         float aspect = height > 0 ? (float)width / height : 16f / 9f;
         frustum = Frustum.FromCamera(eye, t.forward, t.up, view.FovY, aspect, near, Math.Max(near + 1f, cam.farClipPlane));
         DrawOccluders(view.FovY, aspect, near, t.forward, t.up);
-        BeginMode3D(view);
-        // Our scenes are left-handed (+X right of +Z forward), GL is right-handed: mirror the picture in X.
-        // That flips the winding on screen, so the faces to cull become the front ones.
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.Scalef(-1f, 1f, 1f);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.SetCullFace(0);
-        lit.SetFrame(eye, RenderSettings.fogDensity);
-        cutoutLit.SetFrame(eye, RenderSettings.fogDensity);
-        plainLit.SetFrame(eye, RenderSettings.fogDensity);
-
+        BeginWorld(view);
 
         var batches = Engine.Current.GetSystem<StaticBatchSet>();
         staticDraw.Sync(batches);
