@@ -82,15 +82,11 @@ public sealed class NextStepLineTests
         using var f = new GamePlayFixture(mission: 1, bus: "CityBus1");
         Ui.Click("Drive");
         f.Host.Frames(2);
-        var bus = BusController.obj!;
-        var spot = GameManager.Instance.bus_stops[0].transform.Find("BusPos1")!;
         var minimap = GameObject.Find("StopDistance")!.GetComponent<Text>()!;
         // Every metre of the way in, up to the bay: the two round alike at every figure.
         for (float back = 150f; back >= 20f; back -= 1f)
         {
-            bus.GetComponent<Rigidbody>()!.velocity = Vector3.Zero;
-            var at = spot.position - spot.forward * back;
-            bus.transform.SetPositionAndRotation(new Vector3(at.X, bus.transform.position.Y, at.Z), spot.rotation);
+            StandBus(along: -back);
             f.Host.Frames(20); // past the guide's next look at the way
             var line = Regex.Match(Line(), "([0-9]+) m$");
             Assert.True(line.Success, $"{back} m out: \"{Line()}\"");
@@ -108,15 +104,21 @@ public sealed class NextStepLineTests
         using var f = new GamePlayFixture(mission: 1, bus: "CityBus1");
         Ui.Click("Drive");
         f.Host.Frames(2);
-        var bus = BusController.obj!;
-        var spot = GameManager.Instance.bus_stops[0].transform.Find("BusPos1")!;
         var minimap = GameObject.Find("StopDistance")!.GetComponent<Text>()!;
-        bus.GetComponent<Rigidbody>()!.velocity = Vector3.Zero;
-        var at = spot.position + spot.forward * past;
-        bus.transform.SetPositionAndRotation(new Vector3(at.X, bus.transform.position.Y, at.Z), spot.rotation);
+        StandBus(along: past);
         f.Host.Frames(20);
         Assert.Matches(says, Line());
         // The map tells the same way.
         Assert.EndsWith("  " + Regex.Match(Line(), "([0-9]+) m$").Groups[1].Value + " m", minimap.text);
+    }
+
+    /// <summary>Stands the bus still, facing the way of the first stop's bay, this many metres past its spot (before it when negative).</summary>
+    static void StandBus(float along)
+    {
+        var bus = BusController.obj!;
+        var spot = GameManager.Instance.bus_stops[0].transform.Find("BusPos1")!;
+        bus.GetComponent<Rigidbody>()!.velocity = Vector3.Zero;
+        var at = spot.position + spot.forward * along;
+        bus.transform.SetPositionAndRotation(new Vector3(at.X, bus.transform.position.Y, at.Z), spot.rotation);
     }
 }
