@@ -196,6 +196,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             if (r.material.transparent) { if (!Clear(r.material)) transparent.Add(r); continue; }
             var world = r.transform.localToWorldMatrix;
             var mesh = MeshFor(r, world);
+            if (r.parts != null) mesh = r.parts.Refresh(mesh);
             if (r.material.drawMerged && r.skin == null && Merge(mesh, r.material, world)) continue;
             DrawOne(mesh, r.material, world, cull: true, r.skin);
         }
@@ -219,7 +220,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
             {
                 var r = transparent[i];
                 var world = r.transform.localToWorldMatrix;
-                DrawOne(MeshFor(r, world), r.material, world, cull: true);
+                var mesh = MeshFor(r, world);
+                if (r.parts != null) mesh = r.parts.Refresh(mesh);
+                DrawOne(mesh, r.material, world, cull: true);
             }
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();

@@ -22,7 +22,12 @@ public sealed class MeshRenderer : Component
     /// <summary>Poses <see cref="mesh"/> (or <see cref="farMesh"/>) before it is drawn (rigid parts on bones); null for a plain mesh.</summary>
     public RigidSkin? skin;
 
-    /// <summary>Set by the batcher when this renderer's triangles were merged into a batch.</summary>
+    /// <summary>Brings <see cref="mesh"/> (or <see cref="farMesh"/>) up to date with the parts it draws as one before
+    /// it is drawn; null for a plain mesh.</summary>
+    public MergedParts? parts;
+
+    /// <summary>Set by the batcher when this renderer's triangles were merged into a batch, or by
+    /// <see cref="MergedParts"/> when they are drawn through its mesh.</summary>
     public bool batched { get; internal set; }
 
     protected internal override void OnEnable() => Engine.Current.Renderers.Add(this);

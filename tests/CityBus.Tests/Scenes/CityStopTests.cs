@@ -57,6 +57,23 @@ public sealed class CityStopTests : IDisposable
     }
 
     [Fact]
+    public void The_marker_gem_leaves_the_stop_glow_when_the_marker_goes_out_and_the_timetable_keeps_glowing()
+    {
+        var stop = Templates.Load("NewStopD").Instantiate();
+        engine.Host.Frame();
+        var glow = stop.transform.Find("StopGlow")!.gameObject.GetComponent<MergedParts>()!;
+        var gem = stop.transform.Find("MinimapMarker")!.Find("Gem")!.gameObject.GetComponent<MeshRenderer>()!;
+        var both = glow.Refresh(glow.renderer.mesh).triangles.Length;
+        // The gem is drawn in its own colour though the shared material is white.
+        Assert.Contains(StopTemplates.Stops[2].colour, glow.renderer.mesh.colors!);
+
+        stop.transform.Find("MinimapMarker")!.gameObject.SetActive(false);
+        Assert.Equal(both - gem.mesh.triangles.Length, glow.Refresh(glow.renderer.mesh).triangles.Length);
+        stop.transform.Find("MinimapMarker")!.gameObject.SetActive(true);
+        Assert.Equal(both, glow.Refresh(glow.renderer.mesh).triangles.Length);
+    }
+
+    [Fact]
     public void Every_stop_shows_its_own_letter_and_the_bay_marking_scrolls_on_its_own_material()
     {
         var letters = new HashSet<string>();

@@ -37,7 +37,7 @@ public static class BusTemplates
 
         var body = Panel(root, "Body", b => BusHull.Paint(b, shape, livery, model.splitScreen), Paint);
         var windows = Panel(root, "Windows", b => BusHull.Glass(b, shape), Glass);
-        BusWheelLook.Dress(vc, shape, design.wheelRadius, Paint);
+        var tyres = BusWheelLook.Dress(vc, shape, design.wheelRadius, Paint);
         BusShadow.Build(root, shape);
 
         var bus = root.AddComponent<BusController>();
@@ -45,7 +45,7 @@ public static class BusTemplates
         bus.seats = BusInterior.Build(root, shape, livery.seats, Paint, model.seats);
         bus.headsLight = BusLights.Build(root, design.width, design.length);
         var lamps = BusLampBuilder.Build(root, shape, bus.headsLight);
-        DestinationDisplay.Build(root, shape);
+        var display = DestinationDisplay.Build(root, shape);
         root.AddComponent<BusSounds>();
         GuideArrow.Build(root, design.height);
 
@@ -56,6 +56,21 @@ public static class BusTemplates
         // Their far copies take the dents too.
         vc.deformable.AddCopy(0, body.farMesh!);
         vc.deformable.AddCopy(1, windows.farMesh!);
+
+        // Parts of one look go out in one draw call each: the painted shell with its seats, the wheels, the
+        // lamps with the route displays, and the glass with the door leaves.
+        var interior = root.transform.Find("Interior")!.gameObject.GetComponent<MeshRenderer>()!;
+        DrawAsOne(root, "PaintedShell", Paint, body, interior);
+        DrawAsOne(root, "WheelSet", Paint, tyres);
+        DrawAsOne(root, "LampsAndDisplays", lamps.lamps.material, lamps.lamps, display.renderer);
+        DrawAsOne(root, "GlassAndDoors", Glass, windows, root.GetComponentInChildren<BusDoorLeaves>()!.renderer);
+    }
+
+    static void DrawAsOne(GameObject root, string name, Material look, params MeshRenderer[] parts)
+    {
+        var merged = new GameObject(name, root.transform).AddComponent<MergedParts>();
+        foreach (var part in parts) merged.Add(part);
+        merged.Build(name, look);
     }
 
     /// <summary>Shows every part of a bus from its close mesh at any distance: the garage's buses are there to be looked at.</summary>

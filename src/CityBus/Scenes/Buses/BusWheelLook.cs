@@ -18,8 +18,10 @@ static class BusWheelLook
     static readonly Color Hole = Color.Rgb(30, 30, 34);
     const float Width = 0.3f;
 
-    public static void Dress(VehicleController vc, BusShape shape, float radius, Material material)
+    /// <summary>Puts a tyre on every wheel pivot; returns their renderers.</summary>
+    public static MeshRenderer[] Dress(VehicleController vc, BusShape shape, float radius, Material material)
     {
+        var tyres = new List<MeshRenderer>();
         Mesh? left = null, right = null, farLeft = null, farRight = null;
         foreach (var w in vc.wheels)
         {
@@ -33,7 +35,9 @@ static class BusWheelLook
             r.farMesh = side > 0 ? farRight ??= Build(radius, outer, 1, Far) : farLeft ??= Build(radius, outer, -1, Far);
             r.farDistance = BusTemplates.FarFrom;
             r.material = material;
+            tyres.Add(r);
         }
+        return tyres.ToArray();
     }
 
     /// <summary>How finely a wheel is made: sides of the tyre, the hub and each opening, and whether it has its inner wall.</summary>
@@ -59,6 +63,9 @@ static class BusWheelLook
             var centre = new Vector3(0, MathF.Cos(a) * radius * 0.47f, MathF.Sin(a) * radius * 0.47f);
             b.RingX(xr + side * 0.004f, centre, 0f, radius * 0.1f, d.holeSides, side, Hole);
         }
-        return b.ToMesh((side > 0 ? "WheelRight" : "WheelLeft") + d.name);
+        var mesh = b.ToMesh((side > 0 ? "WheelRight" : "WheelLeft") + d.name);
+        // A tyre's paint never changes: a turning wheel re-sends only where its vertices are.
+        mesh.fixedColors = true;
+        return mesh;
     }
 }

@@ -35,7 +35,13 @@ static class GuideArrow
             var head = BusParts.Box(shape.transform, s < 0 ? "FinHeadLow" : "FinHeadHigh", new Vector3(0.2f, 0.5f, 1.7f), new Vector3(0, s * 0.5f, 0.75f), Edge);
             head.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, s * 38f * MathUtil.Deg2Rad);
         }
+        // Six boxes in two colours, all unlit: drawn in one call.
+        var merged = new GameObject("Drawn", arrow.transform).AddComponent<MergedParts>();
+        foreach (var part in shape.GetComponentsInChildren<MeshRenderer>()) merged.Add(part);
+        merged.Build("GuideArrow", Look);
         arrow.SetActive(false);
         return arrow;
     }
+
+    static readonly Material Look = new("GuideArrowLook", Color.white) { unlit = true };
 }

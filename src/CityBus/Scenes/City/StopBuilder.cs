@@ -27,9 +27,14 @@ public static class StopBuilder
         var parts = new MeshBatch();
         Shelter(parts);
         Sign(parts, letter);
-        parts.Emit(t, "Stop", isStatic: false);
+        var made = parts.Emit(t, "Stop", isStatic: false);
         BayMarking(t);
-        Marker(t, colour);
+        var gem = Marker(t, colour);
+        // The timetable's glow and the marker's gem are lit alike: one draw call (the gem leaves it when the bus parks).
+        var glow = new GameObject("StopGlow", t).AddComponent<MergedParts>();
+        glow.Add(made.First(r => r.material == CityMaterials.LampGlobe));
+        glow.Add(gem);
+        glow.Build("StopGlow", Glow);
 
         for (int i = 1; i <= 6; i++) SceneKit.Empty(t, "BusPos" + i, Vector3.Zero);
         var cam = SceneKit.Empty(t, "CameraPosition", new Vector3(Kerb + 8.5f, 6.5f, -12.5f));
@@ -83,7 +88,7 @@ public static class StopBuilder
     /// The stop's dot on the minimap, with a faint beacon of its colour over the bay to find it by across
     /// the roofs; both go out when the bus parks.
     /// </summary>
-    static void Marker(Transform t, Color colour)
+    static MeshRenderer Marker(Transform t, Color colour)
     {
         var marker = SceneKit.Empty(t, "MinimapMarker", Vector3.Zero);
         marker.AddComponent<MapMarker>().color = colour;
@@ -91,8 +96,10 @@ public static class StopBuilder
         SceneKit.Renderer(SceneKit.Empty(marker.transform, "Beam", new Vector3(0, 5f, 0)), Primitives.Box(new Vector3(0.6f, 60f, 0.6f)).Shifted(new Vector3(0, 30f, 0)), material, isStatic: false);
         var gem = SceneKit.Empty(marker.transform, "Gem", new Vector3(0, 5.6f, 0));
         gem.transform.localRotation = MathUtil.Euler(45f, 0f, 45f);
-        SceneKit.Renderer(gem, Primitives.Box(new Vector3(1.1f, 1.1f, 1.1f)), new Material("StopGem", colour) { unlit = true }, isStatic: false);
+        return SceneKit.Renderer(gem, Primitives.Box(new Vector3(1.1f, 1.1f, 1.1f)), new Material("StopGem", colour) { unlit = true }, isStatic: false);
     }
+
+    static readonly Material Glow = new("StopGlow", Color.white) { unlit = true };
 
     /// <summary>A 0.9 m square facing -Z (toward a bus coming up the road), texture upright and unmirrored.</summary>
     static Mesh SignFace()

@@ -92,6 +92,61 @@ public sealed class BusModelTests
         Assert.False(lamps.IsLit(LampGroup.Brake));
     }
 
+    [Fact]
+    public void The_bus_goes_out_in_five_draws_that_show_its_dents_stored_and_mended_its_doors_and_its_lamps()
+    {
+        using var f = new GamePlayFixture(5, "CityBus5");
+        f.Host.Frames(2);
+        var bus = f.Controller.bus!.gameObject;
+        var drawn = bus.GetComponentsInChildren<MeshRenderer>().Where(r => !r.batched && r.visible).Select(r => r.gameObject.name);
+        Assert.Equal(["GlassAndDoors", "LampsAndDisplays", "PaintedShell", "Shadow", "WheelSet"], drawn.Order());
+
+        var vehicle = bus.GetComponent<VehicleController>()!;
+        var undamaged = (Vector3[])Part(bus, "Body").mesh.vertices.Clone();
+        vehicle.deformable.Dent(bus.transform.TransformPoint(new Vector3(0.6f, 1.6f, 5.3f)), -bus.transform.forward, 12f);
+        f.Controller.ReduceBusHealth(12f);
+        AssertShellShowsBody(bus);
+        var dented = (Vector3[])Part(bus, "Body").mesh.vertices.Clone();
+        Assert.NotEqual(undamaged, dented);
+
+        // The bus placed again from its stored shape is drawn dented.
+        f.Controller.StartRestart();
+        f.Host.RunFor(0.3f);
+        f.Host.Frame();
+        bus = f.Controller.bus!.gameObject;
+        Assert.Equal(dented, Merged(bus, "PaintedShell").Refresh(Merged(bus, "PaintedShell").renderer.mesh).vertices.Take(dented.Length));
+
+        var doors = bus.GetComponentInChildren<BusDoorLeaves>()!.renderer.mesh;
+        bus.GetComponent<Animator>()!.SetBool("DoorOpen", true);
+        bus.GetComponent<CityBus.Mission.BusController>()!.HeadLights(true);
+        f.Host.RunFor(BusDoors.OpenSeconds + 0.2f);
+        var glass = Merged(bus, "GlassAndDoors");
+        int windows = Part(bus, "Windows").mesh.vertexCount;
+        Assert.Equal(doors.vertices, glass.Refresh(glass.renderer.mesh).vertices.Skip(windows).Take(doors.vertexCount));
+        var lamps = bus.GetComponent<BusLamps>()!;
+        Assert.True(lamps.IsLit(LampGroup.Head));
+        var glow = Merged(bus, "LampsAndDisplays");
+        Assert.Equal(lamps.lamps.mesh.colors!, glow.Refresh(glow.renderer.mesh).colors!.Take(lamps.lamps.mesh.vertexCount));
+
+        vehicle = bus.GetComponent<VehicleController>()!;
+        vehicle.MyRepair();
+        f.Host.RunFor(vehicle.repairDuration + 0.2f);
+        Assert.True(vehicle.repaired);
+        AssertShellShowsBody(bus);
+        Assert.Equal(undamaged, Part(bus, "Body").mesh.vertices);
+    }
+
+    /// <summary>The merged shell, close and far, holds the body's vertices as they are now.</summary>
+    static void AssertShellShowsBody(GameObject bus)
+    {
+        var shell = Merged(bus, "PaintedShell");
+        var body = Part(bus, "Body");
+        Assert.Equal(body.mesh.vertices, shell.Refresh(shell.renderer.mesh).vertices.Take(body.mesh.vertexCount));
+        Assert.Equal(body.farMesh!.vertices, shell.Refresh(shell.renderer.farMesh!).vertices.Take(body.farMesh!.vertexCount));
+    }
+
+    static MergedParts Merged(GameObject bus, string name) => bus.transform.Find(name)!.gameObject.GetComponent<MergedParts>()!;
+
     static MeshRenderer Part(GameObject bus, string name) => bus.transform.Find(name)!.gameObject.GetComponent<MeshRenderer>()!;
 
     /// <summary>Every vertex of the far copy that sits on one of the panel's has moved exactly as that one.</summary>

@@ -1,0 +1,219 @@
+namespace CityBus.Platform.Rendering;
+
+/// <summary>
+/// Several renderers of one look drawn as one mesh in this object's space: software GL pays a fixed price for
+/// every draw call, and a vehicle's painted shell, its wheels or its lamps need only one each. The parts keep
+/// their own meshes, which may change (a dent, a door leaf sliding, a lamp lit, a new text) and move (a wheel
+/// turning); the merged mesh follows them, copying again only a part whose mesh or placement changed. A part's
+/// material colour is baked into its vertex colours, so parts of different colours but otherwise the same look
+/// can share a draw. A part that is hidden (its object inactive, or not <see cref="MeshRenderer.visible"/>)
+/// leaves the merged mesh. Put it on an object below the same parent as the parts, beside the renderer that
+/// draws the merged mesh; the window brings the mesh up to date just before drawing it.
+/// </summary>
+public sealed class MergedParts : Component
+{
+    /// <summary>One merged mesh (the close or the far one) and where each part's vertices are in it.</summary>
+    sealed class Level
+    {
+        public readonly bool far;
+        public Mesh mesh = null!;
+        public Mesh?[] source = [];
+        public int[] version = [];
+        public int[] first = [];
+        public Matrix4x4[] placed = [];
+
+        public Level(bool far) => this.far = far;
+    }
+
+    readonly List<MeshRenderer> parts = new();
+    Level near = new(false);
+    Level? far;
+    string meshName = "Merged";
+    bool fixedColors;
+
+    /// <summary>The renderer that draws the merged mesh, made by <see cref="Build"/>.</summary>
+    public MeshRenderer renderer { get; private set; } = null!;
+
+    /// <summary>The parts, in the order their vertices are merged.</summary>
+    public IReadOnlyList<MeshRenderer> Parts => parts;
+
+    /// <summary>Adds a part; from now on it is drawn only through the merged mesh.</summary>
+    public void Add(MeshRenderer part)
+    {
+        if (renderer != null) throw new InvalidOperationException("The parts are merged already.");
+        var space = transform.parent;
+        if (space == null || !part.transform.IsChildOf(space))
+            throw new ArgumentException($"'{part.gameObject.name}' is not below '{space?.gameObject.name}'.");
+        parts.Add(part);
+    }
+
+    /// <summary>Makes the renderer that draws the parts with <paramref name="look"/> (a white material of their
+    /// look: each part's own colour is in the vertices), and a far mesh when some part has one.</summary>
+    public MeshRenderer Build(string name, Material look)
+    {
+        if (renderer != null) throw new InvalidOperationException("The parts are merged already.");
+        if (parts.Count == 0) throw new InvalidOperationException($"{name}: no parts to merge.");
+        meshName = name;
+        fixedColors = true;
+        float farDistance = float.PositiveInfinity;
+        foreach (var p in parts)
+        {
+            if (!SameLook(p.material, look))
+                throw new ArgumentException($"'{p.gameObject.name}' ({p.material.name}) is not drawn like '{look.name}'.");
+            fixedColors &= p.mesh.fixedColors && (p.farMesh == null || p.farMesh.fixedColors);
+            if (p.farMesh != null) farDistance = MathF.Min(farDistance, p.farDistance);
+        }
+        renderer = gameObject.AddComponent<MeshRenderer>();
+        renderer.material = look;
+        renderer.parts = this;
+        Rebuild(near);
+        if (!float.IsPositiveInfinity(farDistance))
+        {
+            far = new Level(true);
+            Rebuild(far);
+            renderer.farDistance = farDistance;
+        }
+        foreach (var p in parts) p.batched = true;
+        return renderer;
+    }
+
+    /// <summary>
+    /// Brings <paramref name="drawn"/> (the renderer's mesh or far mesh) up to date with the parts, and returns the
+    /// mesh to draw: a new one when a part came or went or changed its mesh for another.
+    /// </summary>
+    public Mesh Refresh(Mesh drawn)
+    {
+        var level = far != null && drawn == far.mesh ? far : drawn == near.mesh ? near : null;
+        if (level == null) return drawn;
+        if (Reshaped(level))
+        {
+            Rebuild(level);
+            return level.mesh;
+        }
+        bool changed = false;
+        for (int p = 0; p < parts.Count; p++)
+        {
+            var src = level.source[p];
+            if (src == null) continue;
+            var m = ToHere(parts[p].transform);
+            if (src.version == level.version[p] && m == level.placed[p]) continue;
+            Copy(level, p, src, m);
+            changed = true;
+        }
+        if (changed) level.mesh.MarkChanged();
+        return level.mesh;
+    }
+
+    /// <summary>What a part shows at this level: nothing while hidden.</summary>
+    static Mesh? SourceOf(MeshRenderer part, bool far) =>
+        !part.visible || !part.enabled || !part.gameObject.activeInHierarchy || part.mesh == null ? null : far ? part.farMesh ?? part.mesh : part.mesh;
+
+    bool Reshaped(Level level)
+    {
+        for (int p = 0; p < parts.Count; p++)
+        {
+            var now = SourceOf(parts[p], level.far);
+            var was = level.source[p];
+            if (now != was) return true;
+            if (now != null && level.first[p + 1] - level.first[p] != now.vertexCount) return true;
+        }
+        return false;
+    }
+
+    // The triangles only change with the parts' set: made here, at scene build or when a part comes or goes.
+    void Rebuild(Level level)
+    {
+        int n = parts.Count;
+        level.source = new Mesh?[n];
+        level.version = new int[n];
+        level.first = new int[n + 1];
+        level.placed = new Matrix4x4[n];
+        int vertices = 0, indices = 0;
+        for (int p = 0; p < n; p++)
+        {
+            var src = SourceOf(parts[p], level.far);
+            level.source[p] = src;
+            level.first[p] = vertices;
+            if (src == null) continue;
+            vertices += src.vertexCount;
+            indices += src.triangles.Length / 3 * 3;
+        }
+        level.first[n] = vertices;
+        var triangles = new int[indices];
+        int t = 0;
+        for (int p = 0; p < n; p++)
+        {
+            var src = level.source[p];
+            if (src == null) continue;
+            int count = src.triangles.Length / 3 * 3, b = level.first[p], vc = src.vertexCount;
+            for (int i = 0; i < count; i++)
+            {
+                int v = src.triangles[i];
+                triangles[t++] = b + ((uint)v < (uint)vc ? v : 0);
+            }
+        }
+        var old = level.mesh;
+        level.mesh = new Mesh
+        {
+            name = level.far ? meshName + " far" : meshName,
+            vertices = new Vector3[vertices],
+            normals = new Vector3[vertices],
+            uv = new Vector2[vertices],
+            colors = new Color[vertices],
+            triangles = triangles,
+            isDynamic = true,
+            fixedColors = fixedColors,
+        };
+        for (int p = 0; p < n; p++)
+            if (level.source[p] is { } src) Copy(level, p, src, ToHere(parts[p].transform));
+        if (renderer == null) return;
+        if (level.far) { if (renderer.farMesh == old) renderer.farMesh = level.mesh; }
+        else renderer.mesh = level.mesh;
+    }
+
+    void Copy(Level level, int p, Mesh src, in Matrix4x4 m)
+    {
+        level.version[p] = src.version;
+        level.placed[p] = m;
+        var part = parts[p];
+        var tint = part.material.color;
+        int b = level.first[p], count = src.vertexCount;
+        var v = level.mesh.vertices;
+        var nrm = level.mesh.normals;
+        var uv = level.mesh.uv;
+        var colors = level.mesh.colors!;
+        bool identity = m.IsIdentity;
+        for (int i = 0; i < count; i++)
+        {
+            var normal = i < src.normals.Length ? src.normals[i] : Vector3.UnitY;
+            // Parts in place are copied as they are, so they look exactly as when drawn on their own.
+            v[b + i] = identity ? src.vertices[i] : Vector3.Transform(src.vertices[i], m);
+            nrm[b + i] = identity ? normal : Vector3.Normalize(Vector3.TransformNormal(normal, m));
+            uv[b + i] = i < src.uv.Length ? src.uv[i] : Vector2.Zero;
+            var c = src.colors != null && i < src.colors.Length ? src.colors[i] : Color.white;
+            colors[b + i] = new Color(c.r * tint.r, c.g * tint.g, c.b * tint.b, c.a * tint.a);
+        }
+    }
+
+    // From the local placements up to the shared parent, not world matrices: exact, so a part that does not move
+    // against the vehicle is not copied again while the vehicle drives.
+    Matrix4x4 ToHere(Transform part)
+    {
+        var space = transform.parent;
+        var m = Matrix4x4.Identity;
+        for (var t = part; t != null && t != space; t = t.parent) m *= Local(t);
+        var own = Local(transform);
+        if (!own.IsIdentity && Matrix4x4.Invert(own, out var back)) m *= back;
+        return m;
+    }
+
+    static Matrix4x4 Local(Transform t) =>
+        t.localScale == Vector3.One && t.localRotation.IsIdentity ? Matrix4x4.CreateTranslation(t.localPosition)
+        : Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(t.localRotation) * Matrix4x4.CreateTranslation(t.localPosition);
+
+    /// <summary>Drawn the same way but for the colour: no texture, the same lighting, pass and limits.</summary>
+    static bool SameLook(Material a, Material b) =>
+        a.texture == null && b.texture == null && a.transparent == b.transparent && a.unlit == b.unlit && !a.glowMask && !b.glowMask
+        && a.fogless == b.fogless && a.drawDistance == b.drawDistance && !a.drawMerged && !b.drawMerged
+        && (a.transparent || a.color.a >= 1f);
+}
