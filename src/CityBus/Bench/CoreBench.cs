@@ -105,8 +105,52 @@ static class CoreBench
         Components = components;
         Measure("bare updates", BuildBareScene);
         Measure("scene mix", BuildScene);
+        if (components != PairedBase) MeasurePaired(components);
         MeasureStore();
         return 0;
+    }
+
+    // The size the others are held against: the scene mix's cost should grow no faster than the count.
+    const int PairedBase = 10_000;
+    const int PairedRounds = 7;
+
+    /// <summary>
+    /// The scene mix at this size and at 10,000, built afresh in turn in this one process, so that each pair of
+    /// figures is taken in the same few seconds: on a shared machine the same build's figure moves by half or
+    /// more between runs a minute apart, far more than the difference to be seen. Each round swaps which size
+    /// goes first; the figure to read is the median of the rounds' ratios.
+    /// </summary>
+    static void MeasurePaired(int components)
+    {
+        var ratios = new double[PairedRounds];
+        var small = new double[PairedRounds];
+        var large = new double[PairedRounds];
+        for (int r = 0; r < PairedRounds; r++)
+        {
+            bool smallFirst = r % 2 == 0;
+            double first = Sample(smallFirst ? PairedBase : components);
+            double second = Sample(smallFirst ? components : PairedBase);
+            small[r] = smallFirst ? first : second;
+            large[r] = smallFirst ? second : first;
+            ratios[r] = large[r] / small[r];
+        }
+        Console.WriteLine($"bench core, scene mix, {components} against {PairedBase} components in {PairedRounds} alternated rounds " +
+                          $"(median frame ms, {PairedBase} / {components}, ratio):");
+        Console.WriteLine("  " + string.Join("; ", Enumerable.Range(0, PairedRounds).Select(r => $"{small[r]:F3} / {large[r]:F3}, {ratios[r]:F2}x")));
+        double count = (double)components / PairedBase;
+        Array.Sort(ratios);
+        Console.WriteLine($"  median ratio {ratios[PairedRounds / 2]:F2}x for {count:0.##}x the components (lowest {ratios[0]:F2}x, highest {ratios[^1]:F2}x); " +
+                          $"{ratios.Count(x => x <= count)} of {PairedRounds} rounds within {count:0.##}x");
+
+        static double Sample(int n)
+        {
+            Components = n;
+            // The collector starts each scene from the same tidy heap, whatever the last one left.
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            return TimeScene(BuildScene, warmFrames: 200, warmSeconds: 0.5, measuredFrames: 500, measuredSeconds: 1.0).median;
+        }
     }
 
     /// <summary>One committed write of the progress store, on a file in the temp folder.</summary>
@@ -143,6 +187,19 @@ static class CoreBench
 
     static void Measure(string label, Action build)
     {
+        var f = TimeScene(build, WarmFrames, WarmSeconds, MeasuredFrames, MeasuredSeconds);
+        Console.WriteLine($"bench core, {label}: {Components} components on {f.objects} objects, " +
+                          $"{f.routines} routines, {f.calls} delayed calls; " +
+                          $"{f.frames} frames after {f.warm} warm-up frames; building it allocated {(double)f.built / Components:F0} B per component");
+        Console.WriteLine($"  median frame {f.median:F3} ms (p95 {f.p95:F3} ms, max {f.max:F3} ms; CPU median {f.cpuMedian:F3} ms); " +
+                          $"allocated {(double)f.allocated / f.frames:F1} B per frame ({f.allocated} B in all), gen0 collections {f.collections}; unloading the scene {f.unload:F1} ms");
+    }
+
+    readonly record struct Figures(int objects, int routines, int calls, int frames, int warm, long built, double median, double p95,
+                                   double max, double cpuMedian, long allocated, int collections, double unload);
+
+    static Figures TimeScene(Action build, int warmFrames, double warmSeconds, int measuredFrames, double measuredSeconds)
+    {
         SceneManager.Register("CoreBench", build);
         using var host = new HeadlessHost();
         long beforeBuild = GC.GetAllocatedBytesForCurrentThread();
@@ -152,7 +209,7 @@ static class CoreBench
         // a pause of some 100 ms, so a small scene's 600 frames would otherwise be timed partly in the first form.
         int warm = 0;
         var warmClock = Stopwatch.StartNew();
-        while (warm < WarmFrames || warmClock.Elapsed.TotalSeconds < WarmSeconds)
+        while (warm < warmFrames || warmClock.Elapsed.TotalSeconds < warmSeconds)
         {
             host.Frame();
             warm++;
@@ -161,7 +218,7 @@ static class CoreBench
         // At least two seconds of frames as well: a small scene's 2,000 frames take a fifth of a second, and on a
         // shared machine so short a stretch catches a quiet or a busy moment where a large scene's catches both,
         // so the two sizes' figures would not compare.
-        int capacity = (int)Math.Clamp(MeasuredSeconds * warm / warmClock.Elapsed.TotalSeconds * 2, MeasuredFrames, 1_000_000);
+        int capacity = (int)Math.Clamp(measuredSeconds * warm / warmClock.Elapsed.TotalSeconds * 2, measuredFrames, 1_000_000);
         var times = new double[capacity];
         var cpuTimes = new double[capacity];
         var clock = new Stopwatch();
@@ -169,7 +226,7 @@ static class CoreBench
         int frames = 0;
         int gcBefore = GC.CollectionCount(0);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        while (frames < capacity && (frames < MeasuredFrames || measuredClock.Elapsed.TotalSeconds < MeasuredSeconds))
+        while (frames < capacity && (frames < measuredFrames || measuredClock.Elapsed.TotalSeconds < measuredSeconds))
         {
             double cpu = ThreadCpuClock.Seconds;
             clock.Restart();
@@ -188,10 +245,7 @@ static class CoreBench
 
         Array.Sort(times, 0, frames);
         Array.Sort(cpuTimes, 0, frames);
-        Console.WriteLine($"bench core, {label}: {Components} components on {objects} objects, " +
-                          $"{routines} routines, {calls} delayed calls; " +
-                          $"{frames} frames after {warm} warm-up frames; building it allocated {(double)built / Components:F0} B per component");
-        Console.WriteLine($"  median frame {times[frames / 2]:F3} ms (p95 {times[frames * 95 / 100]:F3} ms, max {times[frames - 1]:F3} ms; CPU median {cpuTimes[frames / 2]:F3} ms); " +
-                          $"allocated {(double)allocated / frames:F1} B per frame ({allocated} B in all), gen0 collections {collections}; unloading the scene {unload:F1} ms");
+        return new Figures(objects, routines, calls, frames, warm, built, times[frames / 2], times[frames * 95 / 100], times[frames - 1],
+                           cpuTimes[frames / 2], allocated, collections, unload);
     }
 }
