@@ -22,16 +22,23 @@ namespace CityBus.Platform;
 public abstract class Component
 {
     // Only the transform is kept: updates that move their object skip a hop through it, and the object is
-    // reached through it. A component is walked every frame, so each field here is paid for in memory traffic.
+    // reached through it. A component is walked every frame, so each field here is paid for in memory traffic:
+    // the switches share one byte, which leaves a subclass's first field room in the base's last eight bytes.
     Transform? ownTransform;
-    bool enabledFlag = true;
-
-    internal bool created;
-    internal bool live;
-    internal bool started;
-    internal bool startQueued;
-    internal bool destroyedFlag;
     internal int order; // creation order, for lists kept in it
+    internal byte switches = Enabled;
+
+    internal const byte Enabled = 1, Created = 2, Live = 4, Started = 8, StartQueued = 16, Destroyed = 32;
+
+    bool enabledFlag => (switches & Enabled) != 0;
+
+    internal bool created { get => (switches & Created) != 0; set => Set(Created, value); }
+    internal bool live { get => (switches & Live) != 0; set => Set(Live, value); }
+    internal bool started { get => (switches & Started) != 0; set => Set(Started, value); }
+    internal bool startQueued { get => (switches & StartQueued) != 0; set => Set(StartQueued, value); }
+    internal bool destroyedFlag { get => (switches & Destroyed) != 0; set => Set(Destroyed, value); }
+
+    void Set(byte flag, bool on) => switches = on ? (byte)(switches | flag) : (byte)(switches & ~flag);
 
     public GameObject gameObject => ownTransform!.gameObject;
     public Transform transform => ownTransform!;
@@ -46,7 +53,7 @@ public abstract class Component
         set
         {
             if (enabledFlag == value) return;
-            enabledFlag = value;
+            Set(Enabled, value);
             Engine.Current.Refresh(this);
         }
     }

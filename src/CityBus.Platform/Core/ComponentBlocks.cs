@@ -14,8 +14,9 @@ namespace CityBus.Platform;
 /// </summary>
 static unsafe class ComponentBlocks<T> where T : Component, new()
 {
-    // The first blocks are small, so a type that is added once or twice sets almost nothing aside.
-    const int LargestBlock = 64;
+    // The first blocks are small, so a type that is added once or twice sets almost nothing aside; the last are
+    // large, so that a type's many components lie on few memory pages and a frame's walk looks up fewer of them.
+    const int LargestBlock = 1024;
 
     // One stock per thread: a scene may be built on another thread while the window opens.
     [ThreadStatic] static T[]? stock;

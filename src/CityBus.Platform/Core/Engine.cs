@@ -189,7 +189,8 @@ public sealed class Engine
             if (i + 2 * PrefetchAhead < count) PrefetchObject(list[i + 2 * PrefetchAhead]);
             if (i + PrefetchAhead < count) PrefetchObject(list[i + PrefetchAhead].transform);
             var c = list[i];
-            if (c.live && c.started && !c.destroyedFlag) default(TCall).Call(c);
+            if ((c.switches & (Component.Live | Component.Started | Component.Destroyed)) == (Component.Live | Component.Started))
+                default(TCall).Call(c);
         }
     }
 
@@ -199,16 +200,17 @@ public sealed class Engine
     const int PrefetchAhead = 32;
 
     /// <summary>
-    /// Asks the CPU to start loading an object's first two cache lines. Past some 25,000 components a scene no
-    /// longer fits in the cache, and the update loops, walking it object by object, waited on memory for each
-    /// one. Only a hint: an address the collector has since moved costs a wasted load, never a fault.
+    /// Asks the CPU to start loading the cache line of an object's first fields. Past some 25,000 components a
+    /// scene no longer fits in the cache, and the update loops, walking it object by object, waited on memory for
+    /// each one. Components and transforms lie side by side in the order they are walked and take no more than a
+    /// line each, so one line an object covers the run: the line after is asked for with the next object.
+    /// Only a hint: an address the collector has since moved costs a wasted load, never a fault.
     /// </summary>
     static unsafe void PrefetchObject(object o)
     {
         if (!Sse.IsSupported) return;
         byte* p = (byte*)Unsafe.As<object, nint>(ref o);
-        Sse.Prefetch0(p);
-        Sse.Prefetch0(p + 64);
+        Sse.Prefetch0(p + 8);
     }
 
     void RunStarts()
@@ -318,15 +320,19 @@ public sealed class Engine
     // Transforms are made a block at a time, so that they lie side by side in memory rather than between
     // their objects, names and components. A frame's updates mostly move transforms; in a scene of many
     // thousand objects the cost is memory traffic, and a dense run of transforms is read in far fewer trips.
-    const int TransformBlock = 256;
+    // Their less used parts are made first, a block of their own, so that they do not come between either.
+    const int TransformBlock = 1024;
     readonly Transform?[] spareTransforms = new Transform?[TransformBlock];
+    readonly Transform.Tree?[] spareTrees = new Transform.Tree?[TransformBlock];
     int nextSpareTransform = TransformBlock;
 
     internal Transform NewTransform(GameObject owner)
     {
         if (nextSpareTransform == TransformBlock)
         {
-            for (int i = 0; i < TransformBlock; i++) spareTransforms[i] = new Transform();
+            for (int i = 0; i < TransformBlock; i++) spareTrees[i] = new Transform.Tree();
+            for (int i = 0; i < TransformBlock; i++) spareTransforms[i] = new Transform(spareTrees[i]!);
+            Array.Clear(spareTrees);
             nextSpareTransform = 0;
         }
         var t = spareTransforms[nextSpareTransform]!;

@@ -10,24 +10,29 @@ namespace CityBus.Platform;
 /// </summary>
 public sealed class Transform
 {
-    GameObject owner = null!;
-    Transform? parentTransform;
-    List<Transform>? children; // made for the first child: most transforms are leaves
-
+    // The moving parts, which most updates read and write, are all this object holds besides a link to the
+    // rest: 64 bytes, one cache line's worth. A frame walks every moving transform of the scene, and past some
+    // tens of thousands of them the walk waits on memory: the fewer bytes it drags through the cache, the less.
+    readonly Tree tree;
+    long stamp;
     Vector3 localPos;
     Quaternion localRot = Quaternion.Identity;
-    Vector3 localScl = Vector3.One;
+    // A root's world placement is its local one: reading it needs neither the tree nor the cached matrix.
+    bool hasParent;
 
     static long lastStamp;
-    long stamp;
 
-    // The derived world placement lives apart and is made on the first read: the object itself stays small,
-    // and updates that only move things (most of a frame) do not drag the cached matrix through the cache.
-    WorldPlacement? world;
-
-    sealed class WorldPlacement
+    /// <summary>
+    /// What a transform needs less often: its object, its place in the tree, its scale and the world placement
+    /// derived last. Made beside other transforms' (see Engine.NewTransform), apart from the moving parts.
+    /// </summary>
+    internal sealed class Tree
     {
-        public long version; // of the transform when this was worked out; 0: never
+        public GameObject owner = null!;
+        public Transform? parent;
+        public List<Transform>? children; // made for the first child: most transforms are leaves
+        public Vector3 scale = Vector3.One;
+        public long worldVersion; // of the transform when the world placement was worked out; 0: never
         public Matrix4x4 matrix;
         public Quaternion rotation;
     }
@@ -39,28 +44,30 @@ public sealed class Transform
         get
         {
             long v = stamp;
-            for (var p = parentTransform; p != null; p = p.parentTransform)
+            if (!hasParent) return v;
+            for (var p = tree.parent; p != null; p = p.tree.parent)
                 if (p.stamp > v) v = p.stamp;
             return v;
         }
     }
 
     // Made in blocks by the engine (see Engine.NewTransform) and given their object when it is created.
-    internal Transform() { }
+    internal Transform(Tree rest) => tree = rest;
 
     internal void Bind(GameObject o)
     {
-        owner = o;
+        tree.owner = o;
         stamp = ++lastStamp;
     }
 
-    public GameObject gameObject => owner;
-    public string name => owner.name;
-    public Transform? parent => parentTransform;
-    public int childCount => children?.Count ?? 0;
+    public GameObject gameObject => tree.owner;
+    public string name => tree.owner.name;
+    public Transform? parent => tree.parent;
+    public int childCount => tree.children?.Count ?? 0;
 
     public Transform GetChild(int index)
     {
+        var children = tree.children;
         if (children == null) throw new ArgumentOutOfRangeException(nameof(index));
         return children[index];
     }
@@ -70,7 +77,7 @@ public sealed class Transform
         get
         {
             var t = this;
-            while (t.parentTransform != null) t = t.parentTransform;
+            while (t.tree.parent != null) t = t.tree.parent;
             return t;
         }
     }
@@ -89,8 +96,8 @@ public sealed class Transform
 
     public Vector3 localScale
     {
-        get => localScl;
-        set { localScl = value; MarkDirty(); }
+        get => tree.scale;
+        set { tree.scale = value; MarkDirty(); }
     }
 
     /// <summary>Local rotation as Euler angles in degrees (pitch about X, yaw about Y, roll about Z).</summary>
@@ -114,9 +121,10 @@ public sealed class Transform
 
     public Vector3 position
     {
-        get { return Refresh().matrix.Translation; }
+        get { return hasParent ? Refresh().matrix.Translation : localPos; }
         set
         {
+            var parentTransform = tree.parent;
             if (parentTransform == null) localPosition = value;
             else localPosition = parentTransform.InverseTransformPoint(value);
         }
@@ -124,9 +132,10 @@ public sealed class Transform
 
     public Quaternion rotation
     {
-        get { return Refresh().rotation; }
+        get { return hasParent ? Refresh().rotation : localRot; }
         set
         {
+            var parentTransform = tree.parent;
             if (parentTransform == null) localRotation = value;
             else localRotation = Quaternion.Inverse(parentTransform.rotation) * Quaternion.Normalize(value);
         }
@@ -136,8 +145,8 @@ public sealed class Transform
     {
         get
         {
-            var s = localScl;
-            for (var p = parentTransform; p != null; p = p.parentTransform) s *= p.localScl;
+            var s = tree.scale;
+            for (var p = tree.parent; p != null; p = p.tree.parent) s *= p.tree.scale;
             return s;
         }
     }
@@ -150,6 +159,7 @@ public sealed class Transform
     /// <summary>Both at once: the subtree below is marked for recomputing once, not twice.</summary>
     public void SetPositionAndRotation(Vector3 pos, Quaternion rot)
     {
+        var parentTransform = tree.parent;
         if (parentTransform == null)
         {
             localPos = pos;
@@ -185,17 +195,18 @@ public sealed class Transform
     /// </summary>
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
-        if (newParent == parentTransform) return;
-        for (var p = newParent; p != null; p = p.parentTransform)
+        if (newParent == tree.parent) return;
+        for (var p = newParent; p != null; p = p.tree.parent)
             if (p == this) throw new InvalidOperationException($"'{name}' cannot become a child of its own descendant.");
 
         var pos = position;
         var rot = rotation;
         var scl = lossyScale;
-        bool wasActive = owner.activeInHierarchy;
+        bool wasActive = tree.owner.activeInHierarchy;
 
-        parentTransform?.RemoveChild(this);
-        parentTransform = newParent;
+        tree.parent?.RemoveChild(this);
+        tree.parent = newParent;
+        hasParent = newParent != null;
         newParent?.AddChild(this);
 
         if (worldPositionStays)
@@ -204,18 +215,18 @@ public sealed class Transform
             {
                 localPos = pos;
                 localRot = rot;
-                localScl = scl;
+                tree.scale = scl;
             }
             else
             {
                 var ps = newParent.lossyScale;
-                localScl = new Vector3(Div(scl.X, ps.X), Div(scl.Y, ps.Y), Div(scl.Z, ps.Z));
+                tree.scale = new Vector3(Div(scl.X, ps.X), Div(scl.Y, ps.Y), Div(scl.Z, ps.Z));
                 localRot = Quaternion.Normalize(Quaternion.Inverse(newParent.rotation) * rot);
                 localPos = newParent.InverseTransformPoint(pos);
             }
         }
         MarkDirty();
-        owner.OnParentChanged(wasActive);
+        tree.owner.OnParentChanged(wasActive);
     }
 
     static float Div(float a, float b) => MathF.Abs(b) < 1e-8f ? a : a / b;
@@ -223,6 +234,7 @@ public sealed class Transform
     /// <summary>The direct child with this name, active or not; null when there is none.</summary>
     public Transform? Find(string childName)
     {
+        var children = tree.children;
         if (children == null) return null;
         for (int i = 0; i < children.Count; i++)
             if (children[i].name == childName) return children[i];
@@ -231,7 +243,7 @@ public sealed class Transform
 
     public bool IsChildOf(Transform other)
     {
-        for (var p = this; p != null; p = p.parentTransform)
+        for (var p = this; p != null; p = p.tree.parent)
             if (p == other) return true;
         return false;
     }
@@ -239,35 +251,36 @@ public sealed class Transform
     // Newer than every stamp given so far: above any version seen of this transform or of one below it.
     void MarkDirty() => stamp = ++lastStamp;
 
-    void AddChild(Transform child) => (children ??= new List<Transform>(4)).Add(child);
+    void AddChild(Transform child) => (tree.children ??= new List<Transform>(4)).Add(child);
 
-    internal void RemoveChild(Transform child) => children?.Remove(child);
+    internal void RemoveChild(Transform child) => tree.children?.Remove(child);
 
     /// <summary>The world placement, worked out again if this transform or one above it changed since.</summary>
-    WorldPlacement Refresh()
+    Tree Refresh()
     {
-        var w = world ??= new WorldPlacement();
+        var w = tree;
+        var parentTransform = w.parent;
         if (parentTransform == null)
         {
-            if (w.version != stamp)
+            if (w.worldVersion != stamp)
             {
                 w.matrix = LocalMatrix();
                 w.rotation = localRot;
-                w.version = stamp;
+                w.worldVersion = stamp;
             }
             return w;
         }
         var p = parentTransform.Refresh(); // its version is now the newest stamp above this one
-        long v = Math.Max(stamp, p.version);
-        if (w.version != v)
+        long v = Math.Max(stamp, p.worldVersion);
+        if (w.worldVersion != v)
         {
             w.matrix = LocalMatrix() * p.matrix;
             w.rotation = Quaternion.Normalize(p.rotation * localRot);
-            w.version = v;
+            w.worldVersion = v;
         }
         return w;
     }
 
     Matrix4x4 LocalMatrix() =>
-        Matrix4x4.CreateScale(localScl) * Matrix4x4.CreateFromQuaternion(localRot) * Matrix4x4.CreateTranslation(localPos);
+        Matrix4x4.CreateScale(tree.scale) * Matrix4x4.CreateFromQuaternion(localRot) * Matrix4x4.CreateTranslation(localPos);
 }

@@ -141,6 +141,9 @@ static class CoreBench
         Array.Sort(ratios);
         Console.WriteLine($"  median ratio {ratios[PairedRounds / 2]:F2}x for {count:0.##}x the components (lowest {ratios[0]:F2}x, highest {ratios[^1]:F2}x); " +
                           $"{ratios.Count(x => x <= count)} of {PairedRounds} rounds within {count:0.##}x");
+        // On a shared machine a core runs this loop at changing speeds (two, some 1.7x apart, on ours), and a
+        // round's two sizes do not always get the same one: each size's fastest round was taken at the quick one.
+        Console.WriteLine($"  fastest rounds: {small.Min():F3} / {large.Min():F3} ms, {large.Min() / small.Min():F2}x");
 
         static double Sample(int n)
         {
