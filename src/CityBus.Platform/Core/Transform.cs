@@ -19,8 +19,10 @@ public sealed class Transform
     Quaternion localRot = Quaternion.Identity;
     // A root's world placement is its local one: reading it needs neither the tree nor the cached matrix.
     bool hasParent;
+    bool watched; // this transform or one below it is watched for moves (see Watch)
 
     static long lastStamp;
+    static long watchedMoves;
 
     /// <summary>
     /// What a transform needs less often: its object, its place in the tree, its scale and the world placement
@@ -49,6 +51,19 @@ public sealed class Transform
                 if (p.stamp > v) v = p.stamp;
             return v;
         }
+    }
+
+    /// <summary>Grows with every move of a watched transform or of one above it (see <see cref="Watch"/>): a
+    /// reader that finds it as it last saw it knows that none of the transforms it watches moved since, without
+    /// looking at each. Only ever grows; any change means "look".</summary>
+    internal static long WatchedMoves => watchedMoves;
+
+    /// <summary>From now on a move of this transform or of one above it counts in <see cref="WatchedMoves"/>.
+    /// Never undone: a transform that is no longer watched only costs a reader a look it did not need.</summary>
+    internal void Watch()
+    {
+        // What lies above a watched transform is watched too, so the climb stops at the first one that is.
+        for (var t = this; t != null && !t.watched; t = t.tree.parent) t.watched = true;
     }
 
     // Made in blocks by the engine (see Engine.NewTransform) and given their object when it is created.
@@ -207,6 +222,7 @@ public sealed class Transform
         tree.parent?.RemoveChild(this);
         tree.parent = newParent;
         hasParent = newParent != null;
+        if (watched) newParent?.Watch();
         newParent?.AddChild(this);
 
         if (worldPositionStays)
@@ -249,7 +265,11 @@ public sealed class Transform
     }
 
     // Newer than every stamp given so far: above any version seen of this transform or of one below it.
-    void MarkDirty() => stamp = ++lastStamp;
+    void MarkDirty()
+    {
+        stamp = ++lastStamp;
+        if (watched) watchedMoves++;
+    }
 
     void AddChild(Transform child) => (tree.children ??= new List<Transform>(4)).Add(child);
 

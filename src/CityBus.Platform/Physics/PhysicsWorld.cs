@@ -33,6 +33,9 @@ public sealed class PhysicsWorld : IEngineSystem
 
     Fixed[] statics = new Fixed[256];
     int fixedCount;
+    // The fixed bodies' transforms are watched (see Transform.Watch): while no watched transform moves, a step
+    // need not look at any of them.
+    long staticsMoves = -1;
     readonly List<Rigidbody> bodies = new();
     readonly TriggerLayer triggers;
     readonly ContactEvents events = new();
@@ -250,6 +253,7 @@ public sealed class PhysicsWorld : IEngineSystem
             c.attachedRigidbody = null;
             if (fixedCount == statics.Length) Array.Resize(ref statics, fixedCount * 2);
             c.staticIndex = fixedCount;
+            t.Watch();
             statics[fixedCount++] = new Fixed { collider = c, transform = t, version = t.version };
         }
         shapes[c.shape.ShapeId] = c;
@@ -321,17 +325,8 @@ public sealed class PhysicsWorld : IEngineSystem
 
     void SyncIn(float dt)
     {
-        for (int i = 0; i < fixedCount; i++)
-        {
-            ref var f = ref statics[i];
-            long version = f.transform.version;
-            if (version == f.version) continue;
-            f.version = version;
-            var c = f.collider;
-            var t = f.transform;
-            c.body!.Position = t.TransformPoint(c.center);
-            c.body.Orientation = t.rotation;
-        }
+        long moves = Transform.WatchedMoves;
+        if (moves != staticsMoves) SyncStatics(moves);
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
@@ -348,6 +343,23 @@ public sealed class PhysicsWorld : IEngineSystem
                 b.Position = at + Vector3.Transform(rb.centerOfMass, rot);
             }
             if (rb.isKinematic && (rb.moveRequested || rb.rotateRequested)) KinematicMove(rb, b, dt);
+        }
+    }
+
+    /// <summary>Fixed bodies whose transforms moved since they were placed go where their transforms are now.</summary>
+    void SyncStatics(long moves)
+    {
+        staticsMoves = moves;
+        for (int i = 0; i < fixedCount; i++)
+        {
+            ref var f = ref statics[i];
+            long version = f.transform.version;
+            if (version == f.version) continue;
+            f.version = version;
+            var c = f.collider;
+            var t = f.transform;
+            c.body!.Position = t.TransformPoint(c.center);
+            c.body.Orientation = t.rotation;
         }
     }
 

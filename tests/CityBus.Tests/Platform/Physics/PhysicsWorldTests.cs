@@ -198,6 +198,38 @@ public sealed class PhysicsWorldTests
     }
 
     [Fact]
+    public void A_fixed_collider_follows_its_parents_moves_after_quiet_steps_also_under_a_parent_it_was_moved_to()
+    {
+        GameObject holder = null!, wall = null!, other = null!;
+        using var f = new EngineFixture(() =>
+        {
+            holder = new GameObject("Holder");
+            wall = new GameObject("Wall", holder.transform);
+            wall.transform.localPosition = new Vector3(0, 0, 10);
+            wall.AddComponent<BoxCollider>().size = new Vector3(10, 10, 1);
+            other = new GameObject("Other");
+        });
+        var world = PhysicsWorld.Get();
+        float Distance()
+        {
+            Assert.True(world.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, out var hit));
+            return hit.distance;
+        }
+
+        f.Host.Frames(3); // steps in which nothing moves
+        Assert.InRange(Distance(), 9.49f, 9.51f);
+        holder.transform.position = new Vector3(0, 0, 10);
+        f.Host.Frames(3);
+        Assert.InRange(Distance(), 19.49f, 19.51f);
+        wall.transform.SetParent(other.transform); // keeps its place in the world
+        f.Host.Frames(3);
+        Assert.InRange(Distance(), 19.49f, 19.51f);
+        other.transform.position = new Vector3(0, 0, 15);
+        f.Host.Frames(3);
+        Assert.InRange(Distance(), 34.49f, 34.51f);
+    }
+
+    [Fact]
     public void A_kinematic_body_moved_by_MovePosition_pushes_a_crate_and_a_callback_may_destroy_objects()
     {
         GameObject pusher = null!, crate = null!;
