@@ -246,10 +246,13 @@ internal sealed unsafe class SceneDrawer : IDisposable
     {
         var groups = staticDraw.Groups;
         if (!transparentPass) ShowSharedAreas();
-        for (int g = 0; g < groups.Count; g++)
+        // Far stand-ins go last: their cut-out edges blend over what stands behind them, drawn by then.
+        for (int k = 0; k < 2 * groups.Count; k++)
         {
+            int g = k % groups.Count;
             var group = groups[g];
             var mat = group.material;
+            if (mat.standIn != (k >= groups.Count)) continue;
             if (mat.transparent != transparentPass || (transparentPass && Clear(mat))) continue;
             group.Begin();
             var areas = group.areas;
@@ -257,7 +260,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             for (int i = 0; i < areas.Length; i++)
             {
                 var b = areas[i];
-                if (!sharedShown[shared[i]] || Hidden(b))
+                if (!sharedShown[shared[i]] || !mat.ShowsAt(sharedDistance[shared[i]]) || Hidden(b))
                 {
                     if (!transparentPass) RenderStats.culled++;
                     continue;
@@ -277,7 +280,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         for (int i = 0; i < loose.Count; i++)
         {
             var b = loose[i];
-            if (b.material.transparent != transparentPass || (transparentPass && Clear(b.material)) || Hidden(b)) continue;
+            if (b.material.transparent != transparentPass || (transparentPass && Clear(b.material)) || Hidden(b)
+                || !b.material.ShowsAt(Vector3.DistanceSquared(Vector3.Clamp(eye, b.boundsMin, b.boundsMax), eye))) continue;
             DrawOne(b.mesh, b.material, Matrix4x4.Identity, cull: false);
             RenderStats.staticCalls++;
             if (!transparentPass) RenderStats.batchesDrawn++;
@@ -286,15 +290,25 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     bool[] sharedShown = [];
 
+    // Squared, from the eye to each shared box: where a model and its far stand-in change places.
+    float[] sharedDistance = [];
+
     // One test for the box around an area's batches of all materials: out of the picture, past the fog or hidden
     // behind the buildings, every batch inside it is too, and none of them needs a test of its own.
     void ShowSharedAreas()
     {
         var min = staticDraw.SharedMin;
         var max = staticDraw.SharedMax;
-        if (sharedShown.Length != min.Length) sharedShown = new bool[min.Length];
+        if (sharedShown.Length != min.Length)
+        {
+            sharedShown = new bool[min.Length];
+            sharedDistance = new float[min.Length];
+        }
         for (int i = 0; i < min.Length; i++)
+        {
+            sharedDistance[i] = Vector3.DistanceSquared(Vector3.Clamp(eye, min[i], max[i]), eye);
             sharedShown[i] = frustum.Intersects(min[i], max[i]) && !PastFog(min[i], max[i]) && !occlusion.IsHidden(min[i], max[i]);
+        }
     }
 
     bool PastFog(Vector3 min, Vector3 max) =>

@@ -33,6 +33,22 @@ public sealed class Material
     /// props (trees, lamps, kerb stones) that a few pixels far away would cost as much as a building.</summary>
     public float drawDistance;
 
+    /// <summary>
+    /// For a model with a cheap far stand-in (a tree and its crossed cards): past this distance the model gives
+    /// way to the material with <see cref="standIn"/> set and the same distance, which is drawn from there on; 0
+    /// for none. Both measure from the eye to the box around all of an area's batches, so an area shows exactly
+    /// one of the two.
+    /// </summary>
+    public float swapDistance;
+
+    /// <summary>This material is the far stand-in of another with the same <see cref="swapDistance"/>.</summary>
+    public bool standIn;
+
+    /// <summary>Whether a surface of this material shows at <paramref name="distanceSquared"/> from the eye (squared,
+    /// measured to its area's box) as far as its <see cref="swapDistance"/> goes.</summary>
+    public bool ShowsAt(float distanceSquared) =>
+        !(swapDistance > 0f) || (distanceSquared >= swapDistance * swapDistance) == standIn;
+
     /// <summary>Not veiled by the distance fog: the sky's own layers (clouds), which stand for far away anyway.</summary>
     public bool fogless;
 

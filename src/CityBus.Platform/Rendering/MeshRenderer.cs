@@ -26,6 +26,13 @@ public sealed class MeshRenderer : Component
     /// it is drawn; null for a plain mesh.</summary>
     public MergedParts? parts;
 
+    /// <summary>
+    /// Where the static batcher files all of this renderer's triangles (a point in its own space), instead of each
+    /// by its own centre: pieces that must stay in one area, such as models and their far stand-ins, which change
+    /// places on that area's distance. Null for the usual filing.
+    /// </summary>
+    public Vector3? batchAnchor;
+
     /// <summary>Set by the batcher when this renderer's triangles were merged into a batch, or by
     /// <see cref="MergedParts"/> when they are drawn through its mesh.</summary>
     public bool batched { get; internal set; }

@@ -157,6 +157,8 @@ public static class StaticBatcher
         {
             if (!(minimum > 0) || !float.IsFinite(minimum)) return float.PositiveInfinity;
             if (fixedSize) return minimum;
+            // A model and its stand-in take the same areas, so that each of its areas holds both or neither.
+            if (material.swapDistance > 0) return MathF.Max(minimum, material.swapDistance * DetailCellFraction);
             // Props with a draw distance get areas small enough that only those near the eye are drawn.
             if (material.drawDistance > 0) return MathF.Max(minimum, material.drawDistance * DetailCellFraction);
             long vertices = 0;
@@ -220,13 +222,13 @@ public static class StaticBatcher
                 }
                 // A mirrored placement flips the winding; keep the faces facing out.
                 bool mirrored = world.GetDeterminant() < 0;
+                var anchored = r.batchAnchor is { } anchor ? CellAt(Vector3.Transform(anchor, world)) : null;
                 int triCount = m.triangles.Length / 3 * 3;
                 for (int t = 0; t < triCount; t += 3)
                 {
                     int a = m.triangles[t], b = m.triangles[mirrored ? t + 2 : t + 1], c = m.triangles[mirrored ? t + 1 : t + 2];
                     if ((uint)a >= (uint)count || (uint)b >= (uint)count || (uint)c >= (uint)count) continue;
-                    var centre = (pos[a] + pos[b] + pos[c]) / 3f;
-                    var cell = CellAt(centre);
+                    var cell = anchored ?? CellAt((pos[a] + pos[b] + pos[c]) / 3f);
                     if (cell.vertexCount + 3 > MaxVerticesPerBatch)
                     {
                         if (counting) cell.EndSegment(this);

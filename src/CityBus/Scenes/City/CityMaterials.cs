@@ -23,6 +23,21 @@ public static class CityMaterials
     /// <summary>Kerb stones and benches: low, and hidden by parked traffic and the street's furniture further off.</summary>
     public const float KerbDrawDistance = 100f;
 
+    /// <summary>
+    /// How far trees are drawn as models: beyond, a tree is under 40 pixels tall in a full-size picture, and two
+    /// crossed cards with its picture stand in for it, out to <see cref="PropDrawDistance"/>.
+    /// </summary>
+    public const float TreeCardDistance = 120f;
+
+    /// <summary>Trunks and leaves of the trees near enough to be drawn whole.</summary>
+    public static readonly Material TreePaint = new("TreePaint", Color.white) { swapDistance = TreeCardDistance };
+
+    /// <summary>The far trees' crossed cards: lit and fogged like the trees, their outline cut out of the picture.</summary>
+    public static readonly Material TreeCard = new("TreeCard", Color.white)
+    {
+        texture = TreeCards.TextureName, standIn = true, swapDistance = TreeCardDistance, drawDistance = PropDrawDistance,
+    };
+
     public static readonly Material LampPaint = new("LampPaint", Color.white) { drawDistance = LampDrawDistance };
     public static readonly Material KerbPaint = new("KerbPaint", Color.white) { drawDistance = KerbDrawDistance };
 

@@ -15,7 +15,8 @@ static class Greenery
     /// <summary>
     /// A tree of one of three kinds, picked by where it stands: a broad crown of four lumps, a conifer of
     /// stacked tiers, or a tall narrow poplar. The main lump is a twenty-faced ball, the smaller ones eight
-    /// faces: there are hundreds of trees, and a lump is a few pixels across from the street.
+    /// faces: there are hundreds of trees, and a lump is a few pixels across from the street. Past
+    /// <see cref="CityMaterials.TreeCardDistance"/> the tree is drawn as two crossed cards with its picture.
     /// A courtyard tree (<paramref name="solid"/> false) is one ball: it is only ever seen over the roofs.
     /// </summary>
     public static void Tree(MeshBatch batch, Vector3 ground, float size, int kind, bool solid = true)
@@ -26,16 +27,33 @@ static class Greenery
             batch.Solid("TreeTrunk", new Vector3(0.4f * size, 3.4f * size, 0.4f * size), ground + new Vector3(0, 1.7f * size, 0));
             batch.CameraBlock("TreeCrown", new Vector3(3.6f * size, 4.4f * size, 3.6f * size), ground + new Vector3(0, 4.8f * size, 0));
         }
-        bool was = batch.props;
-        batch.props = true;
-        batch.Add(CityMaterials.TreeTrunk, Trunk, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(ground));
         int species = solid ? (int)(Hash(ground.X, ground.Z) * 3f) % 3 : 3;
-        var leaves = CityMaterials.Leaves[kind & 1];
         float turn = Hash(ground.Z, ground.X) * MathF.Tau;
-        void Put(CityBus.Platform.Rendering.Mesh mesh, Vector3 at, Vector3 scale, Material m) => batch.Add(m, mesh,
-            Matrix4x4.CreateScale(scale * size) * Matrix4x4.CreateRotationY(turn) * Matrix4x4.CreateTranslation(ground + Vector3.Transform(at, Matrix4x4.CreateRotationY(turn)) * size));
-        void Ball(Vector3 at, Vector3 scale, Material m) => Put(CrownMesh, at, scale, m);
-        void Lump(Vector3 at, Vector3 scale, Material m) => Put(LumpMesh, at, scale, m);
+        // The model and its cards go to the same area, so they change places there together.
+        var anchor = batch.anchor;
+        batch.anchor = TreeCards.AnchorFor(ground);
+        PropDetail.Add(batch, () =>
+        {
+            batch.Add(CityMaterials.TreeTrunk, Trunk, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(ground));
+            Crown(species, kind, (mesh, at, scale, m) => batch.Add(m, mesh,
+                Matrix4x4.CreateScale(scale * size) * Matrix4x4.CreateRotationY(turn) * Matrix4x4.CreateTranslation(ground + Vector3.Transform(at, Matrix4x4.CreateRotationY(turn)) * size)));
+        }, CityMaterials.TreePaint);
+        batch.Add(CityMaterials.TreeCard, TreeCards.Card(species, kind), Matrix4x4.CreateScale(size) * Matrix4x4.CreateRotationY(turn) * Matrix4x4.CreateTranslation(ground));
+        batch.anchor = anchor;
+    }
+
+    /// <summary>The trunk of a tree of size 1 standing at the origin: its mesh, placed as is.</summary>
+    public static CityBus.Platform.Rendering.Mesh TrunkMesh => Trunk;
+
+    /// <summary>
+    /// The lumps of leaves of a tree of size 1 at the origin, unturned: each as a mesh, where it sits, its scale
+    /// and its leaves' material.
+    /// </summary>
+    public static void Crown(int species, int kind, Action<CityBus.Platform.Rendering.Mesh, Vector3, Vector3, Material> put)
+    {
+        var leaves = CityMaterials.Leaves[kind & 1];
+        void Ball(Vector3 at, Vector3 scale, Material m) => put(CrownMesh, at, scale, m);
+        void Lump(Vector3 at, Vector3 scale, Material m) => put(LumpMesh, at, scale, m);
         switch (species)
         {
             case 0:
@@ -57,7 +75,6 @@ static class Greenery
                 Ball(new(0, 4.6f, 0), new(1f, 1.15f, 1f), leaves);
                 break;
         }
-        batch.props = was;
     }
 
     static float Hash(float x, float z)

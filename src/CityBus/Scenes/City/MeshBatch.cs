@@ -21,14 +21,26 @@ public sealed class MeshBatch
     sealed class Part
     {
         public readonly Material material;
+        public readonly Vector3? anchor;
         public readonly List<Piece> pieces = new();
         public int vertexCount;
         public int indexCount;
-        public Part(Material m) => material = m;
+        public Part(Material m, Vector3? anchor)
+        {
+            material = m;
+            this.anchor = anchor;
+        }
     }
 
     readonly List<Part> parts = new();
-    readonly Dictionary<Material, Part> current = new();
+    readonly Dictionary<(Material, Vector3?), Part> current = new();
+
+    /// <summary>
+    /// While set, pieces added are kept apart from the others by this point: a part of their own per material and
+    /// point, which the static batcher files whole in the point's area (a tree's model and its far card, which
+    /// must change places together).
+    /// </summary>
+    public Vector3? anchor;
 
     public int triangleCount { get; private set; }
 
@@ -148,7 +160,9 @@ public sealed class MeshBatch
         for (int i = 0; i < ordered.Count; i++)
         {
             var go = new GameObject(meshes[i].name, parent);
-            made.Add(SceneKit.Renderer(go, meshes[i], ordered[i].material, isStatic));
+            var renderer = SceneKit.Renderer(go, meshes[i], ordered[i].material, isStatic);
+            renderer.batchAnchor = ordered[i].anchor;
+            made.Add(renderer);
         }
         parts.Clear();
         current.Clear();
@@ -253,11 +267,11 @@ public sealed class MeshBatch
 
     Part PartFor(Material m, int adding)
     {
-        if (!current.TryGetValue(m, out var p) || p.vertexCount + adding > MaxVertices)
+        if (!current.TryGetValue((m, anchor), out var p) || p.vertexCount + adding > MaxVertices)
         {
-            p = new Part(m);
+            p = new Part(m, anchor);
             parts.Add(p);
-            current[m] = p;
+            current[(m, anchor)] = p;
         }
         return p;
     }

@@ -244,4 +244,47 @@ public class StaticBatcherTests
         var c = batch.mesh.vertices[batch.mesh.triangles[t + 2]];
         Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), batch.mesh.normals[batch.mesh.triangles[t]]) > 0);
     }
+
+    [Fact]
+    public void An_anchored_renderer_is_filed_whole_in_its_anchors_area_with_its_stand_in_however_it_straddles_the_areas()
+    {
+        var model = new Material("Tree", Color.white) { swapDistance = 120f };
+        var card = new Material("Card", Color.white) { swapDistance = 120f, standIn = true };
+        // A 10 m wide crown across the grid line at x = 75: unanchored it falls in two areas, anchored in one.
+        var crown = Primitives.Box(10, 4, 4);
+        MeshRenderer loose = null!;
+        using var fx = new EngineFixture(() =>
+        {
+            loose = Renderer(crown, model, new Vector3(75, 5, 30));
+            Renderer(crown, model, new Vector3(75, 5, 10)).batchAnchor = new Vector3(-2, 0, 0);
+            Renderer(Primitives.Plane(10, 4), card, new Vector3(75, 5, 10)).batchAnchor = new Vector3(-2, 0, 0);
+            var set = Engine.Current.GetOrAddSystem(static () => new StaticBatchSet());
+            set.areaSize = 75f;
+            set.areaOrigin = Vector2.Zero;
+        });
+
+        var batches = StaticBatcher.BatchScene();
+
+        var models = batches.Where(b => b.material == model).ToList();
+        Assert.Equal([(0, 0, 0), (1, 0, 0)], models.Select(b => b.area).Distinct().Order());
+        // The anchored crown's 12 triangles all went to the anchor's area (x 73), layer 0 (its foot), with the loose crown's left half.
+        var left = models.Single(b => b.area == (0, 0, 0));
+        Assert.Equal(12 + 6, left.mesh.triangles.Length / 3);
+        Assert.Equal(80f, left.boundsMax.X, 3);
+        var stand = Assert.Single(batches, b => b.material == card);
+        Assert.Equal(left.area, stand.area);
+    }
+
+    [Theory]
+    [InlineData(0f, true, false, true)]
+    [InlineData(119.9f, true, false, true)]
+    [InlineData(120f, false, true, true)]
+    [InlineData(250f, false, true, true)]
+    public void A_model_and_its_stand_in_change_places_at_one_distance_and_other_materials_never_do(float distance, bool model, bool standIn, bool plain)
+    {
+        var tree = new Material("Tree", Color.white) { swapDistance = 120f };
+        var card = new Material("Card", Color.white) { swapDistance = 120f, standIn = true };
+        float squared = distance * distance;
+        Assert.Equal((model, standIn, plain), (tree.ShowsAt(squared), card.ShowsAt(squared), new Material("Paint", Color.white).ShowsAt(squared)));
+    }
 }
