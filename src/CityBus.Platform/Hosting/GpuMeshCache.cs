@@ -146,8 +146,8 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         Fill(mesh, ref m, e.expanded);
         (e.min, e.max) = mesh.Bounds();
         int bytes = m.VertexCount * sizeof(Vector3);
-        UpdateMeshBuffer(m, 0, m.Vertices, bytes, 0);
-        UpdateMeshBuffer(m, 2, m.Normals, bytes, 0);
+        BufferUpload.Send(m, 0, m.Vertices, bytes);
+        BufferUpload.Send(m, 2, m.Normals, bytes);
         if (mesh.colors != null && m.Colors != null && !mesh.fixedColors)
         {
             var colors = m.ColorsAs<Raylib_cs.Color>();
@@ -156,7 +156,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
                 int src = e.expanded ? mesh.triangles[i] : i;
                 colors[i] = src < mesh.colors.Length ? RaylibConvert.ToRaylib(mesh.colors[src]) : Raylib_cs.Color.White;
             }
-            UpdateMeshBuffer(m, 3, m.Colors, m.VertexCount * 4, 0);
+            BufferUpload.Send(m, 3, m.Colors, m.VertexCount * 4);
         }
         e.version = mesh.version;
     }

@@ -61,11 +61,11 @@ internal sealed unsafe class MergedDraw : IDisposable
     /// <summary>Sends what was gathered to the GPU and returns the mesh to draw (its counts cut to this frame's).</summary>
     public RlMesh Upload()
     {
-        UpdateMeshBuffer(gpu, 0, gpu.Vertices, vertices * sizeof(Vector3), 0);
-        UpdateMeshBuffer(gpu, 1, gpu.TexCoords, vertices * sizeof(Vector2), 0);
-        UpdateMeshBuffer(gpu, 2, gpu.Normals, vertices * sizeof(Vector3), 0);
-        UpdateMeshBuffer(gpu, 3, gpu.Colors, vertices * 4, 0);
-        UpdateMeshBuffer(gpu, 6, gpu.Indices, indices * sizeof(ushort), 0);
+        BufferUpload.Send(gpu, 0, gpu.Vertices, vertices * sizeof(Vector3));
+        BufferUpload.Send(gpu, 1, gpu.TexCoords, vertices * sizeof(Vector2));
+        BufferUpload.Send(gpu, 2, gpu.Normals, vertices * sizeof(Vector3));
+        BufferUpload.Send(gpu, 3, gpu.Colors, vertices * 4);
+        BufferUpload.Send(gpu, 6, gpu.Indices, indices * sizeof(ushort));
         var m = gpu;
         m.VertexCount = vertices;
         m.TriangleCount = indices / 3;

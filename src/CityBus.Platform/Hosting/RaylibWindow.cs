@@ -43,8 +43,10 @@ public sealed class RaylibWindow : IFrameBackend
         if (settings.vsync) flags |= ConfigFlags.VSyncHint;
         if (settings.msaa) flags |= ConfigFlags.Msaa4xHint;
         SetConfigFlags(flags);
+        GlWorkerThread.Request();
         InitWindow(settings.width, settings.height, settings.title);
         if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
+        GlWorkerThread.FitBatch();
         StartClock.Mark("window open");
         SetWindowMinSize(640, 360);
         SetExitKey(KeyboardKey.Null);
@@ -289,6 +291,7 @@ public sealed class RaylibWindow : IFrameBackend
         font.Dispose();
         scaler.Dispose();
         scene.Dispose();
+        GlWorkerThread.Release();
         CloseWindow();
         Application.isHeadless = true;
         Application.isFocused = true;

@@ -134,7 +134,7 @@ internal sealed unsafe class StaticBatchDraw : IDisposable
         var m = gpu[group][chunk];
         if (c.changed)
             fixed (ushort* list = c.indices)
-                UpdateMeshBuffer(m, 6, list, c.indexCount * sizeof(ushort), 0);
+                BufferUpload.Send(m, 6, list, c.indexCount * sizeof(ushort));
         m.TriangleCount = c.indexCount / 3;
         return m;
     }
