@@ -26,6 +26,10 @@ internal sealed class GpuTextures : IDisposable
 
     public Texture2D White { get; }
 
+    /// <summary>The interface's icons as painted (white on clear), with their smaller levels one after the other
+    /// as uploaded, for the interface's own atlas.</summary>
+    public readonly List<(string name, int width, int height, byte[] levels, int levelCount)> icons = new();
+
     readonly record struct Painted(string name, TextureImage? image, byte[]? levels, int levelCount, TextureAlpha alpha);
 
     static Task<Painted[]>? painting;
@@ -56,7 +60,11 @@ internal sealed class GpuTextures : IDisposable
         White = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         StartPainting();
         foreach (var p in painting!.Result)
-            if (p.image != null) byName[p.name] = (Upload(p.image, p.levels!, p.levelCount), p.alpha);
+        {
+            if (p.image == null) continue;
+            byName[p.name] = (Upload(p.image, p.levels!, p.levelCount), p.alpha);
+            if (Array.IndexOf(IconTextures.Names, p.name) >= 0) icons.Add((p.name, p.image.width, p.image.height, p.levels!, p.levelCount));
+        }
     }
 
     static unsafe Texture2D Upload(TextureImage img, byte[] levels, int levelCount)

@@ -16,6 +16,7 @@ public sealed class RaylibWindow : IFrameBackend
 {
     readonly WindowSettings settings;
     readonly SceneDrawer scene;
+    readonly UiAtlas atlas;
     readonly UiFont font;
     readonly StatsOverlay stats = new();
     readonly RenderScaler scaler = new();
@@ -55,8 +56,9 @@ public sealed class RaylibWindow : IFrameBackend
         scaler.Set(settings.renderScale, settings.autoRenderScale);
         stats.visible = settings.showStats;
         scene = new SceneDrawer();
-        font = new UiFont();
-        ui = new UiDrawer(scene.Textures);
+        atlas = new UiAtlas();
+        font = new UiFont(atlas);
+        ui = new UiDrawer(scene.Textures, atlas);
         Canvas.ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());
         unsafe { Device.screenSleep = XdgScreenSleep.For((ulong)GetWindowHandle()); }
         audio = new RaylibAudio(settings.mute, settings.verbose);
@@ -289,6 +291,8 @@ public sealed class RaylibWindow : IFrameBackend
         AudioOutput.backend = NullAudioBackend.Instance;
         audio.Dispose();
         font.Dispose();
+        ui.Dispose();
+        atlas.Dispose();
         scaler.Dispose();
         scene.Dispose();
         GlWorkerThread.Release();

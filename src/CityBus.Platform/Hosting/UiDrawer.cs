@@ -11,16 +11,50 @@ namespace CityBus.Platform.Hosting;
 /// Draws every canvas over the 3D picture in the UI's own order (canvases by sorting order, each tree parent
 /// first): images (plain, rounded, textured, filled horizontally, vertically or radially) and text in the
 /// bundled font, with alignment, wrapping, shadow and outline. Layouts of text are cached per label.
+/// Text, icons and shapes all sample the interface's atlas, so the whole pass goes to the driver as one draw;
+/// lines are clipped to their rect here rather than by a scissor, which would cut the batch in three.
 /// </summary>
-internal sealed unsafe class UiDrawer
+internal sealed unsafe class UiDrawer : IDisposable
 {
     readonly GpuTextures textures;
+    readonly UiAtlas atlas;
     readonly List<Graphic> drawList = new();
     readonly TextLayoutCache layouts = new();
-    // Per sprite: its texture, so drawing never looks textures up by name.
-    readonly Dictionary<Sprite, (bool found, Texture2D texture)> spriteTextures = new(ReferenceEqualityComparer.Instance);
+    // Per sprite: its texture and the part of it that is the picture (in the atlas, one per level of detail), so
+    // drawing never looks textures up by name.
+    readonly Dictionary<Sprite, (bool found, Texture2D texture, Rectangle[] levels)> spriteTextures = new(ReferenceEqualityComparer.Instance);
+    // Icons copied into the atlas with their smaller levels, by texture name (looked up once per sprite).
+    readonly Dictionary<string, Rectangle[]> inAtlas = new(StringComparer.Ordinal);
 
-    public UiDrawer(GpuTextures textures) => this.textures = textures;
+    public UiDrawer(GpuTextures textures, UiAtlas atlas)
+    {
+        this.textures = textures;
+        this.atlas = atlas;
+        if (!atlas.ok) return;
+        atlas.BeginGroup();
+        foreach (var (name, width, height, levels, levelCount) in textures.icons)
+        {
+            var rects = new Rectangle[levelCount];
+            int w = width, h = height, offset = 0, placed = 0;
+            for (; placed < levelCount; placed++)
+            {
+                if (!atlas.AddMask(w, h, levels, offset, out rects[placed])) break;
+                offset += w * h * 4;
+                w = Math.Max(1, w / 2);
+                h = Math.Max(1, h / 2);
+            }
+            if (placed == levelCount) inAtlas[name] = rects;
+        }
+        atlas.EndGroup();
+        // Raylib's rectangles, circles and triangles sample this white patch instead of a texture of their own.
+        SetShapesTexture(atlas.texture, atlas.white);
+    }
+
+    public void Dispose()
+    {
+        if (!atlas.ok) return;
+        SetShapesTexture(textures.White, new Rectangle(0, 0, 1, 1));
+    }
 
     /// <summary>A new scene: forget layouts of labels that went with the old one.</summary>
     public void OnSceneLoaded()
@@ -63,9 +97,10 @@ internal sealed unsafe class UiDrawer
         img.GetFilledRect(out var px, out var uv);
         if (px.width <= 0.5f || px.height <= 0.5f) return;
 
-        if (sprite?.texture != null && SpriteTexture(sprite, out var tex))
+        if (sprite?.texture != null && SpriteTexture(sprite, out var tex, out var levels))
         {
-            var src = new Rectangle(uv.x * tex.Width, uv.y * tex.Height, uv.width * tex.Width, uv.height * tex.Height);
+            var region = Level(levels, uv, px);
+            var src = new Rectangle(region.X + uv.x * region.Width, region.Y + uv.y * region.Height, uv.width * region.Width, uv.height * region.Height);
             DrawTexturePro(tex, src, ToRl(px), Vector2.Zero, 0f, tint);
             return;
         }
@@ -88,21 +123,21 @@ internal sealed unsafe class UiDrawer
         var r = set.rectTransform.screenRect;
         if (r.width <= 0.5f || r.height <= 0.5f) return;
         float thick = MathF.Max(1f, set.thickness * (set.canvas?.scaleFactor ?? 1f) * MathF.Abs(set.rectTransform.worldScale.Y));
-        BeginScissorMode((int)r.x, (int)r.y, (int)MathF.Ceiling(r.width), (int)MathF.Ceiling(r.height));
+        // The whole pixels a scissor on the rect would keep.
+        var clip = new UiClip((int)r.x, (int)r.y, (int)r.x + (int)MathF.Ceiling(r.width), (int)r.y + (int)MathF.Ceiling(r.height), tint, atlas.ok ? atlas.texture : textures.White, atlas.ok ? atlas.white : new Rectangle(0, 0, 1, 1));
         var origin = new Vector2(r.x, r.y);
         var size = new Vector2(r.width, r.height);
         for (int i = 0; i + 1 < set.points.Count; i += 2)
         {
             var a = origin + set.points[i] * size;
             var b = origin + set.points[i + 1] * size;
-            DrawLineEx(a, b, thick, tint);
+            clip.Line(a, b, thick);
             if (set.roundJoints)
             {
-                DrawCircleV(a, thick * 0.5f, tint);
-                DrawCircleV(b, thick * 0.5f, tint);
+                clip.Disc(a, thick * 0.5f);
+                clip.Disc(b, thick * 0.5f);
             }
         }
-        EndScissorMode();
     }
 
     static void DrawPointer(Pointer p)
@@ -116,16 +151,32 @@ internal sealed unsafe class UiDrawer
         DrawTriangle(tip, right, left, RaylibConvert.ToRaylib(color));
     }
 
-    bool SpriteTexture(Sprite sprite, out Texture2D texture)
+    bool SpriteTexture(Sprite sprite, out Texture2D texture, out Rectangle[] levels)
     {
         if (!spriteTextures.TryGetValue(sprite, out var entry))
         {
-            bool found = textures.TryGet(sprite.texture!, out var t);
-            entry = (found, t);
+            if (inAtlas.TryGetValue(sprite.texture!, out var at)) entry = (true, atlas.texture, at);
+            else
+            {
+                bool found = textures.TryGet(sprite.texture!, out var t);
+                entry = (found, t, [new Rectangle(0, 0, t.Width, t.Height)]);
+            }
             spriteTextures.Add(sprite, entry);
         }
         texture = entry.texture;
+        levels = entry.levels;
         return entry.found;
+    }
+
+    /// <summary>The level of detail the GL would sample for the picture shrunk onto <paramref name="px"/> (the
+    /// nearest level, as a texture of its own with bilinear filtering does).</summary>
+    static Rectangle Level(Rectangle[] levels, Rect uv, Rect px)
+    {
+        if (levels.Length == 1) return levels[0];
+        float shrink = MathF.Max(uv.width * levels[0].Width / px.width, uv.height * levels[0].Height / px.height);
+        float lod = MathF.Log2(MathF.Max(shrink, 1e-6f));
+        int level = lod <= 0.5f ? 0 : (int)MathF.Ceiling(lod + 0.5f) - 1;
+        return levels[Math.Clamp(level, 0, levels.Length - 1)];
     }
 
     void DrawRadial(Image img, Raylib_cs.Color tint)
