@@ -35,7 +35,7 @@ static class BusLights
             beams.Quad(P(1, -1, -1), P(1, 1, -1), P(1, 1, 1), P(1, -1, 1), Vector3.TransformNormal(Vector3.UnitX, turn), Beam);
             beams.Quad(P(-1, -1, 1), P(1, -1, 1), P(1, 1, 1), P(-1, 1, 1), Vector3.TransformNormal(Vector3.UnitZ, turn), Beam);
         }
-        Renderer(lights, "Beams", beams.ToMesh("HeadLampBeams"));
+        var beamsDrawn = Renderer(lights, "Beams", beams.ToMesh("HeadLampBeams"));
 
         var pool = new BusMeshBuilder();
         float near = 2f, step = Reach / PoolAlpha.Length;
@@ -46,16 +46,22 @@ static class BusLights
                 new Color(1f, 0.95f, 0.75f, PoolAlpha[i]));
             near += step;
         }
-        Renderer(lights, "LightPool", pool.ToMesh("HeadLampPool"));
+        var poolDrawn = Renderer(lights, "LightPool", pool.ToMesh("HeadLampPool"));
+        // Beams and pool go out in one draw call, the beams first as before.
+        var merged = new GameObject("Light", lights.transform).AddComponent<MergedParts>();
+        merged.Add(beamsDrawn);
+        merged.Add(poolDrawn);
+        merged.Build("HeadLampLight", Light);
         lights.SetActive(false);
         return lights;
     }
 
-    static void Renderer(GameObject parent, string name, Mesh mesh)
+    static MeshRenderer Renderer(GameObject parent, string name, Mesh mesh)
     {
         var go = new GameObject(name, parent.transform);
         var r = go.AddComponent<MeshRenderer>();
         r.mesh = mesh;
         r.material = Light;
+        return r;
     }
 }

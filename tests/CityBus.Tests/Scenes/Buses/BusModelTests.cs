@@ -125,6 +125,8 @@ public sealed class BusModelTests
         Assert.Equal(doors.vertices, glass.Refresh(glass.renderer.mesh).vertices.Skip(windows).Take(doors.vertexCount));
         var lamps = bus.GetComponent<BusLamps>()!;
         Assert.True(lamps.IsLit(LampGroup.Head));
+        // The headlights' beams and pool are one more draw.
+        Assert.Single(bus.transform.Find("HeadLights")!.gameObject.GetComponentsInChildren<MeshRenderer>(), r => !r.batched && r.visible);
         var glow = Merged(bus, "LampsAndDisplays");
         Assert.Equal(lamps.lamps.mesh.colors!, glow.Refresh(glow.renderer.mesh).colors!.Take(lamps.lamps.mesh.vertexCount));
 
