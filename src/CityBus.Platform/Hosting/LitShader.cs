@@ -11,8 +11,9 @@ namespace CityBus.Platform.Hosting;
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
-    // Light is worked out per vertex (exact for the flat faces most of the city has) and fog per pixel, which
-    // keeps the per-pixel work small: software GL pays for every instruction there.
+    // Light is worked out per vertex (exact for the flat faces most of the city has), and so is the material's
+    // colour: on software GL the vertex stage runs in the drawing thread, but every value handed on to the pixels
+    // costs a plane per triangle and work per pixel in the rasterisers, which the swap waits for.
     const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -22,43 +23,73 @@ internal sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
         uniform vec2 texScale;
         uniform vec2 texOffset;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
         uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform float fogFalloff;
         uniform float unlit;
-        out vec3 fragFromEye;
-        out vec2 fragTexCoord;
         out vec4 fragColor;
+        //OUTPUTS
         void main()
         {
-            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            //PLACE
             vec3 light = ambientColor + lightColor * max(dot(n, -lightDir), 0.0);
-            fragFromEye = vec3(matModel * vec4(vertexPosition, 1.0)) - viewPos;
-            fragTexCoord = vertexTexCoord * texScale + texOffset;
-            fragColor = vec4(vertexColor.rgb * mix(light, vec3(1.0), unlit), vertexColor.a);
+            vec4 color = colDiffuse * vec4(vertexColor.rgb * mix(light, vec3(1.0), unlit), vertexColor.a);
+            //HANDOVER
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
+
+    // Moved meshes carry their own placement; the city's batches and the merged meshes are already in the world,
+    // so their vertices skip both matrices.
+    const string PlaceMoved = """
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 fromEye = vec3(matModel * vec4(vertexPosition, 1.0)) - viewPos;
+        """;
+    const string PlaceInWorld = """
+            vec3 n = normalize(vertexNormal);
+            vec3 fromEye = vertexPosition - viewPos;
+        """;
+
+    // Fog is exp(-(distance * density)^2), as exp2 of the squared distance: no square root. The city's faces
+    // (a road can run a few hundred metres in one triangle) get it per pixel from the exact way to the eye;
+    // everything else is small enough for the fog's share to be blended between its corners, and untextured
+    // surfaces (most props, vehicles and people) are then finished in the vertex: the pixel only takes the colour.
+    const string FogOf = "exp2(-dot(fromEye, fromEye) * fogFalloff)";
+    const string PixelFogOutputs = "out vec2 fragTexCoord;\nout vec3 fragFromEye;";
+    const string PixelFogHandover = """
+            fragColor = color;
+            fragTexCoord = vertexTexCoord * texScale + texOffset;
+            fragFromEye = fromEye;
+        """;
+    const string VertexFogOutputs = "out vec3 fragTexFog;";
+    const string VertexFogHandover = """
+            fragColor = color;
+            fragTexFog = vec3(vertexTexCoord * texScale + texOffset, FOG);
+        """;
+    const string PlainHandover = "    fragColor = vec4(mix(fogColor, color.rgb, FOG), color.a);";
+
+    const string PixelFogInputs = "in vec2 fragTexCoord;\nin vec3 fragFromEye;";
+    const string PixelFogFetch = "    vec4 tex = texture(texture0, fragTexCoord);";
+    const string PixelFogFinish = "    finalColor = vec4(mix(fogColor, base.rgb, exp2(-dot(fragFromEye, fragFromEye) * fogFalloff)), base.a);";
+    const string VertexFogInputs = "in vec3 fragTexFog;";
+    const string VertexFogFetch = "    vec4 tex = texture(texture0, fragTexFog.xy);";
+    const string VertexFogFinish = "    finalColor = vec4(mix(fogColor, base.rgb, fragTexFog.z), base.a);";
 
     // The cut-out line is spliced in only for the cut-out variant: discard anywhere in a shader costs
     // early depth rejection on software GL, and opaque surfaces are most of the city.
     const string CutoutLine = "    if (base.a < 0.02) discard;";
 
-    // Surfaces without a texture (most props, vehicles and people) skip the lookup: on software GL the
-    // texture fetch is the dearest part of the pixel.
-    const string TextureLine = "    vec4 tex = texture(texture0, fragTexCoord);";
-    const string NoTextureLine = "    vec4 tex = vec4(1.0);";
-
-    const string Fragment = """
+    const string TexturedFragment = """
         #version 330
-        in vec3 fragFromEye;
-        in vec2 fragTexCoord;
         in vec4 fragColor;
+        //INPUTS
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
         uniform vec3 fogColor;
         uniform float fogFalloff;
         uniform float glowMask;
@@ -66,14 +97,24 @@ internal sealed class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec4 tex = texture(texture0, fragTexCoord);
-            vec4 base = tex * colDiffuse * fragColor;
+            //FETCH
+            vec4 base = tex * fragColor;
             // A glow mask's alpha says what glows, not what shows through.
             base.rgb += emission * (1.0 - tex.a) * glowMask;
-            base.a = mix(base.a, colDiffuse.a * fragColor.a, glowMask);
+            base.a = mix(base.a, fragColor.a, glowMask);
             //CUTOUT
-            // exp(-(distance * density)^2) as exp2 of the squared distance: no square root per pixel.
-            finalColor = vec4(mix(fogColor, base.rgb, exp2(-dot(fragFromEye, fragFromEye) * fogFalloff)), base.a);
+            //FINISH
+        }
+        """;
+
+    // Without a texture there is nothing to glow through (a white texel's alpha is 1) and nothing to cut out.
+    const string PlainFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
         }
         """;
 
@@ -86,11 +127,25 @@ internal sealed class LitShader : IDisposable
     Vector3 lastEmission = new(float.NaN);
     Vector2 lastScale = new(float.NaN), lastOffset = new(float.NaN);
 
-    public LitShader(bool cutout, bool textured = true)
+    /// <param name="cutout">Texels with alpha near 0 are not drawn (holes, markings, see-through surfaces).</param>
+    /// <param name="textured">False for surfaces with no texture of their own: they skip the lookup, on software
+    /// GL the dearest part of the pixel.</param>
+    /// <param name="inWorld">For meshes already placed in the world, drawn with no model matrix.</param>
+    public LitShader(bool cutout, bool textured, bool inWorld)
     {
-        var fragment = Fragment.Replace("    //CUTOUT", cutout ? CutoutLine : "", StringComparison.Ordinal);
-        if (!textured) fragment = fragment.Replace(TextureLine, NoTextureLine, StringComparison.Ordinal);
-        shader = LoadShaderFromMemory(Vertex, fragment);
+        bool pixelFog = textured && inWorld;
+        string outputs = !textured ? "" : pixelFog ? PixelFogOutputs : VertexFogOutputs;
+        string handover = !textured ? PlainHandover : pixelFog ? PixelFogHandover : VertexFogHandover;
+        var vertex = Vertex
+            .Replace("    //PLACE", inWorld ? PlaceInWorld : PlaceMoved, StringComparison.Ordinal)
+            .Replace("//OUTPUTS", outputs, StringComparison.Ordinal)
+            .Replace("    //HANDOVER", handover.Replace("FOG", FogOf, StringComparison.Ordinal), StringComparison.Ordinal);
+        var fragment = !textured ? PlainFragment : TexturedFragment
+            .Replace("//INPUTS", pixelFog ? PixelFogInputs : VertexFogInputs, StringComparison.Ordinal)
+            .Replace("    //FETCH", pixelFog ? PixelFogFetch : VertexFogFetch, StringComparison.Ordinal)
+            .Replace("    //CUTOUT", cutout ? CutoutLine : "", StringComparison.Ordinal)
+            .Replace("    //FINISH", pixelFog ? PixelFogFinish : VertexFogFinish, StringComparison.Ordinal);
+        shader = LoadShaderFromMemory(vertex, fragment);
         valid = IsShaderValid(shader);
         if (!valid)
         {

@@ -16,9 +16,14 @@ namespace CityBus.Platform.Hosting;
 /// </summary>
 internal sealed unsafe class SceneDrawer : IDisposable
 {
-    readonly LitShader lit = new(cutout: false);
-    readonly LitShader cutoutLit = new(cutout: true);
-    readonly LitShader plainLit = new(cutout: false, textured: false);
+    // Each kind of surface in two forms: for meshes placed by a model matrix, and for those already in the world.
+    readonly LitShader lit = new(cutout: false, textured: true, inWorld: false);
+    readonly LitShader cutoutLit = new(cutout: true, textured: true, inWorld: false);
+    readonly LitShader plainLit = new(cutout: false, textured: false, inWorld: false);
+    readonly LitShader worldLit = new(cutout: false, textured: true, inWorld: true);
+    readonly LitShader worldCutoutLit = new(cutout: true, textured: true, inWorld: true);
+    readonly LitShader worldPlainLit = new(cutout: false, textured: false, inWorld: true);
+    readonly LitShader[] shaders;
     readonly GpuMeshCache meshes = new();
     readonly StaticBatchDraw staticDraw = new();
     // One merged mesh per merged material seen in a frame (cars, bus parts, signals...); more materials are drawn singly.
@@ -49,6 +54,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     public SceneDrawer()
     {
+        shaders = [lit, cutoutLit, plainLit, worldLit, worldCutoutLit, worldPlainLit];
         GlFlush.Load();
         material = LoadMaterialDefault();
         if (lit.valid) material.Shader = lit.shader;
@@ -75,9 +81,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.Scalef(-1f, 1f, 1f);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.SetCullFace(0);
-        lit.SetFrame(eye, RenderSettings.fogDensity);
-        cutoutLit.SetFrame(eye, RenderSettings.fogDensity);
-        plainLit.SetFrame(eye, RenderSettings.fogDensity);
+        foreach (var s in shaders) s.SetFrame(eye, RenderSettings.fogDensity);
     }
 
     /// <summary>
@@ -422,8 +426,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
         bool plain = !cut && texture.Id == textures.White.Id;
         // Only what shows the colour behind it is blended (a glow mask's alpha is not see-through).
         SetBlending(cut || mat.color.a < 1f || (alpha == TextureAlpha.Partial && !mat.glowMask));
-        var shader = cut ? cutoutLit : plain ? plainLit : lit;
+        bool inWorld = world.IsIdentity;
+        var shader = cut ? (inWorld ? worldCutoutLit : cutoutLit) : plain ? (inWorld ? worldPlainLit : plainLit) : inWorld ? worldLit : lit;
         ref RlMaterial target = ref cut ? ref cutoutMaterial : ref plain ? ref plainMaterial : ref material;
+        target.Shader = shader.valid ? shader.shader : DefaultShader;
         target.Maps[0].Color = RaylibConvert.ToRaylib(mat.color);
         target.Maps[0].Texture = texture;
         shader.SetSurface(mat.textureScale, mat.textureOffset, mat.unlit, mat.glowMask, mat.emission);
@@ -443,15 +449,15 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Release(ref material);
         Release(ref cutoutMaterial);
         Release(ref plainMaterial);
-        lit.Dispose();
-        cutoutLit.Dispose();
-        plainLit.Dispose();
+        foreach (var s in shaders) s.Dispose();
     }
+
+    static Shader DefaultShader => new() { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
 
     void Release(ref RlMaterial m)
     {
         // The shader and textures are ours: detach them so raylib does not free them twice.
-        m.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        m.Shader = DefaultShader;
         m.Maps[0].Texture = textures.White;
         UnloadMaterial(m);
     }

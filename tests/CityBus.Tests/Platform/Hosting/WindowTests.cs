@@ -34,6 +34,8 @@ public class WindowTests
             var shot = Path.Combine(dir.FullName, "shots", "showcase.png");
             var (code, output) = RunGame("--scene", "Showcase", "--screenshot", shot, "--frames", "60", "--mute", "--data-dir", dir.FullName);
             Assert.True(code == 0, $"exit code {code}: {output}");
+            // A surface shader that does not build leaves its surfaces to raylib's plain one: flat, unfogged.
+            Assert.DoesNotContain("shader failed to compile", File.ReadAllText(Path.Combine(dir.FullName, "citybus.log")));
             var png = PngReader.Read(shot);
             Assert.Equal((1280, 720), (png.Width, png.Height));
 
