@@ -74,8 +74,10 @@ public sealed class PhysicsWorld : IEngineSystem
     PhysicsWorld()
     {
         world = new World();
+        ContactScratch.PrepareThisThread();
         triggers = new TriggerLayer(this);
         world.BroadPhaseFilter = triggers;
+        world.DynamicTree.Filter = KeepsPair;
         onBegin = OnBeginCollide;
         onEnd = OnEndCollide;
         rayFilter = RayPre;
@@ -231,6 +233,8 @@ public sealed class PhysicsWorld : IEngineSystem
             RigidBodyShape placed = shape;
             if (localPos.LengthSquared() > 1e-10f || MathF.Abs(localRot.W) < 0.999999f)
                 placed = new TransformedShape(shape, localPos, JMatrix.CreateFromQuaternion(localRot));
+            // Known before the shape enters the broad phase, which asks about its pairs at once.
+            shapes[placed.ShapeId] = c;
             b.AddShape(placed, MassInertiaUpdateMode.Preserve);
             c.shape = placed;
             c.body = b;
@@ -245,6 +249,7 @@ public sealed class PhysicsWorld : IEngineSystem
             b.Tag = c;
             b.Position = worldCenter;
             b.Orientation = worldRot;
+            shapes[shape.ShapeId] = c;
             b.AddShape(shape, MassInertiaUpdateMode.Preserve);
             b.MotionType = MotionType.Static;
             c.shape = shape;
@@ -256,7 +261,6 @@ public sealed class PhysicsWorld : IEngineSystem
             t.Watch();
             statics[fixedCount++] = new Fixed { collider = c, transform = t, version = t.version };
         }
-        shapes[c.shape.ShapeId] = c;
     }
 
     void Detach(Collider c)
@@ -296,6 +300,32 @@ public sealed class PhysicsWorld : IEngineSystem
     }
 
     internal Collider? ColliderOf(ulong shapeId) => shapes.TryGetValue(shapeId, out var c) ? c : null;
+
+    /// <summary>
+    /// Which shapes with overlapping boxes the broad phase keeps as a pair to test each step: those that can touch
+    /// (one moves under forces) or that hold a trigger, never two of one body or two fixed ones. A town's kinematic
+    /// traffic passes thousands of walls, posts and kerbs that it can neither hit nor report; kept, those pairs were
+    /// tested every step for nothing, and their table grew and shrank as the traffic thickened and thinned.
+    /// A body that starts to move under forces has its pairs looked for again (<see cref="FindPairs"/>).
+    /// </summary>
+    bool KeepsPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+        var ba = a.RigidBody;
+        var bb = b.RigidBody;
+        if (ba == bb) return false;
+        if (ba.MotionType == MotionType.Dynamic || bb.MotionType == MotionType.Dynamic) return true;
+        if (ba.MotionType == MotionType.Static && bb.MotionType == MotionType.Static) return false;
+        var ca = ColliderOf(a.ShapeId);
+        var cb = ColliderOf(b.ShapeId);
+        return ca == null || cb == null || ca.isTrigger || cb.isTrigger;
+    }
+
+    /// <summary>The body's shapes look for the pairs they may have been left out of while the body did not move under forces.</summary>
+    internal void FindPairs(JBody b)
+    {
+        foreach (var s in b.Shapes) world.DynamicTree.Update(s);
+    }
 
     /// <summary>Spreads the body's mass over its solid colliders' volume; triggers weigh nothing.</summary>
     internal void ApplyMass(Rigidbody rb)

@@ -59,6 +59,7 @@ public sealed class Rigidbody : Component
             body.AngularVelocity = JVector.Zero;
             ApplyConstraints();
             if (!value) world?.ApplyMass(this);
+            if (!value) world?.FindPairs(body);
         }
     }
 

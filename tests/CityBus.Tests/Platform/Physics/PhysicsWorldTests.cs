@@ -113,6 +113,30 @@ public sealed class PhysicsWorldTests
     }
 
     [Fact]
+    public void A_kinematic_crate_sunk_into_a_wall_is_pushed_out_once_it_moves_under_forces()
+    {
+        GameObject crate = null!;
+        using var f = new EngineFixture(() =>
+        {
+            var wall = new GameObject("Wall");
+            wall.transform.position = new Vector3(0, 1, 0);
+            wall.AddComponent<BoxCollider>().size = new Vector3(1, 2, 4);
+            crate = Crate("Crate", new Vector3(0.8f, 1, 0));
+            var rb = crate.GetComponent<Rigidbody>()!;
+            rb.isKinematic = true;
+            rb.useGravity = false;
+        });
+        // Kinematic and still, the crate cannot touch the wall: it stays where it was put, a third of it inside.
+        f.Host.RunFor(0.5f);
+        Assert.Equal(0.8f, crate.transform.position.X, 3);
+
+        crate.GetComponent<Rigidbody>()!.isKinematic = false;
+        f.Host.RunFor(1f);
+        Assert.Single(crate.GetComponent<ContactRecorder>()!.hits);
+        Assert.True(crate.transform.position.X > 0.95f, $"the crate at x {crate.transform.position.X} should be out of the wall");
+    }
+
+    [Fact]
     public void Freezing_every_axis_holds_a_body_with_zero_velocity_until_released()
     {
         GameObject crate = null!;
