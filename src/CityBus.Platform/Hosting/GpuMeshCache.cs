@@ -35,6 +35,18 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     readonly Dictionary<Mesh, Entry> entries = new(Capacity, ReferenceEqualityComparer.Instance);
     int frame;
 
+    delegate void BufferUpdate(RlMesh mesh, int index, void* data, int dataSize, int offset);
+
+    public GpuMeshCache()
+    {
+        // The runtime binds a native call at its first use, and binding leaves a little garbage. Unloading and
+        // re-sending a mesh are first needed mid-drive (the first mesh left undrawn, the first dent): bound here.
+        Marshal.Prelink(((Action<RlMesh>)UnloadMesh).Method);
+        Marshal.Prelink(((BufferUpdate)UpdateMeshBuffer).Method);
+        // The walk over the table is compiled now too, not at the first pass ten seconds into a drive.
+        Evict();
+    }
+
     public int Count => entries.Count;
 
     /// <summary>The GPU mesh for <paramref name="mesh"/>, uploading or updating it as needed; false for an empty mesh.</summary>
@@ -81,7 +93,11 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     public void EndFrame()
     {
         frame++;
-        if (frame % EvictAfterFrames != 0) return;
+        if (frame % EvictAfterFrames == 0) Evict();
+    }
+
+    void Evict()
+    {
         // Removing while enumerating is allowed for a dictionary and keeps this pass free of a second list.
         foreach (var (mesh, e) in entries)
         {
