@@ -28,11 +28,11 @@ public class TreeCardTests : IClassFixture<CityFixture>
         {
             var model = models[batch.area];
             var v = batch.mesh.vertices;
-            // A card is four faces of four corners; its foot, between its bottom corners, is where the tree stands.
-            Assert.Equal(0, v.Length % 16);
-            for (int c = 0; c < v.Length; c += 16, count++)
+            // A tree's cards are six faces of four corners; their foot, amid the bottom corners, is where the tree stands.
+            Assert.Equal(0, v.Length % 24);
+            for (int c = 0; c < v.Length; c += 24, count++)
             {
-                var bottom = v.Skip(c).Take(16).Where(p => MathF.Abs(p.Y - v.Skip(c).Take(16).Min(q => q.Y)) < 1e-3f).ToList();
+                var bottom = v.Skip(c).Take(24).Where(p => MathF.Abs(p.Y - v.Skip(c).Take(24).Min(q => q.Y)) < 1e-3f).ToList();
                 var foot = bottom.Aggregate(Vector3.Zero, (s, p) => s + p) / bottom.Count;
                 Assert.True(model.mesh.vertices.Any(p => MathF.Abs(p.Y - foot.Y) < 1e-3f && Vector3.Distance(p with { Y = 0 }, foot with { Y = 0 }) < 0.3f),
                     $"no trunk under the card at {foot} in area {batch.area}");

@@ -4,17 +4,26 @@ using CityBus.Scenes.City.Map;
 namespace CityBus.Scenes.City;
 
 /// <summary>
-/// The far trees: two crossed upright cards through the trunk, each with a picture of the tree seen side on,
-/// painted here from the very lumps and trunk of the near tree. A card faces both ways, and its normals lean
+/// The far trees: three upright cards crossed through the trunk, each with a picture of the tree seen side on,
+/// painted here from the very lumps and trunk of the near tree. Two crossed cards would look a third narrower
+/// seen between them; three, each a little wider than the tree, keep its width within a few per cent from
+/// every side. A card faces both ways, and its normals lean
 /// out from the crown's middle, so the sun and the lamps light it as they would the round crown.
 /// </summary>
 static class TreeCards
 {
     public const string TextureName = "treeCards";
 
-    // One cell per kind of tree and leaf colour, in a row; the second row is the same tree seen along x.
-    const int Kinds = 4, Colours = 2, CellWidth = 32, CellHeight = 64, Oversample = 4;
-    const int Width = CellWidth * Kinds * Colours, Height = CellHeight * 2;
+    // One cell per kind of tree and leaf colour, in a row; one row for each card, the tree seen square on to it.
+    const int Kinds = 4, Colours = 2, Cards = 3, CellWidth = 32, CellHeight = 64, Oversample = 4;
+    const int Width = CellWidth * Kinds * Colours, Height = CellHeight * Cards;
+
+    // How much wider than the picture a card is: seen between two cards, at 30 degrees to each, they look cos 30 as wide.
+    const float Widen = 1.07f;
+
+    // Card c lies along Across(c), a sixth of a turn from the one before, and is seen along Facing(c).
+    static Vector3 Across(int c) => new(MathF.Cos(c * MathF.PI / Cards), 0f, MathF.Sin(c * MathF.PI / Cards));
+    static Vector3 Facing(int c) => new(-MathF.Sin(c * MathF.PI / Cards), 0f, MathF.Cos(c * MathF.PI / Cards));
 
     // A texel of transparent margin round each picture keeps the neighbours' outlines out of its filtered edge.
     const float Margin = 1.5f;
@@ -30,7 +39,7 @@ static class TreeCards
         return new Vector3(Middle(ground.X), ground.Y, Middle(ground.Z));
     }
 
-    /// <summary>The crossed cards of a tree of size 1 at the origin, unturned, as its crown is laid out.</summary>
+    /// <summary>The cards of a tree of size 1 at the origin, unturned, as its crown is laid out.</summary>
     public static Mesh Card(int species, int kind)
     {
         // Painted on another core while the city is built, ready when the window asks for it.
@@ -53,7 +62,7 @@ static class TreeCards
             foreach (var v in mesh.vertices)
             {
                 var p = Vector3.Transform(v, place);
-                half = MathF.Max(half, MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Z)));
+                half = MathF.Max(half, MathF.Sqrt(p.X * p.X + p.Z * p.Z));
                 top = MathF.Max(top, p.Y);
             }
         // Room for the margin, so the picture's outline lies inside it.
@@ -75,11 +84,11 @@ static class TreeCards
         var n = new List<Vector3>();
         var uv = new List<Vector2>();
         var t = new List<int>();
-        // Card 0 lies across x (seen along z), card 1 across z (seen along x); each has a face to either side.
-        for (int card = 0; card < 2; card++)
+        // Each card has a face to either side.
+        for (int card = 0; card < Cards; card++)
         {
-            var across = card == 0 ? Vector3.UnitX : Vector3.UnitZ;
-            var facing = card == 0 ? Vector3.UnitZ : Vector3.UnitX;
+            var across = Across(card);
+            var facing = Facing(card);
             float u0 = (float)(cell * CellWidth) / Width, u1 = (float)((cell + 1) * CellWidth) / Width;
             float v0 = (float)(card * CellHeight) / Height, v1 = (float)((card + 1) * CellHeight) / Height;
             foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
@@ -88,7 +97,7 @@ static class TreeCards
                 (float a, float h, float tu, float tv)[] corners = [(-half, 0f, u0, v1), (half, 0f, u1, v1), (half, top, u1, v0), (-half, top, u0, v0)];
                 foreach (var (a, h, tu, tv) in corners)
                 {
-                    v.Add(across * a + new Vector3(0, h, 0));
+                    v.Add(across * (a * Widen) + new Vector3(0, h, 0));
                     // Out from the crown's middle, and toward the side the face is seen from.
                     float up = Math.Clamp((h - middle) / (top - middle), -0.35f, 1f);
                     n.Add(Vector3.Normalize(across * (a / half * 0.8f) + new Vector3(0, up * 0.8f, 0) + facing * (side * 0.6f)));
@@ -109,23 +118,27 @@ static class TreeCards
     static TextureImage Paint()
     {
         var img = new TextureImage(Width, Height);
+        // One set of samples, cleared for each picture.
+        int samples = CellWidth * Oversample * CellHeight * Oversample;
+        var depth = new float[samples];
+        var colour = new Color[samples];
+        var done = new bool[samples];
+        var next = new bool[samples];
         for (int species = 0; species < Kinds; species++)
             for (int kind = 0; kind < Colours; kind++)
-                for (int card = 0; card < 2; card++)
-                    PaintCell(img, species, kind, card);
+                for (int card = 0; card < Cards; card++)
+                    PaintCell(img, species, kind, card, depth, colour, done, next);
         return img;
     }
 
-    static void PaintCell(TextureImage img, int species, int kind, int card)
+    static void PaintCell(TextureImage img, int species, int kind, int card, float[] depth, Color[] colour, bool[] done, bool[] next)
     {
         var (half, top) = Reach(species);
         int w = CellWidth * Oversample, h = CellHeight * Oversample;
-        var depth = new float[w * h];
-        var colour = new Color[w * h];
         Array.Fill(depth, float.PositiveInfinity);
         var leaves = species == 1 ? CityMaterials.Leaves[1] : CityMaterials.Leaves[kind & 1];
         Array.Fill(colour, leaves.color);
-        // Seen from the -z side (card 0) or the -x side (card 1): across is to the right, depth away from the eye.
+        // Seen square on to the card: across it to the right, the depth away from the eye.
         Span<Vector3> p = stackalloc Vector3[3];
         foreach (var (mesh, place, material) in Pieces(species, kind))
         {
@@ -135,19 +148,19 @@ static class TreeCards
                 for (int k = 0; k < 3; k++)
                 {
                     var q = Vector3.Transform(mesh.vertices[tris[i + k]], place);
-                    float a = card == 0 ? q.X : q.Z, d = card == 0 ? q.Z : q.X;
+                    float a = Vector3.Dot(q, Across(card)), d = Vector3.Dot(q, Facing(card));
                     p[k] = new Vector3((a + half) / (2f * half) * w, (1f - q.Y / top) * h, d);
                 }
                 var normal = Vector3.Normalize(Vector3.Cross(Vector3.Transform(mesh.vertices[tris[i + 1]], place) - Vector3.Transform(mesh.vertices[tris[i]], place),
                     Vector3.Transform(mesh.vertices[tris[i + 2]], place) - Vector3.Transform(mesh.vertices[tris[i]], place)));
                 // What the crown shades itself: faces turned away from the eye, and those turned down, under the rest.
-                float toEye = MathF.Abs(card == 0 ? normal.Z : normal.X);
+                float toEye = MathF.Abs(Vector3.Dot(normal, Facing(card)));
                 float shade = (0.75f + 0.25f * toEye) * (0.72f + 0.28f * normal.Y);
                 var c = material.color;
                 Fill(p, depth, colour, w, h, new Color(c.r * shade, c.g * shade, c.b * shade, 1f));
             }
         }
-        Spread(depth, colour, w, h);
+        Spread(depth, colour, done, next, w, h);
         int x0 = ((species * Colours) + kind) * CellWidth, y0 = card * CellHeight;
         for (int y = 0; y < CellHeight; y++)
             for (int x = 0; x < CellWidth; x++)
@@ -180,11 +193,10 @@ static class TreeCards
 
     // Gives the empty samples near the tree the colour of a filled one beside them (the depth stays empty), a few
     // rings outward: as far as a filtered texel reaches. Further out they keep the leaves' colour.
-    static void Spread(float[] depth, Color[] colour, int w, int h)
+    static void Spread(float[] depth, Color[] colour, bool[] done, bool[] next, int w, int h)
     {
-        var done = new bool[w * h];
         for (int i = 0; i < done.Length; i++) done[i] = !float.IsPositiveInfinity(depth[i]);
-        var next = (bool[])done.Clone();
+        Array.Copy(done, next, done.Length);
         for (int ring = 0; ring < 3 * Oversample; ring++)
         {
             for (int y = 0; y < h; y++)
