@@ -24,8 +24,8 @@ public static class CityMaterials
     public const float KerbDrawDistance = 100f;
 
     /// <summary>
-    /// How far trees are drawn as models: beyond, a tree is under 40 pixels tall in a full-size picture, and two
-    /// crossed cards with its picture stand in for it, out to <see cref="PropDrawDistance"/>.
+    /// How far trees are drawn as models: beyond, a tree is under 40 pixels tall in a full-size picture, and three
+    /// upright cards crossed through its trunk, with its picture, stand in for it out to <see cref="PropDrawDistance"/>.
     /// </summary>
     public const float TreeCardDistance = 120f;
 

@@ -16,7 +16,7 @@ static class Greenery
     /// A tree of one of three kinds, picked by where it stands: a broad crown of four lumps, a conifer of
     /// stacked tiers, or a tall narrow poplar. The main lump is a twenty-faced ball, the smaller ones eight
     /// faces: there are hundreds of trees, and a lump is a few pixels across from the street. Past
-    /// <see cref="CityMaterials.TreeCardDistance"/> the tree is drawn as two crossed cards with its picture.
+    /// <see cref="CityMaterials.TreeCardDistance"/> the tree is drawn as three crossed cards with its picture.
     /// A courtyard tree (<paramref name="solid"/> false) is one ball: it is only ever seen over the roofs.
     /// </summary>
     public static void Tree(MeshBatch batch, Vector3 ground, float size, int kind, bool solid = true)
