@@ -24,10 +24,10 @@ public static class CityMaterials
     public const float KerbDrawDistance = 100f;
 
     /// <summary>
-    /// How far trees are drawn as models: beyond, a tree is under 40 pixels tall in a full-size picture, and three
+    /// How far trees are drawn as models: beyond, a tree is under 30 pixels tall in a full-size picture, and three
     /// upright cards crossed through its trunk, with its picture, stand in for it out to <see cref="PropDrawDistance"/>.
     /// </summary>
-    public const float TreeCardDistance = 120f;
+    public const float TreeCardDistance = 150f;
 
     /// <summary>Trunks and leaves of the trees near enough to be drawn whole.</summary>
     public static readonly Material TreePaint = new("TreePaint", Color.white) { swapDistance = TreeCardDistance };

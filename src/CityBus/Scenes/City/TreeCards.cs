@@ -155,7 +155,7 @@ static class TreeCards
                     Vector3.Transform(mesh.vertices[tris[i + 2]], place) - Vector3.Transform(mesh.vertices[tris[i]], place)));
                 // What the crown shades itself: faces turned away from the eye, and those turned down, under the rest.
                 float toEye = MathF.Abs(Vector3.Dot(normal, Facing(card)));
-                float shade = (0.75f + 0.25f * toEye) * (0.72f + 0.28f * normal.Y);
+                float shade = (0.88f + 0.12f * toEye) * (0.9f + 0.1f * normal.Y);
                 var c = material.color;
                 Fill(p, depth, colour, w, h, new Color(c.r * shade, c.g * shade, c.b * shade, 1f));
             }
