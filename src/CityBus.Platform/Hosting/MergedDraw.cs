@@ -7,7 +7,7 @@ using RlMesh = Raylib_cs.Mesh;
 namespace CityBus.Platform.Hosting;
 
 /// <summary>
-/// One world-space mesh refilled every frame from the moving renderers of one merged material (the traffic), so
+/// One world-space mesh refilled every frame from the moving renderers of one merged look (traffic, people), so
 /// all of them in view cost one draw call. Its buffers are made once at full size and only overwritten after.
 /// </summary>
 internal sealed unsafe class MergedDraw : IDisposable
@@ -24,14 +24,23 @@ internal sealed unsafe class MergedDraw : IDisposable
 
     public int Triangles => indices / 3;
 
+    /// <summary>True when this frame's gathering is empty or looks like <paramref name="mat"/> (the same colour,
+    /// light and fog: traffic and passers-by share one draw).</summary>
+    public bool Takes(Material mat) => material == null || material == mat || DrawsAlike(material, mat);
+
+    static bool DrawsAlike(Material a, Material b) =>
+        a.color == b.color && a.texture == b.texture && a.unlit == b.unlit && a.transparent == b.transparent &&
+        a.glowMask == b.glowMask && a.emission == b.emission && a.fogless == b.fogless &&
+        a.textureScale == b.textureScale && a.textureOffset == b.textureOffset;
+
     /// <summary>Adds the mesh at its world placement; false when it does not fit (it is then drawn on its own).</summary>
     public bool TryAdd(Mesh mesh, Material mat, in Matrix4x4 world)
     {
-        if (material != null && material != mat) return false;
+        if (!Takes(mat)) return false;
         int n = mesh.vertexCount, count = mesh.triangles.Length / 3 * 3;
         if (vertices + n > MaxVertices || indices + count > MaxTriangles * 3) return false;
         if (!made) Make();
-        material = mat;
+        material ??= mat;
         var pos = gpu.VerticesAs<Vector3>();
         var nrm = gpu.NormalsAs<Vector3>();
         var uv = gpu.TexCoordsAs<Vector2>();

@@ -26,7 +26,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     readonly LitShader[] shaders;
     readonly GpuMeshCache meshes = new();
     readonly StaticBatchDraw staticDraw = new();
-    // One merged mesh per merged material seen in a frame (cars, bus parts, signals...); more materials are drawn singly.
+    // One merged mesh per look of the merged materials seen in a frame (cars and people, signals...); more are drawn singly.
     readonly MergedDraw[] merged = [new(), new(), new(), new(), new(), new()];
     readonly GpuTextures textures = new();
     readonly List<MeshRenderer> transparent = new();
@@ -201,7 +201,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             var world = r.transform.localToWorldMatrix;
             var mesh = MeshFor(r, world);
             if (r.parts != null) mesh = r.parts.Refresh(mesh);
-            if (r.material.drawMerged && r.skin == null && Merge(mesh, r.material, world)) continue;
+            if (r.material.drawMerged && Merge(mesh, r.material, world, r.skin)) continue;
             DrawOne(mesh, r.material, world, cull: true, r.skin);
         }
 
@@ -372,17 +372,20 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     /// <summary>Gathers a renderer of a merged material into this frame's merged mesh, or culls it; false when it
     /// must be drawn on its own.</summary>
-    bool Merge(Mesh mesh, Material mat, in Matrix4x4 world)
+    bool Merge(Mesh mesh, Material mat, in Matrix4x4 world, RigidSkin? skin)
     {
-        if (!meshes.TryGet(mesh, out _, out var min, out var max)) return false;
+        // A posed mesh is culled by its last pose, as a single one is, and never sent on its own here.
+        Vector3 min, max;
+        if (skin != null ? !skin.Bounds(mesh, out min, out max) : !meshes.TryGet(mesh, out _, out min, out max)) return false;
         var (wmin, wmax) = Frustum.Transform(min, max, world);
         if (!frustum.Intersects(wmin, wmax) || TooFar(wmin, wmax, mat) || TooSmall(wmin, wmax) || occlusion.IsHidden(wmin, wmax))
         {
             RenderStats.culled++;
             return true;
         }
+        skin?.Pose(mesh);
         foreach (var m in merged)
-            if ((m.material == mat || m.material == null) && m.TryAdd(mesh, mat, world)) return true;
+            if (m.Takes(mat) && m.TryAdd(mesh, mat, world)) return true;
         return false;
     }
 

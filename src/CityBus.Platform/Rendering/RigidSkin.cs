@@ -5,7 +5,8 @@ namespace CityBus.Platform.Rendering;
 /// CPU: a figure of seven limbs costs one draw call instead of seven. Each piece may come with a plainer one
 /// for far away, merged into a second mesh (<see cref="farMesh"/>). Put it beside the <see cref="MeshRenderer"/>
 /// that draws <see cref="mesh"/>; the window poses a mesh only in frames where it is drawn, and re-sends it
-/// only when a bone moved relative to this object.
+/// only when a bone moved relative to this object. With a material drawn merged, the posed mesh joins that
+/// frame's merged draw instead of being sent on its own.
 /// </summary>
 public sealed class RigidSkin : Component
 {
@@ -18,6 +19,7 @@ public sealed class RigidSkin : Component
         public Matrix4x4[] posed = Array.Empty<Matrix4x4>();
         public Mesh mesh = null!;
         public int posedFrame = -1;
+        public Vector3 min, max;
 
         // Merged straight into arrays of the pieces' total size.
         public Mesh Build(string name, List<Mesh> pieces)
@@ -140,8 +142,26 @@ public sealed class RigidSkin : Component
                 n[i] = Vector3.Normalize(Vector3.TransformNormal(level.restN[i], m));
             }
         }
-        if (changed) level.mesh.MarkChanged();
-        return changed;
+        if (!changed) return false;
+        level.mesh.MarkChanged();
+        var lo = new Vector3(float.PositiveInfinity);
+        var hi = new Vector3(float.NegativeInfinity);
+        for (int i = 0; i < v.Length; i++)
+        {
+            lo = Vector3.Min(lo, v[i]);
+            hi = Vector3.Max(hi, v[i]);
+        }
+        (level.min, level.max) = (lo, hi);
+        return true;
+    }
+
+    /// <summary>The box round <paramref name="which"/> (the near or the far mesh) as it was last posed, in this
+    /// object's space; false for a mesh that is not this skin's.</summary>
+    public bool Bounds(Mesh which, out Vector3 min, out Vector3 max)
+    {
+        var level = which == farMesh && far != null ? far : which == mesh ? near : null;
+        (min, max) = level != null ? (level.min, level.max) : default;
+        return level != null && level.mesh.vertexCount > 0;
     }
 
     /// <summary>Poses the near mesh (tests and tools that read its vertices).</summary>

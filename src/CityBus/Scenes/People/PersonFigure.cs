@@ -23,8 +23,8 @@ public static class PersonFigure
     internal const float HipJointDrop = 0.04f;
     internal const float ThighLength = 0.42f;
 
-    /// <summary>White, so the vertex colours show as they are.</summary>
-    static readonly Material Skin = new("Person", Color.white) { drawDistance = 150f };
+    /// <summary>White, so the vertex colours show as they are; everyone in view is sent in one draw.</summary>
+    static readonly Material Skin = new("Person", Color.white) { drawDistance = 150f, drawMerged = true };
 
     static readonly Mesh Cube = Primitives.Box(1, 1, 1);
     static readonly Mesh Ball = Primitives.Sphere(1f, 8, 10);
