@@ -238,9 +238,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
         meshes.EndFrame();
     }
 
-    /// <summary>The renderer's far mesh once it is further from the eye than its far distance, else its mesh.</summary>
+    /// <summary>The renderer's mesh for its distance from the eye (its far or distant one further off).</summary>
     Mesh MeshFor(MeshRenderer r, in Matrix4x4 world) =>
-        r.farMesh != null && Vector3.DistanceSquared(world.Translation, eye) > r.farDistance * r.farDistance ? r.farMesh : r.mesh;
+        r.farMesh == null && r.distantMesh == null ? r.mesh : r.MeshAt(Vector3.DistanceSquared(world.Translation, eye));
 
     /// <summary>
     /// Draws the static areas in view: each is culled on its own box as ever, then a material's visible areas go

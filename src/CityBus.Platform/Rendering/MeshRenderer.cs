@@ -19,6 +19,17 @@ public sealed class MeshRenderer : Component
     public Mesh? farMesh;
     public float farDistance = float.PositiveInfinity;
 
+    /// <summary>Plainer still, drawn instead of both past <see cref="distantDistance"/> (a figure or car a few
+    /// pixels tall).</summary>
+    public Mesh? distantMesh;
+    public float distantDistance = float.PositiveInfinity;
+
+    /// <summary>The mesh drawn from this far away (squared distance from the eye to the object).</summary>
+    public Mesh MeshAt(float distanceSquared) =>
+        distantMesh != null && distanceSquared > distantDistance * distantDistance ? distantMesh
+        : farMesh != null && distanceSquared > farDistance * farDistance ? farMesh
+        : mesh;
+
     /// <summary>Poses <see cref="mesh"/> (or <see cref="farMesh"/>) before it is drawn (rigid parts on bones); null for a plain mesh.</summary>
     public RigidSkin? skin;
 

@@ -3,7 +3,8 @@ namespace CityBus.Platform.Rendering;
 /// <summary>
 /// Rigid pieces that each follow a bone (a transform below this object), merged into one mesh and posed on the
 /// CPU: a figure of seven limbs costs one draw call instead of seven. Each piece may come with a plainer one
-/// for far away, merged into a second mesh (<see cref="farMesh"/>). Put it beside the <see cref="MeshRenderer"/>
+/// for far away, merged into a second mesh (<see cref="farMesh"/>), and a plainer one still for farther yet
+/// (<see cref="distantMesh"/>). Put it beside the <see cref="MeshRenderer"/>
 /// that draws <see cref="mesh"/>; the window poses a mesh only in frames where it is drawn, and re-sends it
 /// only when a bone moved relative to this object. With a material drawn merged, the posed mesh joins that
 /// frame's merged draw instead of being sent on its own.
@@ -66,9 +67,9 @@ public sealed class RigidSkin : Component
     }
 
     readonly List<Transform> bones = new();
-    readonly List<(Mesh near, Mesh? far)> pieces = new();
+    readonly List<(Mesh near, Mesh? far, Mesh? distant)> pieces = new();
     readonly Level near = new();
-    Level? far;
+    Level? far, distant;
     Matrix4x4[] boneToRoot = Array.Empty<Matrix4x4>();
     int bonesFrame = -1;
 
@@ -78,47 +79,62 @@ public sealed class RigidSkin : Component
     /// <summary>The plainer mesh for far away; null unless some piece came with a far one.</summary>
     public Mesh? farMesh { get; private set; }
 
+    /// <summary>The plainest mesh, for farther yet; null unless some piece came with a distant one.</summary>
+    public Mesh? distantMesh { get; private set; }
+
     /// <summary>Adds a piece given in its bone's own space (white where it has no colours), and optionally the
-    /// plainer piece drawn in its place far away (else the piece itself).</summary>
-    public void AddPart(Transform bone, Mesh piece, Mesh? farPiece = null)
+    /// plainer piece drawn in its place far away (else the piece itself) and the plainest one farther yet (else
+    /// the far one).</summary>
+    public void AddPart(Transform bone, Mesh piece, Mesh? farPiece = null, Mesh? distantPiece = null)
     {
         if (mesh != null) throw new InvalidOperationException("The skin is built already.");
         if (!bone.IsChildOf(transform)) throw new ArgumentException($"'{bone.name}' is not below '{gameObject.name}'.");
         bones.Add(bone);
-        pieces.Add((piece, farPiece));
+        pieces.Add((piece, farPiece, distantPiece));
     }
 
     /// <summary>Merges the pieces into dynamic meshes in the bones' current pose; returns the near one.</summary>
     public Mesh Build(string name)
     {
-        bool anyFar = false;
-        var nearPieces = new List<Mesh>(pieces.Count);
-        foreach (var (n, f) in pieces)
+        bool anyFar = false, anyDistant = false;
+        foreach (var (_, f, d) in pieces)
         {
-            nearPieces.Add(n);
             anyFar |= f != null;
+            anyDistant |= d != null;
         }
+        var list = new List<Mesh>(pieces.Count);
+        foreach (var (n, _, _) in pieces) list.Add(n);
         boneToRoot = new Matrix4x4[bones.Count];
-        mesh = near.Build(name, nearPieces);
+        mesh = near.Build(name, list);
         if (anyFar)
         {
+            list.Clear();
+            foreach (var (n, f, _) in pieces) list.Add(f ?? n);
             far = new Level();
-            var farPieces = nearPieces;
-            farPieces.Clear();
-            foreach (var (n, f) in pieces) farPieces.Add(f ?? n);
-            farMesh = far.Build(name + " far", farPieces);
+            farMesh = far.Build(name + " far", list);
+        }
+        if (anyDistant)
+        {
+            list.Clear();
+            foreach (var (n, f, d) in pieces) list.Add(d ?? f ?? n);
+            distant = new Level();
+            distantMesh = distant.Build(name + " distant", list);
         }
         pieces.Clear();
         Pose(mesh, force: true);
         if (farMesh != null) Pose(farMesh, force: true);
+        if (distantMesh != null) Pose(distantMesh, force: true);
         return mesh;
     }
 
-    /// <summary>Moves the pieces of <paramref name="which"/> (the near or the far mesh) to where their bones are
-    /// now, once a frame; true when the mesh changed.</summary>
+    Level? LevelOf(Mesh which) =>
+        which == mesh ? near : far != null && which == farMesh ? far : distant != null && which == distantMesh ? distant : null;
+
+    /// <summary>Moves the pieces of <paramref name="which"/> (the near, far or distant mesh) to where their bones
+    /// are now, once a frame; true when the mesh changed.</summary>
     public bool Pose(Mesh which, bool force = false)
     {
-        var level = which == farMesh && far != null ? far : which == mesh ? near : null;
+        var level = LevelOf(which);
         if (level == null || (!force && level.posedFrame == Time.frameCount)) return false;
         level.posedFrame = Time.frameCount;
         if (force || bonesFrame != Time.frameCount)
@@ -155,11 +171,11 @@ public sealed class RigidSkin : Component
         return true;
     }
 
-    /// <summary>The box round <paramref name="which"/> (the near or the far mesh) as it was last posed, in this
+    /// <summary>The box round <paramref name="which"/> (one of this skin's meshes) as it was last posed, in this
     /// object's space; false for a mesh that is not this skin's.</summary>
     public bool Bounds(Mesh which, out Vector3 min, out Vector3 max)
     {
-        var level = which == farMesh && far != null ? far : which == mesh ? near : null;
+        var level = LevelOf(which);
         (min, max) = level != null ? (level.min, level.max) : default;
         return level != null && level.mesh.vertexCount > 0;
     }

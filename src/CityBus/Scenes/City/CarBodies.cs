@@ -31,8 +31,13 @@ public static class CarBodies
     /// <summary>Past this distance a traffic car is drawn from its far mesh, whose wheels have fewer sides.</summary>
     public const float FarFrom = 30f;
 
+    /// <summary>Past this a traffic car is a few dozen pixels long: each axle's wheels are one dark box across
+    /// the car, and of its lamps and bumpers only the faces looking out are drawn.</summary>
+    public const float DistantFrom = 80f;
+
     static readonly Dictionary<(CarBody, int, bool), Mesh> made = new();
     static readonly Dictionary<(CarBody, int), Mesh> madeFar = new();
+    static readonly Dictionary<(CarBody, int), Mesh> madeDistant = new();
     static readonly Mesh Wheel = Primitives.Cylinder(0.33f, 0.24f, 10);
 
     // A parked car's wheels never turn and are half hidden by the kerb side: fewer faces do.
@@ -71,16 +76,31 @@ public static class CarBodies
         return mesh;
     }
 
-    /// <summary>Dresses a traffic car's renderer: its body close up and its plainer one far away.</summary>
+    /// <summary>A moving car's body in a paint, as drawn from further than <see cref="DistantFrom"/>.</summary>
+    public static Mesh DistantMesh(CarBody body, int paint)
+    {
+        paint = ((paint % Paints.Length) + Paints.Length) % Paints.Length;
+        if (madeDistant.TryGetValue((body, paint), out var mesh)) return mesh;
+        mesh = Build(body, Paints[paint], null);
+        mesh.name += " distant";
+        madeDistant[(body, paint)] = mesh;
+        return mesh;
+    }
+
+    /// <summary>Dresses a traffic car's renderer: its body close up and its plainer ones further away.</summary>
     public static void Dress(MeshRenderer r, CarBody body, int paint)
     {
         r.mesh = Mesh(body, paint);
         r.farMesh = FarMesh(body, paint);
         r.farDistance = FarFrom;
+        r.distantMesh = DistantMesh(body, paint);
+        r.distantDistance = DistantFrom;
     }
 
-    static Mesh Build(CarBody body, Color paint, Mesh wheel)
+    // Without a wheel mesh: the distant car.
+    static Mesh Build(CarBody body, Color paint, Mesh? wheel)
     {
+        bool distant = wheel == null;
         var b = new MeshBatch();
         var size = Size(body);
         float w = size.X, h = size.Y, l = size.Z;
@@ -112,17 +132,25 @@ public static class CarBodies
         float lampY = clearance + lower - 0.16f;
         foreach (float x in new[] { -w / 2f + 0.28f, w / 2f - 0.28f })
         {
-            b.Box(CityMaterials.Paint, new Vector3(0.34f, 0.14f, 0.04f), new Vector3(x, lampY, l / 2f + 0.01f), 0, Head, BoxFace.All & ~BoxFace.Back);
-            b.Box(CityMaterials.Paint, new Vector3(0.3f, 0.14f, 0.04f), new Vector3(x, lampY, -l / 2f - 0.01f), 0, Tail, BoxFace.All & ~BoxFace.Front);
+            b.Box(CityMaterials.Paint, new Vector3(0.34f, 0.14f, 0.04f), new Vector3(x, lampY, l / 2f + 0.01f), 0, Head, distant ? BoxFace.Front : BoxFace.All & ~BoxFace.Back);
+            b.Box(CityMaterials.Paint, new Vector3(0.3f, 0.14f, 0.04f), new Vector3(x, lampY, -l / 2f - 0.01f), 0, Tail, distant ? BoxFace.Back : BoxFace.All & ~BoxFace.Front);
         }
-        b.Box(CityMaterials.Paint, new Vector3(w + 0.04f, 0.16f, 0.12f), new Vector3(0, clearance + 0.08f, l / 2f), 0, Trim, BoxFace.All & ~BoxFace.Bottom);
-        b.Box(CityMaterials.Paint, new Vector3(w + 0.04f, 0.16f, 0.12f), new Vector3(0, clearance + 0.08f, -l / 2f), 0, Trim, BoxFace.All & ~BoxFace.Bottom);
+        var bumper = distant ? BoxFace.Top | BoxFace.Front | BoxFace.Back : BoxFace.All & ~BoxFace.Bottom;
+        b.Box(CityMaterials.Paint, new Vector3(w + 0.04f, 0.16f, 0.12f), new Vector3(0, clearance + 0.08f, l / 2f), 0, Trim, bumper);
+        b.Box(CityMaterials.Paint, new Vector3(w + 0.04f, 0.16f, 0.12f), new Vector3(0, clearance + 0.08f, -l / 2f), 0, Trim, bumper);
         // Wheels, their axles across the car.
         float axle = l / 2f - 0.8f;
-        foreach (float x in new[] { -w / 2f + 0.08f, w / 2f - 0.08f })
+        if (wheel == null)
+        {
+            // The wheels' outer sides and treads; the box's top is inside the body.
             foreach (float z in new[] { -axle, axle })
-                // The cylinder stands on its base; laid on its side it reaches from x back by its height.
-                b.Add(CityMaterials.Paint, wheel, Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(x + 0.12f, 0.33f, z), Tyre);
+                b.Box(CityMaterials.Paint, new Vector3(w + 0.08f, 0.6f, 0.6f), new Vector3(0, 0.33f, z), 0, Tyre, BoxFace.All & ~BoxFace.Top & ~BoxFace.Bottom);
+        }
+        else
+            foreach (float x in new[] { -w / 2f + 0.08f, w / 2f - 0.08f })
+                foreach (float z in new[] { -axle, axle })
+                    // The cylinder stands on its base; laid on its side it reaches from x back by its height.
+                    b.Add(CityMaterials.Paint, wheel, Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(x + 0.12f, 0.33f, z), Tyre);
         b.Add(CityMaterials.Paint, Shadow(w, l), Matrix4x4.Identity);
         return WithoutUndersides(b.Bake($"Car{body}"));
     }

@@ -35,6 +35,10 @@ public static class PersonFigure
     /// <summary>Beyond this a figure is drawn from plainer pieces: no face, no hands, coarse head and hair.</summary>
     public const float FarDistance = 22f;
 
+    /// <summary>Beyond this (a figure under 20 pixels tall, its head two or three) the pieces are plain boxes:
+    /// a box head and hair, one box an arm, no shoes.</summary>
+    public const float DistantDistance = 60f;
+
     public static PersonFigurePose Build(GameObject person, PersonFigureLook look)
     {
         var figure = Pivot(person.transform, "Figure", Vector3.Zero);
@@ -43,13 +47,13 @@ public static class PersonFigure
         var skin = figure.gameObject.AddComponent<RigidSkin>();
         var parts = PartsFor(look);
         var hips = Pivot(figure, "Hips", new Vector3(0, HipHeight, 0));
-        skin.AddPart(hips, parts.body, parts.bodyFar);
+        skin.AddPart(hips, parts.body, parts.bodyFar, parts.bodyDistant);
 
         float shoulder = (look.female ? 0.36f : 0.40f) / 2 + 0.045f;
         var leftShoulder = Pivot(hips, "LeftShoulder", new Vector3(-shoulder, 0.52f, 0));
         var rightShoulder = Pivot(hips, "RightShoulder", new Vector3(shoulder, 0.52f, 0));
-        skin.AddPart(leftShoulder, parts.arm, parts.armFar);
-        skin.AddPart(rightShoulder, parts.arm, parts.armFar);
+        skin.AddPart(leftShoulder, parts.arm, parts.armFar, parts.armDistant);
+        skin.AddPart(rightShoulder, parts.arm, parts.armFar, parts.armDistant);
 
         var leftHip = Pivot(hips, "LeftHip", new Vector3(-0.095f, -HipJointDrop, 0));
         var rightHip = Pivot(hips, "RightHip", new Vector3(0.095f, -HipJointDrop, 0));
@@ -57,8 +61,8 @@ public static class PersonFigure
         skin.AddPart(rightHip, parts.thigh);
         var leftKnee = Pivot(leftHip, "LeftKnee", new Vector3(0, -ThighLength, 0));
         var rightKnee = Pivot(rightHip, "RightKnee", new Vector3(0, -ThighLength, 0));
-        skin.AddPart(leftKnee, parts.shin);
-        skin.AddPart(rightKnee, parts.shin);
+        skin.AddPart(leftKnee, parts.shin, distantPiece: parts.shinDistant);
+        skin.AddPart(rightKnee, parts.shin, distantPiece: parts.shinDistant);
 
         var renderer = figure.gameObject.AddComponent<MeshRenderer>();
         renderer.mesh = skin.Build("Person");
@@ -66,6 +70,8 @@ public static class PersonFigure
         renderer.skin = skin;
         renderer.farMesh = skin.farMesh;
         renderer.farDistance = FarDistance * look.height / ReferenceHeight;
+        renderer.distantMesh = skin.distantMesh;
+        renderer.distantDistance = DistantDistance * look.height / ReferenceHeight;
 
         var shadow = person.AddComponent<PersonShadow>();
         var pose = person.AddComponent<PersonFigurePose>();
@@ -84,7 +90,7 @@ public static class PersonFigure
     // ---- the pieces, each relative to its pivot ----------------------------------------------------
 
     /// <summary>One look's pieces, at the reference height (a figure is scaled to its own).</summary>
-    sealed record Parts(Mesh body, Mesh bodyFar, Mesh arm, Mesh armFar, Mesh thigh, Mesh shin);
+    sealed record Parts(Mesh body, Mesh bodyFar, Mesh bodyDistant, Mesh arm, Mesh armFar, Mesh armDistant, Mesh thigh, Mesh shin, Mesh shinDistant);
 
     // The pieces are only read when a figure's skin is merged, so figures that look alike share them: a level's
     // passengers come in a dozen looks. Kept for the run, up to a bound (passers-by rarely look the same).
@@ -98,7 +104,8 @@ public static class PersonFigure
     {
         var key = look with { height = ReferenceHeight };
         if (partsByLook.TryGetValue(key, out var parts)) return parts;
-        parts = new Parts(Body(look), Body(look, far: true), Arm(look), Arm(look, far: true), Thigh(look), Shin(look));
+        parts = new Parts(Body(look), Body(look, far: true), DistantBody(look), Arm(look), Arm(look, far: true), DistantArm(look),
+            Thigh(look), Shin(look), DistantShin(look));
         if (partsByLook.Count < MaxLooksKept) partsByLook.TryAdd(key, parts);
         return parts;
     }
@@ -177,6 +184,44 @@ public static class PersonFigure
         m.Add(Cube, new(0, -0.2f, 0), new(0.12f, 0.40f, 0.13f), Legs(look));
         m.Add(Cube, new(0, -0.43f, 0.05f), new(0.12f, 0.06f, 0.25f), look.shoes);
         return m.Build("PersonShin");
+    }
+
+    // ---- the distant figure: boxes where the pieces above have balls and tubes ------------------------
+
+    static Mesh DistantBody(PersonFigureLook look)
+    {
+        var m = new PersonFigureMesh();
+        var waist = look.garment == PersonGarment.Dress ? look.top : look.bottom;
+        m.Add(Cube, new(0, -0.03f, 0), new(look.female ? 0.33f : 0.34f, 0.18f, 0.21f), waist);
+        if (look.female) m.Add(Cube, new(0, 0.295f, 0), new(0.34f, 0.47f, 0.2f), look.top);
+        else m.Add(Cube, new(0, 0.31f, 0), new(0.40f, 0.52f, 0.23f), look.top);
+        // The ball's size as a box: the same height and width on screen.
+        m.Add(Cube, new(0, 0.715f, 0), new(0.19f, 0.22f, 0.2f), look.skin);
+        if (look.hair != PersonHair.Bald)
+        {
+            float cap = look.hair == PersonHair.Crew ? 0.07f : 0.092f;
+            m.Add(Cube, new(0, 0.765f + cap * 0.3f, -0.02f), new(0.21f, cap * 1.4f, 0.22f), look.hairColor);
+            if (look.hair == PersonHair.Long) m.Add(Cube, new(0, 0.605f, -0.09f), new(0.22f, 0.32f, 0.07f), look.hairColor);
+            if (look.hair == PersonHair.Ponytail) m.Add(Cube, new(0, 0.645f, -0.15f), new(0.06f, 0.24f, 0.06f), look.hairColor);
+        }
+        if (look.garment == PersonGarment.Skirt) m.Add(Cube, new(0, -0.22f, 0), new(0.36f, 0.4f, 0.34f), look.bottom);
+        if (look.garment == PersonGarment.Dress) m.Add(Cube, new(0, -0.28f, 0), new(0.4f, 0.52f, 0.36f), look.top);
+        return m.Build("PersonBodyDistant");
+    }
+
+    static Mesh DistantArm(PersonFigureLook look)
+    {
+        var m = new PersonFigureMesh();
+        // Shoulder to wrist in the sleeve's colour: a bare forearm is less than a pixel wide from here.
+        m.Add(Cube, new(0, -0.275f, 0), new(0.085f, 0.57f, 0.09f), look.top);
+        return m.Build("PersonArmDistant");
+    }
+
+    static Mesh DistantShin(PersonFigureLook look)
+    {
+        var m = new PersonFigureMesh();
+        m.Add(Cube, new(0, -0.23f, 0.02f), new(0.12f, 0.46f, 0.15f), Legs(look));
+        return m.Build("PersonShinDistant");
     }
 
     static Color Legs(PersonFigureLook look) => look.garment == PersonGarment.Trousers ? look.bottom : look.skin;
