@@ -107,4 +107,61 @@ public class PersonFigureTests
         Assert.InRange(pose.walkingSpeed, 1.3f, 1.5f);
         Assert.True(most > 0.3f && least < -0.3f, $"left leg swung {least:0.00}..{most:0.00}");
     }
+
+    static (Vector3 min, Vector3 max) Box(Mesh m)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var v in m.vertices)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+        return (min, max);
+    }
+
+    // Far off a figure is drawn from plainer meshes; it must stand where, as tall and in the pose the close one
+    // does, and come back as the close one when the eye does.
+    [Theory]
+    [InlineData(3, false)]
+    [InlineData(8, true)]
+    [InlineData(11, false)]
+    [InlineData(20, true)]
+    [InlineData(27, false)]
+    public void The_far_and_distant_figures_stand_where_the_close_one_does_and_give_way_to_it_close_up(int seed, bool seated)
+    {
+        PersonFigurePose pose = null!;
+        MeshRenderer r = null!;
+        using var f = new EngineFixture(() =>
+        {
+            var o = new GameObject("Person");
+            pose = PersonFigure.Build(o, PersonFigureLook.FromSeed(seed));
+            pose.animator!.SetBool("Sit", seated);
+            r = o.GetComponentInChildren<MeshRenderer>()!;
+        });
+        f.Host.RunFor(1f);
+        Assert.NotNull(r.farMesh);
+        Assert.NotNull(r.distantMesh);
+        Assert.Same(r.mesh, r.MeshAt(10f * 10f));
+        Assert.Same(r.farMesh, r.MeshAt(40f * 40f));
+        Assert.Same(r.distantMesh, r.MeshAt(100f * 100f));
+        Assert.Same(r.mesh, r.MeshAt(5f * 5f));
+
+        foreach (var m in new[] { r.mesh, r.farMesh!, r.distantMesh! }) r.skin!.Pose(m, force: true);
+        var (nearMin, nearMax) = Box(r.mesh);
+        foreach (var m in new[] { r.farMesh!, r.distantMesh! })
+        {
+            var (min, max) = Box(m);
+            // The close one's hands and nose reach a few centimetres past the plainer pieces.
+            Assert.True(Vector3.Distance(min, nearMin) < 0.09f && Vector3.Distance(max, nearMax) < 0.09f,
+                $"{m.name}: {min}..{max} against {nearMin}..{nearMax}");
+            Assert.True(r.skin!.Bounds(m, out var bmin, out var bmax) && bmin == min && bmax == max);
+        }
+        Assert.True(r.distantMesh!.triangles.Length * 3 < r.mesh.triangles.Length, "the distant figure is not much plainer");
+        Assert.True(r.distantMesh.triangles.Length < r.farMesh!.triangles.Length * 0.7f);
+        // Every colour of the look but the shoes' is still there from afar (hair, clothes, skin), and no new one.
+        var distant = r.distantMesh.colors!.ToHashSet();
+        Assert.Subset(r.farMesh.colors!.ToHashSet(), distant);
+        Assert.Subset(distant, r.farMesh.colors!.Where(c => c != PersonFigureLook.FromSeed(seed).shoes).ToHashSet());
+    }
 }
