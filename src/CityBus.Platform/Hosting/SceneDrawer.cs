@@ -367,6 +367,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
         }
         // Culled by last frame's pose (a limb moves less than the box's slack); posed only when it is drawn.
         if (skin != null && skin.Pose(mesh) && !meshes.TryGet(mesh, out gpu)) return;
+        if ((uint)mesh.shownTriangles < (uint)gpu.TriangleCount)
+        {
+            if (mesh.shownTriangles == 0) return;
+            gpu.TriangleCount = mesh.shownTriangles;
+        }
         Submit(gpu, mat, world);
     }
 

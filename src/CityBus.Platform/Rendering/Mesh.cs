@@ -25,6 +25,10 @@ public sealed class Mesh
 
     public int vertexCount => vertices.Length;
 
+    /// <summary>Only this many triangles, from the first, are drawn by a renderer of its own (a mesh with room
+    /// for more than it shows now); -1 for all of them.</summary>
+    public int shownTriangles = -1;
+
     /// <summary>Tells the renderer that vertex data changed.</summary>
     public void MarkChanged() => version++;
 

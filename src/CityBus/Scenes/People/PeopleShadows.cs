@@ -7,7 +7,7 @@ namespace CityBus.Scenes.People;
 /// under the seated: their seat is under them): a
 /// soft dark disc per person, see-through toward its rim, all of them in one mesh that is rewritten in place
 /// each frame and drawn in one call. Only the people nearest the camera get one: the mesh holds
-/// <see cref="MostPatches"/>, so its cost is fixed however big the crowd.
+/// <see cref="MostPatches"/>, so its cost is bounded however big the crowd, and only the patches in use are drawn.
 /// </summary>
 public sealed class PeopleShadows : Component
 {
@@ -160,6 +160,8 @@ public sealed class PeopleShadows : Component
             }
         }
         view.visible = near > 0;
+        // The patches in use come first: the folded ones after them are not sent at all.
+        mesh.shownTriangles = near * TrianglesPerPerson;
         if (near > 0) mesh.MarkChanged();
     }
 }

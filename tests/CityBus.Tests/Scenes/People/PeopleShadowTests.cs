@@ -39,6 +39,10 @@ public sealed class PeopleShadowTests
             var under = Patch(shade.shadowMesh, walker.position);
             Assert.True(under >= 0, $"no patch under the walker at {walker.position}");
             var m = shade.shadowMesh;
+            // Only the patches in use are drawn, and this one is among them.
+            int perPatch = m.triangles.Length / 3 / PeopleShadows.MostPatches;
+            Assert.InRange(m.shownTriangles, perPatch, m.triangles.Length / 3 - perPatch);
+            Assert.True((under / PeopleShadows.PerPerson + 1) * perPatch <= m.shownTriangles, "the walker's patch is not drawn");
             // Dark in the middle, clear at the rim, the rim round the feet at full size, and facing up.
             int rim = under + PeopleShadows.PerPerson - 1;
             Assert.True(m.colors![under].a > 0.3f && m.colors[rim].a == 0f);
