@@ -3,9 +3,9 @@ using CityBus.Platform.Vehicle;
 namespace CityBus.Mission;
 
 /// <summary>
-/// While a dialog that ends the mission is on the screen (complete, failed, time-out, empty tank) the bus
-/// takes no driving input and brakes to a halt; when the mission goes on (the next level, one more minute,
-/// a refill, a repair) the driver gets the bus back as it was.
+/// While a dialog that ends the mission is on the screen (complete, failed, time-out, empty tank), or the
+/// control settings, the bus takes no driving input and brakes to a halt; when the mission goes on (the next
+/// level, one more minute, a refill, a repair, OK on the settings) the driver gets the bus back as it was.
 /// </summary>
 public sealed class EndOfMissionBrake : Component
 {

@@ -187,11 +187,19 @@ public sealed class TutorialTests
         var t = Tutorial;
         string limit = f.Controller.clockText;
         Assert.True(f.Host.RunUntil(() => t.settingDialog!.activeSelf, 60 * 40));
+        // The throttle held while the settings cover the street moves nothing.
+        var bus = VehicleController.obj!;
+        var stood = bus.transform.position;
+        f.Host.HoldKey(Key.UpArrow);
         f.Host.RunFor(3f);
+        Assert.True(Vector3.Distance(stood, bus.transform.position) < 0.05f, "the bus stands behind the settings");
         Assert.Equal("Settings", t.anim!.currentState);
         Assert.True(Ui.Click("SettingsOk"));
         f.Host.Frame();
         Assert.False(t.settingDialog!.activeSelf);
+        f.Host.RunFor(2f);
+        Assert.True(bus.forwardSpeed > 1f, "OK hands the bus back");
+        f.Host.ReleaseKey(Key.UpArrow);
         Assert.True(f.Host.RunUntil(() => t.arrowFollows, 60 * 20));
         Assert.True(t.arrow!.activeSelf);
         Assert.False(t.GetComponent<Image>()!.raycastTarget, "taps reach the game again");

@@ -33,7 +33,9 @@ public static class MissionDialogs
 
         var tutorialEnd = gc.howToPlay?.tutorialCompleteDialog;
         var ending = new[] { gc.missionCompleteDialog, gc.missionFailedDialog, gc.missionFailedTimeEnd, gc.watchAdToRefillTankDialog, tutorialEnd };
-        canvas.gameObject.AddComponent<EndOfMissionBrake>().dialogs = ending;
+        // The control settings hold the bus too: the tutorial opens them over the street, and a bus that drove
+        // off behind the card would be steered blind.
+        canvas.gameObject.AddComponent<EndOfMissionBrake>().dialogs = [.. ending, gc.howToPlay?.settingDialog];
         pause.blockers = [.. ending, gc.fuelDialog, unlock, gc.howToPlay?.settingDialog];
         if (tutorialEnd != null) tutorialEnd.GetComponent<MissionCompleteDialog>()!.unLockBusDialog = unlock;
         return canvas;
