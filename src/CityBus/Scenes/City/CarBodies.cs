@@ -66,24 +66,18 @@ public static class CarBodies
     }
 
     /// <summary>A moving car's body in a paint, as drawn from further than <see cref="FarFrom"/>.</summary>
-    public static Mesh FarMesh(CarBody body, int paint)
-    {
-        paint = ((paint % Paints.Length) + Paints.Length) % Paints.Length;
-        if (madeFar.TryGetValue((body, paint), out var mesh)) return mesh;
-        mesh = Build(body, Paints[paint], ParkedWheel);
-        mesh.name += " far";
-        madeFar[(body, paint)] = mesh;
-        return mesh;
-    }
+    public static Mesh FarMesh(CarBody body, int paint) => Plainer(madeFar, body, paint, ParkedWheel, " far");
 
     /// <summary>A moving car's body in a paint, as drawn from further than <see cref="DistantFrom"/>.</summary>
-    public static Mesh DistantMesh(CarBody body, int paint)
+    public static Mesh DistantMesh(CarBody body, int paint) => Plainer(madeDistant, body, paint, null, " distant");
+
+    static Mesh Plainer(Dictionary<(CarBody, int), Mesh> made, CarBody body, int paint, Mesh? wheel, string suffix)
     {
         paint = ((paint % Paints.Length) + Paints.Length) % Paints.Length;
-        if (madeDistant.TryGetValue((body, paint), out var mesh)) return mesh;
-        mesh = Build(body, Paints[paint], null);
-        mesh.name += " distant";
-        madeDistant[(body, paint)] = mesh;
+        if (made.TryGetValue((body, paint), out var mesh)) return mesh;
+        mesh = Build(body, Paints[paint], wheel);
+        mesh.name += suffix;
+        made[(body, paint)] = mesh;
         return mesh;
     }
 
