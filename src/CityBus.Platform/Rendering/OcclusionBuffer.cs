@@ -105,16 +105,22 @@ public sealed class OcclusionBuffer
         {
             float py = y + 0.5f;
             int row = y * Width;
+            // The row's share of each edge test, the same sums as a * x + b * y + c taken whole.
+            float r0 = e0.b * py, r1 = e1.b * py, r2 = e2.b * py, r3 = e3.b * py;
+            bool inSpan = false;
             for (int x = x0; x <= x1; x++)
             {
                 float px = x + 0.5f;
                 // Inside every edge by half a cell's diagonal reach: the whole cell is covered.
-                if (e0.Covers(px, py) && e1.Covers(px, py) && e2.Covers(px, py) && e3.Covers(px, py))
+                if (e0.a * px + r0 + e0.c >= e0.margin && e1.a * px + r1 + e1.c >= e1.margin
+                    && e2.a * px + r2 + e2.c >= e2.margin && e3.a * px + r3 + e3.c >= e3.margin)
                 {
                     ref float cell = ref depth[row + x];
                     if (far < cell) cell = far;
-                    wrote = true;
+                    wrote = inSpan = true;
                 }
+                // The face is convex on screen: its covered cells make one run in each row, and the run is over.
+                else if (inSpan) break;
             }
         }
         return wrote;
@@ -126,8 +132,6 @@ public sealed class OcclusionBuffer
         return new EdgeFn(a, b, -(a * x0 + b * y0), 0.5f * (MathF.Abs(a) + MathF.Abs(b)));
     }
 
-    readonly record struct EdgeFn(float a, float b, float c, float margin)
-    {
-        public bool Covers(float x, float y) => a * x + b * y + c >= margin;
-    }
+    // Inside by the margin when a * x + b * y + c >= margin.
+    readonly record struct EdgeFn(float a, float b, float c, float margin);
 }
