@@ -9,7 +9,8 @@ public enum CameraView { ChaseNear, ChaseFar, Cab }
 /// The driving camera, on the camera's object. Behind the bus it hangs on a spring arm: it turns after the
 /// bus with a short critically damped lag (never swinging past its heading), leads the view into turns,
 /// and pulls in at once in front of anything fixed between it and the bus (a tree, a pole, a wall), easing
-/// back out when the way is clear. In the cab it sits in the driver's seat. C cycles the views, F1 jumps
+/// back out when the way is clear. Where the arm would have to end inside the bus (its tail against a wall),
+/// the arm tilts up over the roof instead, and settles back down once there is room. In the cab it sits in the driver's seat. C cycles the views, F1 jumps
 /// to the cab and back. Disabled, it leaves its object wherever it is (a fixed view of a bus stop);
 /// enabled again, it cuts straight back to its place.
 /// </summary>
@@ -34,6 +35,12 @@ public sealed class ChaseCamera : Component
     public float minSoftArm = 8f;
     /// <summary>How fast a shortened arm grows back, in metres per second.</summary>
     public float armRegrowSpeed = 6f;
+    /// <summary>Room kept between the camera and the target's own box, in metres (more than the near clip plane).</summary>
+    public float bodyClearance = 0.6f;
+    /// <summary>Steepest the arm tilts to get over the target's roof, in degrees above the horizon.</summary>
+    public float maxArmPitch = 80f;
+    /// <summary>How fast a tilted arm settles back down, in degrees per second.</summary>
+    public float pitchSettleSpeed = 45f;
     public CameraView view = CameraView.ChaseNear;
     public Key cycleKey = Key.C;
     public Key cabKey = Key.F1;
@@ -52,7 +59,8 @@ public sealed class ChaseCamera : Component
     float yaw, yawVelocity;
     float turnRate, turnRateVelocity, lastTargetYaw;
     Vector3 pivot, pivotVelocity;
-    float arm = -1f;
+    float arm = -1f, pitch = -1f;
+    BoxCollider? body;
     bool placed, snapOnNextFrame;
     Transform? placedFor;
     VehicleController? vehicle;
@@ -114,11 +122,12 @@ public sealed class ChaseCamera : Component
         placedFor = t;
         placed = true;
         vehicle = t.gameObject.GetComponent<VehicleController>();
+        body = t.gameObject.GetComponent<BoxCollider>();
         yaw = lastTargetYaw = YawOf(t);
         yawVelocity = turnRate = turnRateVelocity = 0f;
         pivot = t.position + Vector3.UnitY * lookHeight;
         pivotVelocity = Vector3.Zero;
-        arm = -1f;
+        arm = pitch = -1f;
     }
 
     /// <summary>Places the camera for this frame; <paramref name="dt"/> 0 places it without any lag.</summary>
@@ -134,7 +143,7 @@ public sealed class ChaseCamera : Component
             yawVelocity = turnRate = 0f;
             pivot = t.position + Vector3.UnitY * lookHeight;
             pivotVelocity = Vector3.Zero;
-            arm = -1f;
+            arm = pitch = -1f;
             return;
         }
 
@@ -166,14 +175,35 @@ public sealed class ChaseCamera : Component
         float rise = (far ? farHeight : height) - lookHeight;
         var flatFwd = new Vector3(MathF.Sin(yaw), 0, MathF.Cos(yaw));
         var flatRight = new Vector3(flatFwd.Z, 0, -flatFwd.X);
-        var back = -flatFwd * length + Vector3.UnitY * rise;
-        float full = back.Length();
-        var dir = back / full;
+        float full = MathF.Sqrt(length * length + rise * rise);
 
-        // Spring arm: shorten at once to clear what is in the way, grow back smoothly.
+        // Spring arm: shorten at once to clear what is in the way, grow back smoothly. It never ends inside
+        // the bus: where the room left is too short for that, it tilts up (at once) and settles back slowly.
+        float low = MathF.Atan2(rise, length);
+        float settled = pitch < 0f || dt <= 0f ? low : MathF.Max(low, pitch - pitchSettleSpeed * MathUtil.Deg2Rad * dt);
+        var dir = ArmDirection(flatFwd, settled);
         float allowed = ArmRoom(pivot, dir, full, flatRight);
+        float need = BodyExit(t, pivot, dir);
+        if (allowed < need && settled < pitch)
+        {
+            // Settling further would take the camera into the bus: hold the tilt it had.
+            var held = ArmDirection(flatFwd, pitch);
+            float heldRoom = ArmRoom(pivot, held, full, flatRight), heldNeed = BodyExit(t, pivot, held);
+            if (heldRoom >= heldNeed || heldRoom > allowed)
+            {
+                settled = pitch;
+                dir = held;
+                allowed = heldRoom;
+                need = heldNeed;
+            }
+        }
+        if (allowed < need)
+            settled = LowestClearPitch(t, flatFwd, flatRight, full, settled, ref dir, ref allowed, ref need);
+        pitch = settled;
         if (arm < 0f || allowed < arm || dt <= 0f) arm = allowed;
         else arm = MathF.Min(allowed, arm + armRegrowSpeed * dt);
+        // A tilt keeps the length the arm had; it must still reach out of the bus.
+        arm = MathF.Min(allowed, MathF.Max(arm, need));
 
         var position = pivot + dir * arm;
         var shake = ShakeOffset(dt, flatRight, Vector3.UnitY);
@@ -181,6 +211,63 @@ public sealed class ChaseCamera : Component
         float lead = Math.Clamp(turnRate * lookAhead, -maxLead, maxLead);
         var lookAt = pivot + flatFwd * 4f + flatRight * lead + shake;
         transform.rotation = MathUtil.LookRotation(lookAt - transform.position, Vector3.UnitY);
+    }
+
+    static Vector3 ArmDirection(Vector3 flatFwd, float pitch) => -flatFwd * MathF.Cos(pitch) + Vector3.UnitY * MathF.Sin(pitch);
+
+    /// <summary>
+    /// The lowest tilt, from <paramref name="from"/> up, at which the arm has room to reach out of the bus: found
+    /// in coarse steps, then narrowed. At the steepest tilt it takes what room there is.
+    /// </summary>
+    float LowestClearPitch(Transform t, Vector3 flatFwd, Vector3 flatRight, float full, float from,
+        ref Vector3 dir, ref float allowed, ref float need)
+    {
+        const float Step = 6f * MathUtil.Deg2Rad;
+        float top = maxArmPitch * MathUtil.Deg2Rad;
+        float blocked = from, p = from;
+        while (p < top)
+        {
+            p = MathF.Min(p + Step, top);
+            dir = ArmDirection(flatFwd, p);
+            allowed = ArmRoom(pivot, dir, full, flatRight);
+            need = BodyExit(t, pivot, dir);
+            if (allowed >= need) break;
+            blocked = p;
+        }
+        if (allowed < need) return p;
+        // Narrow the step down to a degree or so, so the view does not jump further than it must.
+        for (int i = 0; i < 3; i++)
+        {
+            float mid = (blocked + p) / 2f;
+            var d = ArmDirection(flatFwd, mid);
+            float a = ArmRoom(pivot, d, full, flatRight), n = BodyExit(t, pivot, d);
+            if (a >= n) { p = mid; dir = d; allowed = a; need = n; }
+            else blocked = mid;
+        }
+        return p;
+    }
+
+    /// <summary>How far along <paramref name="dir"/> from <paramref name="from"/> the arm must reach to leave the target's box (with its clearance).</summary>
+    float BodyExit(Transform t, Vector3 from, Vector3 dir)
+    {
+        if (body == null) return 0f;
+        var half = Vector3.Abs(body.size) / 2f + new Vector3(bodyClearance);
+        var o = t.InverseTransformPoint(from) - body.center;
+        var d = t.InverseTransformDirection(dir);
+        float near = float.NegativeInfinity, far = float.PositiveInfinity;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float oa = o[axis], da = d[axis], h = half[axis];
+            if (MathF.Abs(da) < 1e-6f)
+            {
+                if (MathF.Abs(oa) > h) return 0f;
+                continue;
+            }
+            float t1 = (-h - oa) / da, t2 = (h - oa) / da;
+            near = MathF.Max(near, MathF.Min(t1, t2));
+            far = MathF.Min(far, MathF.Max(t1, t2));
+        }
+        return near <= far && far > 0f ? far : 0f;
     }
 
     /// <summary>How far along <paramref name="dir"/> from the pivot the camera can go before it meets the fixed world.</summary>

@@ -1,3 +1,4 @@
+using CityBus.Platform.Physics;
 using CityBus.Platform.Vehicle;
 
 namespace CityBus.Tests.Platform.Vehicle;
@@ -63,5 +64,46 @@ public sealed class ChaseCameraTests
         f.host.RunFor(2f);
         Assert.False(chase.driverView);
         Assert.True(Vector3.Dot(cam.position - f.position, f.bus.transform.forward) < -8f);
+    }
+
+    [Theory]
+    [InlineData(CameraView.ChaseNear)]
+    [InlineData(CameraView.ChaseFar)]
+    public void Reversed_against_a_wall_the_camera_stays_out_of_the_bus_and_out_of_the_wall(CameraView view)
+    {
+        using var f = new DriveTestFixture();
+        var (cam, chase) = Camera();
+        chase.view = view;
+        // A high wall a few metres behind the bus's tail, wider than the yard's lane.
+        const float wallFace = -8.5f;
+        Engine.Current.Build(() =>
+        {
+            var wall = new GameObject("WallBehind") { tag = "Wall" };
+            wall.transform.position = new Vector3(0, 3, wallFace - 0.5f);
+            wall.AddComponent<BoxCollider>().size = new Vector3(30, 6, 1);
+        });
+        f.host.Frame();
+
+        Assert.True(f.Hold(Key.DownArrow, () => f.record.hits.Exists(h => h.gameObject.name == "WallBehind"), 12f), "the bus reaches the wall");
+        f.host.HoldKey(Key.DownArrow);
+        var box = f.bus.GetComponent<BoxCollider>()!;
+        for (int i = 0; i < 120; i++)
+        {
+            f.host.Frame();
+            var local = f.bus.transform.InverseTransformPoint(cam.position) - box.center;
+            var half = box.size / 2f;
+            bool inBus = MathF.Abs(local.X) < half.X + 0.2f && MathF.Abs(local.Y) < half.Y + 0.2f && MathF.Abs(local.Z) < half.Z + 0.2f;
+            Assert.False(inBus, $"frame {i}: the camera is inside the bus at {local} from its middle");
+            Assert.True(cam.position.Z > wallFace + 0.2f || cam.position.Y > 6.2f, $"frame {i}: the camera is in the wall at {cam.position}");
+            Assert.True(Vector3.Dot(cam.forward, f.bus.transform.forward) > 0.3f, $"frame {i}: the camera looks away from the bus");
+        }
+        f.host.ReleaseKey(Key.DownArrow);
+
+        // Driven clear of the wall, the arm comes back to its usual place.
+        f.Hold(Key.UpArrow, () => f.position.Z > 25f, 15f);
+        f.host.RunFor(3f);
+        float usual = view == CameraView.ChaseFar ? chase.farDistance : chase.distance;
+        Assert.InRange(Vector3.Dot(cam.position - f.position, f.bus.transform.forward), -usual - 1f, -usual + 2f);
+        Assert.InRange(cam.position.Y - f.position.Y, chase.lookHeight, (view == CameraView.ChaseFar ? chase.farHeight : chase.height) + 1f);
     }
 }
