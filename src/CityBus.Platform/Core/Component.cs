@@ -28,7 +28,7 @@ public abstract class Component
     internal int order; // creation order, for lists kept in it
     internal byte switches = Enabled;
 
-    internal const byte Enabled = 1, Created = 2, Live = 4, Started = 8, StartQueued = 16, Destroyed = 32;
+    internal const byte Enabled = 1, Created = 2, Live = 4, Started = 8, StartQueued = 16, Destroyed = 32, Held = 64;
 
     bool enabledFlag => (switches & Enabled) != 0;
 
@@ -37,6 +37,7 @@ public abstract class Component
     internal bool started { get => (switches & Started) != 0; set => Set(Started, value); }
     internal bool startQueued { get => (switches & StartQueued) != 0; set => Set(StartQueued, value); }
     internal bool destroyedFlag { get => (switches & Destroyed) != 0; set => Set(Destroyed, value); }
+    internal bool held { get => (switches & Held) != 0; set => Set(Held, value); } // built ahead, not yet let go
 
     void Set(byte flag, bool on) => switches = on ? (byte)(switches | flag) : (byte)(switches & ~flag);
 

@@ -38,6 +38,10 @@ public sealed class Engine
     readonly List<Component> startQueue = new();
     readonly List<Component> pendingCreate = new();
     readonly List<GameObject> pendingActivation = new();
+    // A held build under way takes the objects and components made; those not yet let go are kept here.
+    List<Component>? holding;
+    List<GameObject>? holdingObjects;
+    readonly List<HeldBuild> heldBuilds = new();
     readonly List<IEngineSystem> systems = new();
     readonly List<IEngineSystem> systemsSnapshot = new();
     int buildDepth;
@@ -252,6 +256,9 @@ public sealed class Engine
     {
         var build = SceneManager.Resolve(name);
 
+        // What the old scene built ahead and never let go goes with it.
+        for (int i = heldBuilds.Count - 1; i >= 0; i--)
+            if (i < heldBuilds.Count) heldBuilds[i].Discard();
         for (int i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
@@ -313,9 +320,69 @@ public sealed class Engine
         finally { EndBuild(); }
     }
 
+    /// <summary>
+    /// Runs <paramref name="build"/> with its objects held back (see <see cref="HeldBuild"/>): they are made now,
+    /// but join the scene only when the build is let go, and take their place in the creation order then, as if
+    /// made at that moment. Meanwhile no search or update sees them, and their roots are inactive. Held builds do
+    /// not nest.
+    /// </summary>
+    public HeldBuild BuildHeld(Action build)
+    {
+        if (holding != null) throw new InvalidOperationException("A held build is already under way.");
+        var heldComponents = new List<Component>();
+        var heldObjects = new List<GameObject>();
+        BeginBuild();
+        holding = heldComponents;
+        holdingObjects = heldObjects;
+        try
+        {
+            build();
+        }
+        finally
+        {
+            holding = null;
+            holdingObjects = null;
+        }
+        var made = new HashSet<GameObject>(heldObjects);
+        var roots = new List<GameObject>();
+        var hidden = new List<GameObject>();
+        foreach (var o in heldObjects)
+        {
+            var parent = o.transform.parent;
+            if (o.destroyed || (parent != null && made.Contains(parent.gameObject))) continue;
+            roots.Add(o);
+            if (!o.activeSelf) continue;
+            o.SetActive(false);
+            hidden.Add(o);
+        }
+        EndBuild();
+        var ahead = new HeldBuild(this, heldComponents, heldObjects, roots, hidden);
+        heldBuilds.Add(ahead);
+        return ahead;
+    }
+
+    internal void Release(HeldBuild ahead, List<Component> heldComponents, List<GameObject> heldObjects, List<GameObject> hidden)
+    {
+        heldBuilds.Remove(ahead);
+        BeginBuild();
+        foreach (var o in heldObjects)
+            if (!o.destroyed) objects.Add(o);
+        foreach (var c in heldComponents)
+        {
+            c.held = false;
+            if (c.destroyedFlag) continue;
+            Enlist(c);
+            pendingCreate.Add(c);
+        }
+        foreach (var o in hidden) o.SetActive(true);
+        EndBuild();
+    }
+
+    internal void Forget(HeldBuild ahead) => heldBuilds.Remove(ahead);
+
     // ---- registry and lifecycle ----------------------------------------------------------------------
 
-    internal void Register(GameObject o) => objects.Add(o);
+    internal void Register(GameObject o) => (holdingObjects ?? objects).Add(o);
 
     // Transforms are made a block at a time, so that they lie side by side in memory rather than between
     // their objects, names and components. A frame's updates mostly move transforms; in a scene of many
@@ -343,14 +410,26 @@ public sealed class Engine
 
     internal void OnComponentAdded(Component c)
     {
+        if (holding != null)
+        {
+            c.held = true;
+            holding.Add(c);
+            return;
+        }
+        Enlist(c);
+        if (buildDepth > 0) pendingCreate.Add(c);
+        else Refresh(c);
+    }
+
+    // Its place in the creation order and in the update lists.
+    void Enlist(Component c)
+    {
         c.order = nextOrder++;
         components.Add(c);
         var type = c.GetType();
         if (Overrides.Has(type, nameof(Component.OnUpdate))) updaters.Add(c);
         if (Overrides.Has(type, nameof(Component.OnFixedUpdate))) fixedUpdaters.Add(c);
         if (Overrides.Has(type, nameof(Component.OnLateUpdate))) lateUpdaters.Add(c);
-        if (buildDepth > 0) pendingCreate.Add(c);
-        else Refresh(c);
     }
 
     internal void OnActivationChanged(GameObject o)
@@ -376,7 +455,7 @@ public sealed class Engine
     /// <summary>Brings a component's lifecycle in line with its object's activity and its enabled switch.</summary>
     internal void Refresh(Component c)
     {
-        if (c.destroyedFlag) return;
+        if (c.destroyedFlag || c.held) return;
         if (buildDepth > 0)
         {
             if (!pendingCreate.Contains(c)) pendingCreate.Add(c);

@@ -74,6 +74,8 @@ public sealed partial class GameController : Component
     public GameObject? repairBusDialog;
     public Text? missionCompleteTimeText;
     public GameObject? objectiveDialog;
+    /// <summary>The chosen bus, built with the scene; placed (or replaced) on start.</summary>
+    public BusAhead? busAhead;
 
     internal bool missionFailed => isMissionFailed;
     internal MissionHandler? layout => missionHandler;
@@ -119,7 +121,8 @@ public sealed partial class GameController : Component
 
         int mission = record.mission_no;
         var start = busStartingPosition[mission];
-        var copy = Templates.Load("Buses/" + busName).Instantiate(start.position, start.rotation);
+        var copy = BusAhead.Place(busAhead, busName, start);
+        busAhead = null;
         bus = copy.transform;
         rigid = copy.GetComponent<Rigidbody>();
         busController = copy.GetComponent<BusController>();

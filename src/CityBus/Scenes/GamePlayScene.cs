@@ -21,6 +21,9 @@ public static class GamePlayScene
 {
     public const string Name = "GamePlay";
 
+    /// <summary>Off, the people and the bus are made on start instead (tests compare the two).</summary>
+    internal static bool buildAhead = true;
+
     public static void Register()
     {
         BusTemplates.Register();
@@ -57,6 +60,13 @@ public static class GamePlayScene
         OnScreenControlsBuilder.Build();
         TutorialOverlay.Build(gc);
         MissionDialogs.Build(gc, chosen);
+
+        // The people on the pavements and the chosen bus are made here too, the last of the scene, and come to
+        // life on start where they always did: the first frame need not wait while they are built.
+        var record = GameManager.Instance;
+        if (buildAhead) pedestrians.BuildAhead();
+        if (buildAhead && (uint)record.mission_no < (uint)gc.busStartingPosition.Length)
+            gc.busAhead = BusAhead.Make(record.bus_name, gc.busStartingPosition[record.mission_no]);
         SceneLoading.Report(1f, "Ready");
     }
 

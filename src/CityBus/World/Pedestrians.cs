@@ -56,22 +56,67 @@ public sealed class Pedestrians : Component
 
     PersonFigureLook LookOf(int i) => PersonFigureLook.FromSeed(seed * 7919 + i);
 
-    protected override void OnStart()
+    // The people built with the scene, not yet alive, and what they were built from.
+    HeldBuild? ahead;
+    readonly List<PedestrianWalker> walkersAhead = new();
+    (CityMap city, SidewalkNetwork network, int count, int seed) aheadFor;
+
+    /// <summary>
+    /// At the end of the scene's build: puts the people on the pavements ahead of the start, on the builder's
+    /// thread; they come to life on start, as if placed then. A start that finds the city, the number or the seed
+    /// changed since places them afresh.
+    /// </summary>
+    public void BuildAhead()
     {
         var city = map ?? CityMap.current;
         if (city == null || city.sidewalks.Count == 0) return;
-        current = this;
-        network = networkAhead != null && networkAheadFor == city ? networkAhead.GetAwaiter().GetResult() : new SidewalkNetwork(city);
+        network = NetworkFor(city);
+        aheadFor = (city, network, count, seed);
+        var random = new Random(seed);
+        ahead = Engine.Current.BuildHeld(() =>
+        {
+            for (int i = 0; i < count; i++) Place(random, i, walkersAhead);
+        });
+        network = null;
+    }
+
+    SidewalkNetwork NetworkFor(CityMap city)
+    {
+        var made = networkAhead != null && networkAheadFor == city ? networkAhead.GetAwaiter().GetResult() : new SidewalkNetwork(city);
         networkAhead = null;
+        return made;
+    }
+
+    protected override void OnStart()
+    {
+        var city = map ?? CityMap.current;
+        if (city == null || city.sidewalks.Count == 0)
+        {
+            ahead?.Discard();
+            return;
+        }
+        current = this;
         bus ??= Mission.GameController.obj?.bus;
+        if (ahead != null && ahead.held && aheadFor.city == city && aheadFor.count == count && aheadFor.seed == seed)
+        {
+            network = aheadFor.network;
+            foreach (var w in walkersAhead) w.watchFor = bus;
+            walkers.AddRange(walkersAhead);
+            walkersAhead.Clear();
+            ahead.Release();
+            return;
+        }
+        ahead?.Discard();
+        walkersAhead.Clear();
+        network = NetworkFor(city);
         var random = new Random(seed);
         Engine.Current.Build(() =>
         {
-            for (int i = 0; i < count; i++) Place(random, i);
+            for (int i = 0; i < count; i++) Place(random, i, walkers);
         });
     }
 
-    void Place(Random random, int i)
+    void Place(Random random, int i, List<PedestrianWalker> into)
     {
         int loop = random.Next(network!.loops.Length);
         var points = network.loops[loop];
@@ -95,6 +140,6 @@ public sealed class Pedestrians : Component
         walker.index = (index + 1) % points.Length;
         walker.speed = 1.1f + (float)random.NextDouble() * 0.5f;
         walker.watchFor = bus;
-        walkers.Add(walker);
+        into.Add(walker);
     }
 }
