@@ -52,6 +52,9 @@ public sealed class Scheduler
     Routine[] routines = new Routine[16];
     Wake[] wakes = new Wake[16];
     int routineCount;
+    // No wake is earlier than this, in frames or in time: a frame before it has nothing due, and skips the pass
+    // over the wakes altogether. Every new wake lowers it; a pass works it out afresh.
+    Wake earliest = Wake.Now;
     long sequence;
     bool running;
 
@@ -74,7 +77,7 @@ public sealed class Scheduler
         }
         var r = new Routine { owner = owner, name = name, body = body, slot = routineCount };
         routines[routineCount] = r;
-        wakes[routineCount] = new Wake { at = Time.timeAsDouble };
+        SetWake(routineCount, new Wake { at = Time.timeAsDouble });
         routineCount++;
         Advance(r);
     }
@@ -110,7 +113,21 @@ public sealed class Scheduler
     void Stop(Routine r)
     {
         r.stopped = true;
-        if (Holds(r)) wakes[r.slot] = Wake.Now;
+        if (Holds(r)) SetWake(r.slot, Wake.Now);
+    }
+
+    void SetWake(int slot, Wake wake)
+    {
+        wakes[slot] = wake;
+        Lower(ref earliest, wake);
+    }
+
+    static void Lower(ref Wake earliest, in Wake wake)
+    {
+        // A wait of no number is due at once, as it is in the pass.
+        double at = double.IsNaN(wake.at) ? double.NegativeInfinity : wake.at;
+        if (at < earliest.at) earliest.at = at;
+        if (wake.frame < earliest.frame) earliest.frame = wake.frame;
     }
 
     // False once the routine lists were cleared under it (an engine shut down from inside a step).
@@ -176,11 +193,18 @@ public sealed class Scheduler
             int count = routineCount;
             int frame = Time.frameCount;
             double now = Time.timeAsDouble;
+            if (frame < earliest.frame || now < earliest.at) return;
+            // The waits that go on are folded in below; the steps taken now lower it as they set their wakes.
+            earliest = new Wake { at = double.PositiveInfinity, frame = int.MaxValue };
             bool sweep = false;
             for (int i = 0; i < count && i < routineCount; i++)
             {
                 ref readonly var wake = ref wakes[i];
-                if (frame < wake.frame || now < wake.at) continue;
+                if (frame < wake.frame || now < wake.at)
+                {
+                    Lower(ref earliest, wake);
+                    continue;
+                }
                 var r = routines[i];
                 if (r.stopped) sweep = true;
                 else if (r.owner.isDestroyed)
@@ -236,10 +260,10 @@ public sealed class Scheduler
         // A step that stopped its own routine stays stopped.
         if (r.stopped || !Holds(r)) return;
         // A routine never takes two steps in one frame; a wait of null (or anything else) is one frame.
-        wakes[r.slot] = new Wake
+        SetWake(r.slot, new Wake
         {
             frame = Time.frameCount + 1,
             at = r.body.Current is WaitForSeconds w ? Time.timeAsDouble + w.seconds : Time.timeAsDouble,
-        };
+        });
     }
 }

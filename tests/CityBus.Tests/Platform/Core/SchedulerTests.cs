@@ -201,4 +201,51 @@ public sealed class SchedulerTests
         f.Host.Frames(2);
         Assert.Single(w.log);
     }
+
+    sealed class Waiter : Component
+    {
+        public readonly List<string> log = new();
+        public float startAt = float.PositiveInfinity;
+        public object? wait;
+
+        protected internal override void OnUpdate()
+        {
+            if (Time.time < startAt) return;
+            startAt = float.PositiveInfinity;
+            StartRoutine("Late", Steps());
+        }
+
+        IEnumerator Steps()
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                log.Add("step" + i + "@" + Time.frameCount);
+                yield return wait;
+            }
+        }
+    }
+
+    // Frames that find every wait still running skip the wakes; a routine started or due sooner must not be missed.
+    [Theory]
+    [InlineData(1f, "0.1", "step0@3 step1@9 step2@15")]
+    [InlineData(0f, "null", "step0@1 step1@2 step2@3")] // paused: one step a frame all the same
+    [InlineData(1f, "nan", "step0@3 step1@4 step2@5")] // a wait of no number lasts a frame, as before
+    public void A_routine_started_while_others_wait_long_takes_its_steps_on_time(float scale, string wait, string steps)
+    {
+        using var f = new EngineFixture();
+        var sleeper = MakeWorker();
+        sleeper.Run("Sleep", "sleep", 100f, steps: 2);
+        f.Host.Frames(3); // the passes learn that nothing wakes before 100 s
+        var w = new GameObject("waiter").AddComponent<Waiter>();
+        w.wait = wait switch { "null" => null, "nan" => new WaitForSeconds(float.NaN), _ => new WaitForSeconds(0.1f) };
+        w.startAt = scale == 0 ? 0 : 0.1f;
+        Time.timeScale = scale;
+        int first = Time.frameCount;
+
+        f.Host.Frames(20);
+
+        var shifted = w.log.Select(s => s[..(s.IndexOf('@') + 1)] + (int.Parse(s[(s.IndexOf('@') + 1)..]) - first));
+        Assert.Equal(steps, string.Join(" ", shifted));
+        Assert.Equal(["sleep0"], sleeper.log);
+    }
 }
