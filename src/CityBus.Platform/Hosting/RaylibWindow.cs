@@ -116,6 +116,7 @@ public sealed class RaylibWindow : IFrameBackend
         StartClock.Mark("scene built");
         scene.OnSceneLoaded();
         ui.OnSceneLoaded();
+        scaler.OnSceneLoaded();
         StaticBatcher.BatchScene();
         StartClock.Mark("batched");
     }
@@ -247,6 +248,17 @@ public sealed class RaylibWindow : IFrameBackend
 
     /// <summary>The render scale in force (benchmarks and the F3 overlay).</summary>
     public float RenderScale => scaler.scale;
+
+    /// <summary>Benchmarks: what auto's last trial measured, as "100 % 6.80 ms, 90 % ...".</summary>
+    public string AutoTrialText()
+    {
+        var shares = AutoScalePicker.Shares;
+        var measured = scaler.Picker.Measured;
+        var parts = new string[shares.Length];
+        for (int i = 0; i < shares.Length; i++)
+            parts[i] = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{shares[i] * 100f:0} % {measured[i] * 1000f:0.00} ms");
+        return string.Join(", ", parts);
+    }
 
     /// <summary>Benchmarks: a fixed share of the window for the 3D picture, or auto.</summary>
     public void SetRenderScale(float share, bool auto) => scaler.Set(share, auto);

@@ -49,6 +49,7 @@ public static class GameplayBench
         settings.screenshotPath = ShotPath(shot, "auto");
         var auto = Play(window, level, LevelLight.Night, frames, AutoWarmFrames);
         float autoScale = window.RenderScale;
+        string autoTrial = window.AutoTrialText();
         window.SetRenderScale(settings.renderScale, settings.autoRenderScale);
 
         var inv = CultureInfo.InvariantCulture;
@@ -62,6 +63,7 @@ public static class GameplayBench
         Print("(b) night", night, f);
         Print("(c) dusk", dusk, f);
         Print(string.Create(inv, $"(d) auto {autoScale * 100:0}%"), auto, f);
+        Console.WriteLine($"  (d) auto's trial, median frame of each share: {autoTrial}");
         return AutoDrive.AutoDriver.exitCode == 1 ? 1 : 0;
     }
 

@@ -10,21 +10,18 @@ public class RenderScalerTests
     }
 
     [Fact]
-    public void Auto_steps_down_while_frames_are_slow_never_below_three_quarters_and_back_up_when_fast()
+    public void Auto_tries_the_shares_keeps_the_faster_one_and_tries_again_in_a_new_scene_while_a_fixed_share_is_kept()
     {
         using var s = new RenderScaler();
         s.Set(1f, automatic: true);
-        Frames(s, 1f, 1f / 50f);
-        Assert.InRange(s.scale, 0.9f, 0.951f); // one step, then a window to settle
-        Frames(s, 20f, 1f / 20f);
+        // Frames that follow the pixels drawn: 75 % is clearly the fastest.
+        for (int i = 0; i < 600; i++) s.Count((2f + 5f * s.scale * s.scale) / 1000f);
         Assert.Equal(RenderScaler.AutoMinimum, s.scale, 3);
-        Frames(s, 20f, 1f / 200f);
+        s.OnSceneLoaded();
         Assert.Equal(1f, s.scale, 3);
-        // A steady frame inside the band keeps the share where it is.
-        Frames(s, 2f, 1f / 20f);
-        float held = s.scale;
-        Frames(s, 10f, 1f / 65f);
-        Assert.Equal(held, s.scale, 3);
+        s.Set(0.9f, automatic: false);
+        Frames(s, 5f, 1f / 10f);
+        Assert.Equal(0.9f, s.scale, 3);
     }
 
     [Theory]
