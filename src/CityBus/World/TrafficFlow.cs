@@ -85,6 +85,8 @@ public sealed class TrafficFlow
 
     /// <summary>How long a car that stood waiting for a standing bus edges on before it looks at the bus again.</summary>
     const float EdgingSeconds = 5f;
+    /// <summary>Metres ahead of its nose an edging car keeps clear of the bus's body.</summary>
+    const float EdgingRoom = 3f;
 
     public void Step(float dt)
     {
@@ -133,6 +135,8 @@ public sealed class TrafficFlow
         {
             if (hasBus && standoff && car.edgingFor <= 0f && ForBus(car, wanted) < 0f) car.edgingFor = EdgingSeconds;
             a = MathF.Min(a, CarFollowing.Free(v, 1.5f));
+            // Edging past is for a bus that only looks in the way; one that stands in the car's path it waits behind.
+            if (hasBus && BusBodyAhead(car, EdgingRoom)) a = -CarFollowing.HardBraking;
         }
         foreach (var w in walkersOnRoad) a = MathF.Min(a, ForWalker(car, wanted, w));
         return MathF.Max(a, -CarFollowing.HardBraking);
@@ -225,6 +229,25 @@ public sealed class TrafficFlow
         if (best == float.MaxValue) return CarFollowing.Acceleration;
         float along = MathF.Max(0f, Vector3.Dot(busVelocity, car.forward));
         return CarFollowing.Following(car.speed, wanted, MathF.Max(0f, best), along, standing: 3f);
+    }
+
+    /// <summary>Whether the bus's body (with a little room) covers any of the car's path up to <paramref name="reach"/> metres past its nose.</summary>
+    bool BusBodyAhead(TrafficCar car, float reach)
+    {
+        var along = Vector3.Normalize(new Vector3(busForward.X, 0f, busForward.Z));
+        var across = new Vector3(along.Z, 0f, -along.X);
+        var right = new Vector3(car.forward.Z, 0f, -car.forward.X);
+        float halfLength = busHalfLength + 0.3f, halfWidth = busHalfWidth + 0.3f;
+        for (int i = 0; i <= 4; i++)
+        {
+            var nose = car.position + car.forward * (car.halfLength + reach * i / 4f);
+            for (int side = -1; side <= 1; side++)
+            {
+                var p = nose + right * (side * car.halfWidth) - busPosition;
+                if (MathF.Abs(Vector3.Dot(p, along)) < halfLength && MathF.Abs(Vector3.Dot(p, across)) < halfWidth) return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>

@@ -120,13 +120,15 @@ public sealed class TrafficFlowTests : IDisposable
         Assert.True(car.speed < 0.1f);
         Assert.InRange(bay.from - Front(car), 0f, 5f);
 
-        // Out in the lane the bus is just the vehicle ahead, however slow.
+        // Out in the lane the bus is just the vehicle ahead, however slow, and however long it stands there
+        // (at a red light, or held by a dialog): the car waits behind it and never noses into it.
         flow.busPosition = flow.lanes.PointOn(bay.lane, bay.to + 10f);
         flow.busVelocity = Vector3.Zero;
+        float Gap() => Vector3.Dot(flow.busPosition - car.position, car.forward) - flow.busHalfLength - car.halfLength;
         Drive(10f);
         Assert.True(car.speed < 0.1f);
-        float gap = Vector3.Dot(flow.busPosition - car.position, car.forward) - flow.busHalfLength - car.halfLength;
-        Assert.InRange(gap, 1f, 6f);
+        Assert.InRange(Gap(), 1f, 6f);
+        Drive(30f, () => Assert.True(Gap() > 1f, $"the car is {Gap():F1} m from the standing bus"));
     }
 
     [Fact]
