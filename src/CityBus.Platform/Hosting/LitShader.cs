@@ -9,7 +9,7 @@ namespace CityBus.Platform.Hosting;
 /// scale and offset (so textures can scroll), vertex colours, and an unlit switch. Texels with alpha near 0
 /// are cut out, so markings lie over the road without sorting.
 /// </summary>
-internal sealed class LitShader : IDisposable
+internal sealed unsafe class LitShader : IDisposable
 {
     // Light is worked out per vertex (exact for the flat faces most of the city has), and so is the material's
     // colour: on software GL the vertex stage runs in the drawing thread, but every value handed on to the pixels
@@ -122,8 +122,14 @@ internal sealed class LitShader : IDisposable
     public readonly bool valid;
     readonly int locLightDir, locLightColor, locAmbient, locViewPos, locFogColor, locFogDensity, locUnlit, locTexScale, locTexOffset, locGlowMask, locEmission;
 
+    readonly int locMvp, locModel, locNormal, locDiffuse, locTexture;
+
     // Last values sent, so per-draw uniforms are only set when they change.
     float lastUnlit = -1f, lastGlowMask = -1f;
+    Raylib_cs.Color lastDiffuse;
+    bool diffuseSet;
+    int placedFrame = -1;
+    Matrix4x4 lastMvp, lastModel;
     Vector3 lastEmission = new(float.NaN);
     Vector2 lastScale = new(float.NaN), lastOffset = new(float.NaN);
 
@@ -163,6 +169,53 @@ internal sealed class LitShader : IDisposable
         locTexOffset = GetShaderLocation(shader, "texOffset");
         locGlowMask = GetShaderLocation(shader, "glowMask");
         locEmission = GetShaderLocation(shader, "emission");
+        locMvp = Loc(ShaderLocationIndex.MatrixMvp);
+        locModel = Loc(ShaderLocationIndex.MatrixModel);
+        locNormal = Loc(ShaderLocationIndex.MatrixNormal);
+        locDiffuse = Loc(ShaderLocationIndex.ColorDiffuse);
+        locTexture = Loc(ShaderLocationIndex.MapAlbedo);
+        if (locTexture >= 0)
+        {
+            // The texture is always on unit 0.
+            int unit = 0;
+            Rlgl.EnableShader(shader.Id);
+            Rlgl.SetUniform(locTexture, &unit, (int)ShaderUniformDataType.Int, 1);
+            Rlgl.DisableShader();
+        }
+    }
+
+    int Loc(ShaderLocationIndex index) => shader.Locs[(int)index];
+
+    /// <summary>Per draw, with the program in use: the material's colour, as raylib's DrawMesh sends it.</summary>
+    public void SetDiffuse(Raylib_cs.Color c)
+    {
+        if (locDiffuse < 0 || (diffuseSet && c.R == lastDiffuse.R && c.G == lastDiffuse.G && c.B == lastDiffuse.B && c.A == lastDiffuse.A)) return;
+        var v = new Vector4(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
+        Rlgl.SetUniform(locDiffuse, &v, (int)ShaderUniformDataType.Vec4, 1);
+        lastDiffuse = c;
+        diffuseSet = true;
+    }
+
+    /// <summary>Per draw, with the program in use: the placement of a mesh already in the world. Its
+    /// model-view-projection matrix is the eye's for the whole frame, sent once.</summary>
+    public void SetPlacement(int frame, in Matrix4x4 mvp)
+    {
+        if (placedFrame == frame && lastMvp == mvp) return;
+        Rlgl.SetUniformMatrix(locMvp, mvp);
+        placedFrame = frame;
+        lastMvp = mvp;
+    }
+
+    /// <summary>Per draw, with the program in use: a moved mesh's matrices (raylib's layout).</summary>
+    public void SetPlacement(int frame, in Matrix4x4 mvp, in Matrix4x4 model, in Matrix4x4 normal)
+    {
+        if (placedFrame == frame && lastMvp == mvp && lastModel == model) return;
+        Rlgl.SetUniformMatrix(locMvp, mvp);
+        if (locModel >= 0) Rlgl.SetUniformMatrix(locModel, model);
+        if (locNormal >= 0) Rlgl.SetUniformMatrix(locNormal, normal);
+        placedFrame = frame;
+        lastMvp = mvp;
+        lastModel = model;
     }
 
     /// <summary>Once per frame: the scene's light and air, and where the eye is.</summary>

@@ -81,6 +81,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.Scalef(-1f, 1f, 1f);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.SetCullFace(0);
+        SurfaceDraw.BeginFrame();
         foreach (var s in shaders) s.SetFrame(eye, RenderSettings.fogDensity);
     }
 
@@ -111,6 +112,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         }
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(1);
+        SurfaceDraw.End();
         EndMode3D();
         ClearBackground(Raylib_cs.Color.Black);
         Rlgl.DrawRenderBatchActive();
@@ -233,6 +235,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
+        SurfaceDraw.End();
         EndMode3D();
         transparent.Clear();
         meshes.EndFrame();
@@ -436,13 +439,18 @@ internal sealed unsafe class SceneDrawer : IDisposable
         SetBlending(cut || mat.color.a < 1f || (alpha == TextureAlpha.Partial && !mat.glowMask));
         bool inWorld = world.IsIdentity;
         var shader = cut ? (inWorld ? worldCutoutLit : cutoutLit) : plain ? (inWorld ? worldPlainLit : plainLit) : inWorld ? worldLit : lit;
-        ref RlMaterial target = ref cut ? ref cutoutMaterial : ref plain ? ref plainMaterial : ref material;
-        target.Shader = shader.valid ? shader.shader : DefaultShader;
-        target.Maps[0].Color = RaylibConvert.ToRaylib(mat.color);
-        target.Maps[0].Texture = texture;
         shader.SetSurface(mat.textureScale, mat.textureOffset, mat.unlit, mat.glowMask, mat.emission);
         if (mat.fogless) shader.SetFog(0f);
-        DrawMesh(gpu, target, RaylibConvert.ToRaylib(world));
+        if (shader.valid) SurfaceDraw.Draw(shader, gpu, texture.Id, RaylibConvert.ToRaylib(mat.color), RaylibConvert.ToRaylib(world), inWorld);
+        else
+        {
+            // Our shader did not compile: raylib's own, through its own draw.
+            ref RlMaterial target = ref cut ? ref cutoutMaterial : ref plain ? ref plainMaterial : ref material;
+            target.Shader = DefaultShader;
+            target.Maps[0].Color = RaylibConvert.ToRaylib(mat.color);
+            target.Maps[0].Texture = texture;
+            DrawMesh(gpu, target, RaylibConvert.ToRaylib(world));
+        }
         if (mat.fogless) shader.SetFog(RenderSettings.fogDensity);
         RenderStats.drawCalls++;
         RenderStats.triangles += gpu.TriangleCount;
