@@ -264,15 +264,28 @@ internal sealed unsafe class SceneDrawer : IDisposable
             group.Begin();
             var areas = group.areas;
             var shared = staticDraw.SharedOf[g];
+            var areaMin = staticDraw.AreaMin[g];
+            var areaMax = staticDraw.AreaMax[g];
+            float limit = mat.drawDistance > 0f ? MathF.Min(mat.drawDistance, fogFar) : fogFar;
+            float limitSquared = limit * limit;
             for (int i = 0; i < areas.Length; i++)
             {
-                var b = areas[i];
-                if (!sharedShown[shared[i]] || !mat.ShowsAt(sharedDistance[shared[i]]) || Hidden(b))
+                int s = shared[i];
+                if (!sharedShown[s] || !mat.ShowsAt(sharedDistance[s]))
                 {
                     if (!transparentPass) RenderStats.culled++;
                     continue;
                 }
-                group.Show(i, Vector3.DistanceSquared(Vector3.Clamp(eye, b.boundsMin, b.boundsMax), eye));
+                var min = areaMin[i];
+                var max = areaMax[i];
+                // An area lies inside its shared box: with that box wholly in the picture, so is the area.
+                float distance = Vector3.DistanceSquared(Vector3.Clamp(eye, min, max), eye);
+                if ((!sharedInside[s] && !frustum.Intersects(min, max)) || distance > limitSquared || occlusion.IsHidden(min, max))
+                {
+                    if (!transparentPass) RenderStats.culled++;
+                    continue;
+                }
+                group.Show(i, distance);
                 if (!transparentPass) RenderStats.batchesDrawn++;
             }
             group.End(farthestFirst: transparentPass);
@@ -297,6 +310,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     bool[] sharedShown = [];
 
+    // Shared boxes wholly inside the picture: the areas in them need no test against its edges.
+    bool[] sharedInside = [];
+
     // Squared, from the eye to each shared box: where a model and its far stand-in change places.
     float[] sharedDistance = [];
 
@@ -309,17 +325,20 @@ internal sealed unsafe class SceneDrawer : IDisposable
         if (sharedShown.Length != min.Length)
         {
             sharedShown = new bool[min.Length];
+            sharedInside = new bool[min.Length];
             sharedDistance = new float[min.Length];
         }
+        // Past the fog when the nearest point is (never, in clear air: the square is infinite).
+        float fogSquared = fogFar * fogFar;
         for (int i = 0; i < min.Length; i++)
         {
-            sharedDistance[i] = Vector3.DistanceSquared(Vector3.Clamp(eye, min[i], max[i]), eye);
-            sharedShown[i] = frustum.Intersects(min[i], max[i]) && !PastFog(min[i], max[i]) && !occlusion.IsHidden(min[i], max[i]);
+            float distance = Vector3.DistanceSquared(Vector3.Clamp(eye, min[i], max[i]), eye);
+            sharedDistance[i] = distance;
+            bool shown = !(distance > fogSquared) && frustum.Intersects(min[i], max[i]) && !occlusion.IsHidden(min[i], max[i]);
+            sharedShown[i] = shown;
+            sharedInside[i] = shown && frustum.Contains(min[i], max[i]);
         }
     }
-
-    bool PastFog(Vector3 min, Vector3 max) =>
-        !float.IsPositiveInfinity(fogFar) && Vector3.DistanceSquared(Vector3.Clamp(eye, min, max), eye) > fogFar * fogFar;
 
     bool Hidden(StaticBatch b) =>
         !frustum.Intersects(b.boundsMin, b.boundsMax) || TooFar(b.boundsMin, b.boundsMax, b.material) || occlusion.IsHidden(b.boundsMin, b.boundsMax);

@@ -33,6 +33,11 @@ internal sealed unsafe class StaticBatchDraw : IDisposable
     public Vector3[] SharedMax { get; private set; } = [];
     public int[][] SharedOf { get; private set; } = [];
 
+    /// <summary>Each material's area boxes side by side (in the order of its areas), so culling walks arrays and
+    /// not the batches themselves.</summary>
+    public Vector3[][] AreaMin { get; private set; } = [];
+    public Vector3[][] AreaMax { get; private set; } = [];
+
     /// <summary>Brings the buffers in line with the scene's batches; rebuilt only when the scene or its batches changed.</summary>
     public void Sync(StaticBatchSet? current)
     {
@@ -85,13 +90,19 @@ internal sealed unsafe class StaticBatchDraw : IDisposable
         var min = new List<Vector3>();
         var max = new List<Vector3>();
         var of = new int[groups.Count][];
+        var areaMin = new Vector3[groups.Count][];
+        var areaMax = new Vector3[groups.Count][];
         for (int g = 0; g < groups.Count; g++)
         {
             var areas = groups[g].areas;
             of[g] = new int[areas.Length];
+            areaMin[g] = new Vector3[areas.Length];
+            areaMax[g] = new Vector3[areas.Length];
             for (int i = 0; i < areas.Length; i++)
             {
                 var b = areas[i];
+                areaMin[g][i] = b.boundsMin;
+                areaMax[g][i] = b.boundsMax;
                 if (!ids.TryGetValue(b.area, out int id))
                 {
                     ids.Add(b.area, id = min.Count);
@@ -106,6 +117,8 @@ internal sealed unsafe class StaticBatchDraw : IDisposable
         SharedMin = min.ToArray();
         SharedMax = max.ToArray();
         SharedOf = of;
+        AreaMin = areaMin;
+        AreaMax = areaMax;
     }
 
     bool SameBatches(IReadOnlyList<StaticBatch> batches)
@@ -191,6 +204,7 @@ internal sealed unsafe class StaticBatchDraw : IDisposable
         loose.Clear();
         SharedMin = SharedMax = [];
         SharedOf = [];
+        AreaMin = AreaMax = [];
         set = null;
         builtFrom = [];
     }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace CityBus.Platform.Rendering;
 
 /// <summary>A camera's view volume as six inward-facing planes, for skipping geometry outside the picture.</summary>
@@ -31,6 +33,20 @@ public readonly struct Frustum
         Inside(p0, min, max) && Inside(p1, min, max) && Inside(p2, min, max) &&
         Inside(p3, min, max) && Inside(p4, min, max) && Inside(p5, min, max);
 
+    /// <summary>True when the whole box lies inside every plane.</summary>
+    public bool Contains(Vector3 min, Vector3 max) =>
+        Within(p0, min, max) && Within(p1, min, max) && Within(p2, min, max) &&
+        Within(p3, min, max) && Within(p4, min, max) && Within(p5, min, max);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static bool Within(Vector4 p, Vector3 min, Vector3 max)
+    {
+        // The box corner least far along the plane's normal.
+        var c = new Vector3(p.X >= 0 ? min.X : max.X, p.Y >= 0 ? min.Y : max.Y, p.Z >= 0 ? min.Z : max.Z);
+        return p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W >= 0;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static bool Inside(Vector4 p, Vector3 min, Vector3 max)
     {
         // The box corner furthest along the plane's normal.
