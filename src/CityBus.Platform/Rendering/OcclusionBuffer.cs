@@ -101,14 +101,36 @@ public sealed class OcclusionBuffer
         var e0 = Edge(ax, ay, bx, by, s); var e1 = Edge(bx, by, cx, cy, s);
         var e2 = Edge(cx, cy, dx, dy, s); var e3 = Edge(dx, dy, ax, ay, s);
         bool wrote = false;
+        int lanes = Vector<float>.Count;
+        var farV = new Vector<float>(far);
+        Vector<float> a0 = new(e0.a), c0 = new(e0.c), m0 = new(e0.margin), a1 = new(e1.a), c1 = new(e1.c), m1 = new(e1.margin);
+        Vector<float> a2 = new(e2.a), c2 = new(e2.c), m2 = new(e2.margin), a3 = new(e3.a), c3 = new(e3.c), m3 = new(e3.margin);
         for (int y = y0; y <= y1; y++)
         {
             float py = y + 0.5f;
             int row = y * Width;
             // The row's share of each edge test, the same sums as a * x + b * y + c taken whole.
             float r0 = e0.b * py, r1 = e1.b * py, r2 = e2.b * py, r3 = e3.b * py;
-            bool inSpan = false;
-            for (int x = x0; x <= x1; x++)
+            int x = x0;
+            // Several cells at once, each with the very operations of the cell-by-cell test below.
+            if (x1 - x0 + 1 >= lanes)
+            {
+                Vector<float> ra = new(r0), rb = new(r1), rc = new(r2), rd = new(r3);
+                for (; x + lanes - 1 <= x1; x += lanes)
+                {
+                    var px = new Vector<float>(x) + CellCentres;
+                    var covered = Vector.GreaterThanOrEqual(a0 * px + ra + c0, m0)
+                        & Vector.GreaterThanOrEqual(a1 * px + rb + c1, m1)
+                        & Vector.GreaterThanOrEqual(a2 * px + rc + c2, m2)
+                        & Vector.GreaterThanOrEqual(a3 * px + rd + c3, m3);
+                    if (covered == Vector<int>.Zero) continue;
+                    var cells = depth.AsSpan(row + x, lanes);
+                    var old = new Vector<float>(cells);
+                    Vector.ConditionalSelect(covered & Vector.LessThan(farV, old), farV, old).CopyTo(cells);
+                    wrote = true;
+                }
+            }
+            for (; x <= x1; x++)
             {
                 float px = x + 0.5f;
                 // Inside every edge by half a cell's diagonal reach: the whole cell is covered.
@@ -117,13 +139,21 @@ public sealed class OcclusionBuffer
                 {
                     ref float cell = ref depth[row + x];
                     if (far < cell) cell = far;
-                    wrote = inSpan = true;
+                    wrote = true;
                 }
-                // The face is convex on screen: its covered cells make one run in each row, and the run is over.
-                else if (inSpan) break;
             }
         }
         return wrote;
+    }
+
+    // 0.5, 1.5, 2.5...: the centres of the cells a vector covers, from its first cell.
+    static readonly Vector<float> CellCentres = MakeCellCentres();
+
+    static Vector<float> MakeCellCentres()
+    {
+        Span<float> c = stackalloc float[Vector<float>.Count];
+        for (int i = 0; i < c.Length; i++) c[i] = i + 0.5f;
+        return new Vector<float>(c);
     }
 
     static EdgeFn Edge(float x0, float y0, float x1, float y1, float sign)
