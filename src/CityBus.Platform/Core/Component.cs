@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using CityBus.Platform.Physics;
 
 namespace CityBus.Platform;
@@ -40,6 +41,9 @@ public abstract class Component
     internal bool held { get => (switches & Held) != 0; set => Set(Held, value); } // built ahead, not yet let go
 
     void Set(byte flag, bool on) => switches = on ? (byte)(switches | flag) : (byte)(switches & ~flag);
+
+    /// <summary>Where the transform lies in memory, for the update loops to ask for it ahead (see Engine.Prefetch).</summary>
+    internal nint TransformAddress => Unsafe.As<Transform?, nint>(ref ownTransform);
 
     public GameObject gameObject => ownTransform!.gameObject;
     public Transform transform => ownTransform!;
