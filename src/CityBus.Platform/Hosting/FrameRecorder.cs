@@ -43,6 +43,7 @@ public sealed class FrameRecorder
     public void Mark()
     {
         long now = Stopwatch.GetTimestamp();
+        RenderStats.tally?.EndFrame(measured: seen >= warmFrames && count < ms.Length);
         seen++;
         if (seen == warmFrames)
         {

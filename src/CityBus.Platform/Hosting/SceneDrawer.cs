@@ -473,6 +473,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         if (mat.fogless) shader.SetFog(RenderSettings.fogDensity);
         RenderStats.drawCalls++;
         RenderStats.triangles += gpu.TriangleCount;
+        RenderStats.tally?.Add(mat, gpu.TriangleCount);
     }
 
     public void Dispose()

@@ -17,4 +17,7 @@ public static class RenderStats
 
     /// <summary>Batches and renderers skipped last frame because they lay outside the camera's view.</summary>
     public static int culled;
+
+    /// <summary>When set (by a benchmark), every draw adds its triangles to it under its material.</summary>
+    public static TriangleTally? tally;
 }

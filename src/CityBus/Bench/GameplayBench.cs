@@ -78,6 +78,7 @@ public static class GameplayBench
         var recorder = new FrameRecorder(frames, warmFrames);
         window.recorder = recorder;
         window.fixedStep = 1f / 60f;
+        RenderStats.tally = TallyWanted ? new TriangleTally() : null;
         try
         {
             engine.LoadSceneNow(GamePlayScene.Name);
@@ -89,10 +90,25 @@ public static class GameplayBench
             window.fixedStep = 0f;
             engine.Shutdown();
             catalog[level] = def;
+            PrintTally(light);
         }
         if (!recorder.Full)
             Console.Error.WriteLine($"gameplay bench: the {light} run ended after {recorder.Count} of {frames} frames ({AutoDrive.AutoDriver.result ?? "window closed"}).");
         return recorder.Figures();
+    }
+
+    // CITYBUS_TRIANGLE_TALLY=1: where each case's triangles go, per material, after its figures are taken.
+    static bool TallyWanted => Environment.GetEnvironmentVariable("CITYBUS_TRIANGLE_TALLY") == "1";
+
+    static void PrintTally(LevelLight light)
+    {
+        var tally = RenderStats.tally;
+        RenderStats.tally = null;
+        if (tally == null) return;
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(inv, $"  triangles a frame by material, {light}, mean of {tally.Frames} frames:"));
+        foreach (var (material, triangles, calls) in tally.Means())
+            Console.WriteLine(string.Create(inv, $"    {material,-28} {triangles,8:0} tris {calls,6:0.0} calls"));
     }
 
     /// <summary>--screenshot a.png keeps the last measured frame of each case as a-night.png and a-dusk.png.</summary>
