@@ -35,6 +35,10 @@ static class RoofDetails
         batch.props = true;
         // The parapet: a low wall just inside the roof's edge (its inner faces are never seen from the street).
         batch.Add(Plain, Walls, Matrix4x4.CreateScale(f.width + 0.1f, 0.7f, f.depth + 0.1f) * Matrix4x4.CreateTranslation(f.centre + new Vector3(0, roof, 0)), Parapet);
+        // Vents and tanks are smaller still, down to a few pixels well before the parapet's line: drawn as far as
+        // the street lamps.
+        var paint = batch.propPaint;
+        batch.propPaint = CityMaterials.LampPaint;
         int vents = 1 + rnd.Next(3);
         for (int i = 0; i < vents; i++)
         {
@@ -51,6 +55,7 @@ static class RoofDetails
             batch.Add(Plain, TankBody, Matrix4x4.CreateScale(1.25f, 2f, 1.25f) * Matrix4x4.CreateTranslation(at + new Vector3(0, 1.6f, 0)), Tank);
             batch.Box(Plain, new Vector3(2.4f, 0.1f, 2.4f), at + new Vector3(0, 3.65f, 0), heading: 45f, tint: Tank * 0.8f);
         }
+        batch.propPaint = paint;
         batch.props = was;
     }
 

@@ -31,7 +31,8 @@ static class TrafficLightBuilder
             system.trafficLights = new GameObject[SignalPlan.Phases];
             for (int p = 0; p < SignalPlan.Phases; p++)
             {
-                var phase = SceneKit.Empty(assembly.transform, $"Phase{p}", Vector3.Zero);
+                // At the junction's centre, so that the lamps' distance from the eye is the junction's.
+                var phase = SceneKit.Empty(assembly.transform, $"Phase{p}", node.position);
                 LitLamps(phase.transform, map, node.index, p);
                 // The scene starts on phase 0.
                 phase.SetActive(p == 0);
@@ -39,9 +40,9 @@ static class TrafficLightBuilder
             }
             signals.byNode[node.index] = system;
         }
-        // The poles and heads are drawn as far as the trees, the dark lenses as far as the street lamps: past that
-        // they are a pixel or two, and the lit lamps are too small to be drawn there.
-        PropDetail.Add(batch, () => Hardware(batch, solids, map));
+        // Poles, heads and dark lenses are drawn as far as the street lamps, thin as those: past that they are a
+        // pixel or two, and the lit lamps are too small to be drawn there.
+        PropDetail.Add(batch, () => Hardware(batch, solids, map), CityMaterials.LampPaint);
     }
 
     static void Hardware(MeshBatch batch, Transform solids, CityMap map)
@@ -77,10 +78,24 @@ static class TrafficLightBuilder
         }
     }
 
-    /// <summary>One mesh of every lamp lit in phase <paramref name="p"/> at a junction.</summary>
+    /// <summary>
+    /// Past this distance from a junction its lit lamps are drawn as their faces alone: a lamp stands out of
+    /// its housing by a few centimetres, under a pixel from there on.
+    /// </summary>
+    public const float LampFacesFrom = 30f;
+
+    /// <summary>One mesh of every lamp lit in phase <paramref name="p"/> at a junction, in the junction's space,
+    /// with a far copy of their faces alone.</summary>
     static void LitLamps(Transform phase, CityMap map, int node, int p)
     {
         var lit = new MeshBatch();
+        var far = new MeshBatch();
+        var centre = map.nodes[node].position;
+        void Lamp(Vector3 size, Vector3 at, float heading, Color colour)
+        {
+            lit.Box(CityMaterials.SignalLamp, size, at - centre, heading, colour, Lens);
+            far.Box(CityMaterials.SignalLamp, size, at - centre, heading, colour, BoxFace.Front);
+        }
         var lens = new Vector3(0.24f, 0.24f, 0.04f);
         foreach (var s in map.trafficLights)
         {
@@ -89,7 +104,7 @@ static class TrafficLightBuilder
             var aspect = SignalPlan.Aspect(p, s.phaseGroup);
             var at = aspect == SignalAspect.Green ? s.green : aspect == SignalAspect.Amber ? s.amber : s.red;
             var colour = aspect == SignalAspect.Green ? Green : aspect == SignalAspect.Amber ? Amber : Red;
-            lit.Box(CityMaterials.SignalLamp, lens, at + front, s.heading, colour, Lens);
+            Lamp(lens, at + front, s.heading, colour);
         }
         foreach (var c in map.crossings)
         {
@@ -101,17 +116,20 @@ static class TrafficLightBuilder
                 var face = Facing(heading) * 0.12f;
                 // The walking figure lights low, the stop hand high, as on the housing.
                 var y = walk ? 2.23f : 2.47f;
-                lit.Box(CityMaterials.SignalLamp, new Vector3(0.2f, 0.18f, 0.03f), at + new Vector3(0, y, 0) + face, heading, walk ? WalkWhite : StopRed, Lens);
+                Lamp(new Vector3(0.2f, 0.18f, 0.03f), at + new Vector3(0, y, 0) + face, heading, walk ? WalkWhite : StopRed);
             }
         }
-        lit.Emit(phase, "Lamps", isStatic: false);
+        if (lit.triangleCount == 0) return;
+        var made = lit.Emit(phase, "Lamps", isStatic: false);
+        made[0].farMesh = far.Bake("Lamps far");
+        made[0].farDistance = LampFacesFrom;
     }
 
     /// <summary>
     /// The two posts of a zebra's walk signals, a little outside its stripes and at the back of the sidewalk
     /// (a turning bus sweeps its front edge), each facing the other end.
     /// </summary>
-    static IEnumerable<(Vector3 at, Vector3 other)> WalkSignalEnds(CityMap map, Crossing c)
+    internal static IEnumerable<(Vector3 at, Vector3 other)> WalkSignalEnds(CityMap map, Crossing c)
     {
         var e = map.edges[c.edge];
         var along = e.direction * (CityGrid.CrossingWidth / 2f + 0.6f);
