@@ -43,8 +43,8 @@ public static class CityBuilder
         lastTriangleCount = batch.triangleCount;
         // Lamp light is batched with the rest: by day its colour is clear, and a clear surface is not drawn.
         batch.Emit(SceneKit.Empty(root.transform, "Static", Vector3.Zero).transform, "City", isStatic: true, DrawOrder);
-        // Merged areas of a quarter block, cut along the streets' centre lines: the buildings along a street hide
-        // the areas behind them.
+        // Merged areas of a sixteenth of a block, cut along the streets' centre lines: the buildings along a street
+        // hide the areas behind them, the far side of their own block among them.
         var areas = Engine.Current.GetOrAddSystem(static () => new StaticBatchSet());
         areas.areaSize = AreaSize;
         areas.areaOrigin = new Vector2(CityGrid.First, CityGrid.First);
@@ -60,7 +60,7 @@ public static class CityBuilder
         : m == CityMaterials.Asphalt || m == CityMaterials.Grass || m == CityMaterials.Water ? 3
         : 1;
 
-    public const float AreaSize = CityGrid.Spacing / 2f;
+    public const float AreaSize = CityGrid.Spacing / 4f;
 
     /// <summary>Triangles of the merged city geometry built last (for the benchmark's figures).</summary>
     public static int lastTriangleCount { get; private set; }

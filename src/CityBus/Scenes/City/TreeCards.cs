@@ -31,10 +31,13 @@ static class TreeCards
     static readonly Mesh[] cards = new Mesh[Kinds * Colours];
     static int registered;
 
-    /// <summary>Where the trees of one area of the city's grid are filed with their cards (the area's middle).</summary>
+    /// <summary>
+    /// Where the trees of one quarter block are filed with their cards (its middle): they change places together
+    /// in the area that holds that point. A quarter block, coarser than the areas, keeps the trees in few pieces.
+    /// </summary>
     public static Vector3 AnchorFor(Vector3 ground)
     {
-        const float size = CityBuilder.AreaSize;
+        const float size = CityGrid.Spacing / 2f;
         float Middle(float v) => CityGrid.First + (MathF.Floor((v - CityGrid.First) / size) + 0.5f) * size;
         return new Vector3(Middle(ground.X), ground.Y, Middle(ground.Z));
     }
