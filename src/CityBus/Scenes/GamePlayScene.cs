@@ -49,7 +49,7 @@ public static class GamePlayScene
         new GameObject("Timer").AddComponent<Timer>();
         var gc = new GameObject("GameController").AddComponent<GameController>();
         SceneLoading.Report(0.85f, "Bus stops and passengers");
-        Levels(gc, map);
+        People.PersonFigure.BuildTogether(() => Levels(gc, map));
         CarCamera(gc, chosen.light);
         AmbientBuilder.Build(gc.carCamera!.gameObject, map, chosen.light);
         gc.trafficSpwaner = TrafficBuilder.Build(chosen).transform;

@@ -73,10 +73,10 @@ public sealed class Pedestrians : Component
         network = NetworkFor(city);
         aheadFor = (city, network, count, seed);
         var random = new Random(seed);
-        ahead = Engine.Current.BuildHeld(() =>
+        ahead = Engine.Current.BuildHeld(() => PersonFigure.BuildTogether(() =>
         {
             for (int i = 0; i < count; i++) Place(random, i, walkersAhead);
-        });
+        }));
         network = null;
     }
 

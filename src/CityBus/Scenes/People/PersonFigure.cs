@@ -65,13 +65,12 @@ public static class PersonFigure
         skin.AddPart(rightKnee, parts.shin, distantPiece: parts.shinDistant);
 
         var renderer = figure.gameObject.AddComponent<MeshRenderer>();
-        renderer.mesh = skin.Build("Person");
         renderer.material = Skin;
         renderer.skin = skin;
-        renderer.farMesh = skin.farMesh;
         renderer.farDistance = FarDistance * look.height / ReferenceHeight;
-        renderer.distantMesh = skin.distantMesh;
         renderer.distantDistance = DistantDistance * look.height / ReferenceHeight;
+        if (together != null) together.Add((skin, renderer));
+        else Dress(renderer, skin.Build(SkinName), skin);
 
         var shadow = person.AddComponent<PersonShadow>();
         var pose = person.AddComponent<PersonFigurePose>();
@@ -85,6 +84,45 @@ public static class PersonFigure
         pose.leftKnee = leftKnee;
         pose.rightKnee = rightKnee;
         return pose;
+    }
+
+    const string SkinName = "Person";
+
+    static void Dress(MeshRenderer renderer, Mesh mesh, RigidSkin skin)
+    {
+        renderer.mesh = mesh;
+        renderer.farMesh = skin.farMesh;
+        renderer.distantMesh = skin.distantMesh;
+    }
+
+    // The figures made inside BuildTogether on this thread, whose skins are merged at its end.
+    [ThreadStatic] static List<(RigidSkin skin, MeshRenderer renderer)>? together;
+
+    /// <summary>
+    /// Runs <paramref name="build"/>, and merges the skins of the figures it made at its end, side by side on the
+    /// spare cores: merging is most of what a figure costs, and a scene makes hundreds. Until then those figures
+    /// have no meshes; nothing in <paramref name="build"/> may look at them.
+    /// </summary>
+    public static void BuildTogether(Action build)
+    {
+        if (together != null)
+        {
+            build();
+            return;
+        }
+        var made = together = new List<(RigidSkin, MeshRenderer)>();
+        try
+        {
+            build();
+        }
+        finally
+        {
+            together = null;
+        }
+        // Each skin reads only its own bones and the shared pieces, and writes only its own meshes.
+        var meshes = new Mesh[made.Count];
+        Parallel.For(0, made.Count, i => meshes[i] = made[i].skin.Build(SkinName));
+        for (int i = 0; i < made.Count; i++) Dress(made[i].renderer, meshes[i], made[i].skin);
     }
 
     // ---- the pieces, each relative to its pivot ----------------------------------------------------

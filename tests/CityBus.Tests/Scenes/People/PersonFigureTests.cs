@@ -165,3 +165,46 @@ public class PersonFigureTests
         Assert.Subset(distant, r.farMesh.colors!.Where(c => c != PersonFigureLook.FromSeed(seed).shoes).ToHashSet());
     }
 }
+
+public sealed class PersonFiguresBuiltTogetherTests
+{
+    static string Lines(GameObject person)
+    {
+        var r = person.GetComponentInChildren<MeshRenderer>()!;
+        string Of(Mesh? m) => m == null ? "none" : $"{m.name} {m.vertexCount} {m.isDynamic} {string.Join(",", m.vertices)} {string.Join(",", m.normals)} {string.Join(",", m.colors!)} {string.Join(",", m.triangles)}";
+        return $"{Of(r.mesh)} | {Of(r.farMesh)} | {Of(r.distantMesh)} | {r.farDistance} {r.distantDistance} {r.material.name} {r.skin != null}";
+    }
+
+    [Fact]
+    public void Figures_whose_skins_are_merged_together_at_the_end_get_the_meshes_they_would_get_one_by_one()
+    {
+        using var f = new EngineFixture();
+        var seeds = Enumerable.Range(0, 24).Select(i => 500 + i * 13).ToList();
+        var alone = new List<GameObject>();
+        var together = new List<GameObject>();
+        // Built as a scene builds them: their components come to life once the build is done.
+        Engine.Current.Build(() =>
+        {
+            foreach (var s in seeds)
+            {
+                var o = new GameObject("alone");
+                PersonFigure.Build(o, PersonFigureLook.FromSeed(s));
+                alone.Add(o);
+            }
+        });
+        Engine.Current.Build(() => PersonFigure.BuildTogether(() =>
+        {
+            foreach (var s in seeds)
+            {
+                var o = new GameObject("together");
+                PersonFigure.Build(o, PersonFigureLook.FromSeed(s));
+                Assert.Null(o.GetComponentInChildren<MeshRenderer>()!.mesh); // merged at the end, not yet
+                together.Add(o);
+            }
+        }));
+
+        for (int i = 0; i < seeds.Count; i++) Assert.Equal(Lines(alone[i]), Lines(together[i]));
+        // Each figure is posed on its own: no two share a mesh.
+        Assert.Equal(seeds.Count, together.Select(o => o.GetComponentInChildren<MeshRenderer>()!.mesh).Distinct().Count());
+    }
+}
