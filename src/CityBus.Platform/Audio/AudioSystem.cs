@@ -3,7 +3,8 @@ namespace CityBus.Platform.Audio;
 /// <summary>Moves every playing source on by the frame's game time, after the late updates.</summary>
 public sealed class AudioSystem : IEngineSystem
 {
-    readonly List<AudioSource> playing = new();
+    // Room for a scene's sounds from the start: the first door sound of a level is no time to grow the list.
+    readonly List<AudioSource> playing = new(32);
 
     public int Order => 20;
 
@@ -18,12 +19,24 @@ public sealed class AudioSystem : IEngineSystem
 
     public static AudioSystem? Find() => Engine.HasCurrent ? Engine.Current.GetSystem<AudioSystem>() : null;
 
+    // By reference: a list's own search makes its equality comparer on first use.
     internal void Register(AudioSource s)
     {
-        if (!playing.Contains(s)) playing.Add(s);
+        if (IndexOf(s) < 0) playing.Add(s);
     }
 
-    internal void Unregister(AudioSource s) => playing.Remove(s);
+    internal void Unregister(AudioSource s)
+    {
+        int i = IndexOf(s);
+        if (i >= 0) playing.RemoveAt(i);
+    }
+
+    int IndexOf(AudioSource s)
+    {
+        for (int i = 0; i < playing.Count; i++)
+            if (ReferenceEquals(playing[i], s)) return i;
+        return -1;
+    }
 
     public void AfterLateUpdate(float dt)
     {

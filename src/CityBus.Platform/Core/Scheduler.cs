@@ -45,7 +45,8 @@ public sealed class Scheduler
         public static readonly Wake Now = new() { at = double.NegativeInfinity, frame = int.MinValue };
     }
 
-    readonly PriorityQueue<Delayed, (double due, long seq)> delayed = new(DueOrder.Instance);
+    // Sized for a busy scene from the start: the queue's first call in play would otherwise make its array.
+    readonly PriorityQueue<Delayed, (double due, long seq)> delayed = new(64, DueOrder.Instance);
     readonly List<(Delayed call, (double due, long seq) key)> keep = new();
     // Routines in the order they started, and beside them, in an array of their own, when each wakes. Most
     // routines wait: a frame reads only the wake times, side by side, and goes to a routine only when it is due.
@@ -55,6 +56,12 @@ public sealed class Scheduler
     // No wake is earlier than this, in frames or in time: a frame before it has nothing due, and skips the pass
     // over the wakes altogether. Every new wake lowers it; a pass works it out afresh.
     Wake earliest = Wake.Now;
+    // Routines that ended, kept for the next start: a bus starts one at every stop. Never empty: when a start
+    // takes the last one, a batch is made at once, so the routines that run for a whole level (started as it
+    // loads) leave some for those started in play.
+    readonly Stack<Routine> spare = new();
+    int stepping;
+
     long sequence;
     bool running;
 
@@ -75,7 +82,13 @@ public sealed class Scheduler
             Array.Resize(ref routines, routineCount * 2);
             Array.Resize(ref wakes, routineCount * 2);
         }
-        var r = new Routine { owner = owner, name = name, body = body, slot = routineCount };
+        var r = spare.Pop();
+        if (spare.Count == 0) Restock();
+        r.owner = owner;
+        r.name = name;
+        r.body = body;
+        r.slot = routineCount;
+        r.stopped = false;
         routines[routineCount] = r;
         SetWake(routineCount, new Wake { at = Time.timeAsDouble });
         routineCount++;
@@ -140,13 +153,35 @@ public sealed class Scheduler
         for (int i = 0; i < routineCount; i++)
         {
             var r = routines[i];
-            if (r.stopped || r.owner.isDestroyed) continue;
+            if (r.stopped || r.owner.isDestroyed)
+            {
+                Recycle(r);
+                continue;
+            }
             r.slot = kept;
             wakes[kept] = wakes[i];
             routines[kept++] = r;
         }
         Array.Clear(routines, kept, routineCount - kept);
         routineCount = kept;
+    }
+
+    public Scheduler() => Restock();
+
+    void Restock()
+    {
+        for (int i = 0; i < 8; i++) spare.Push(new Routine { stopped = true });
+    }
+
+    void Recycle(Routine r)
+    {
+        // A routine swept out from under its own step (a scene loaded inside it) is still being looked at.
+        if (stepping > 0) return;
+        r.owner = null!;
+        r.body = null!;
+        r.name = "";
+        r.stopped = true;
+        spare.Push(r);
     }
 
     /// <summary>Forgets the calls and routines of destroyed components. Run once after a batch of destroys:
@@ -243,6 +278,7 @@ public sealed class Scheduler
 
     void Advance(Routine r)
     {
+        stepping++;
         try
         {
             if (!r.body.MoveNext())
@@ -256,6 +292,10 @@ public sealed class Scheduler
             Stop(r);
             Log.Error($"Routine '{r.name}' of {r.owner} failed: {e}");
             return;
+        }
+        finally
+        {
+            stepping--;
         }
         // A step that stopped its own routine stays stopped.
         if (r.stopped || !Holds(r)) return;

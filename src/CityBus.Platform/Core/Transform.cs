@@ -273,6 +273,13 @@ public sealed class Transform
 
     void AddChild(Transform child) => (tree.children ??= new List<Transform>(4)).Add(child);
 
+    /// <summary>Makes room for this many more children ahead of time, for a parent that takes them on in play.</summary>
+    public void ReserveChildren(int more)
+    {
+        var children = tree.children ??= new List<Transform>(Math.Max(4, more));
+        children.EnsureCapacity(children.Count + more);
+    }
+
     internal void RemoveChild(Transform child) => tree.children?.Remove(child);
 
     /// <summary>The world placement, worked out again if this transform or one above it changed since.</summary>

@@ -115,7 +115,7 @@ public sealed class RaylibWindow : IFrameBackend
     {
         StartClock.Mark("scene built");
         scene.OnSceneLoaded();
-        ui.OnSceneLoaded();
+        ui.OnSceneLoaded(font);
         scaler.OnSceneLoaded();
         StaticBatcher.BatchScene();
         StartClock.Mark("batched");

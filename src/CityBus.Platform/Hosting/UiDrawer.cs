@@ -56,11 +56,21 @@ internal sealed unsafe class UiDrawer : IDisposable
         SetShapesTexture(textures.White, new Rectangle(0, 0, 1, 1));
     }
 
-    /// <summary>A new scene: forget layouts of labels that went with the old one.</summary>
-    public void OnSceneLoaded()
+    /// <summary>A new scene: forget layouts of labels that went with the old one, and lay out those of the new
+    /// one, hidden ones too, with their pictures and room in the draw list: a dialog or button that shows up in
+    /// play then finds everything made.</summary>
+    public void OnSceneLoaded(UiFont font)
     {
         layouts.Clear();
         spriteTextures.Clear();
+        var all = new List<Graphic>();
+        Engine.Current.CollectComponents(all);
+        drawList.EnsureCapacity(all.Count);
+        foreach (var g in all)
+        {
+            if (g is Text t) layouts.Get(t, font.font, t.pixelFontSize / MathF.Max(1f, t.rectTransform.screenRect.width));
+            else if (g is Image { sprite.texture: not null } img) SpriteTexture(img.sprite!, out _, out _);
+        }
     }
 
     public void Draw(UiFont font)

@@ -167,7 +167,7 @@ public sealed class NavMeshAgent : Component
         if (nav == null || nav.removed)
         {
             nav = NavigationSystem.Get();
-            if (isActiveAndEnabled && !nav.agents.Contains(this)) nav.agents.Add(this);
+            if (isActiveAndEnabled && !nav.Walks(this)) nav.agents.Add(this);
         }
         return nav;
     }
@@ -185,6 +185,8 @@ public sealed class NavMeshAgent : Component
         return sum;
     }
 
+    protected internal override void OnCreate() => NavigationSystem.Get().ReserveAgent();
+
     protected internal override void OnEnable()
     {
         nav = null;
@@ -193,7 +195,7 @@ public sealed class NavMeshAgent : Component
 
     protected internal override void OnDisable()
     {
-        nav?.agents.Remove(this);
+        nav?.StopWalking(this);
         ResetPath();
     }
 

@@ -9,6 +9,7 @@ public sealed class NavigationSystem : IEngineSystem
 {
     readonly List<WalkArea> areas = new();
     internal readonly List<NavMeshAgent> agents = new();
+    int agentsMade;
     readonly WalkGraph graph = new();
     readonly PathPlanner planner = new();
     bool dirty;
@@ -38,6 +39,28 @@ public sealed class NavigationSystem : IEngineSystem
         area.system = this;
         areas.Add(area);
         dirty = true;
+    }
+
+    /// <summary>Room among the walking agents for one more, made while the scene is built: passengers switch
+    /// their agents on only at the stops.</summary>
+    internal void ReserveAgent() => agents.EnsureCapacity(++agentsMade);
+
+    // By reference: a list's own search makes its equality comparer on first use, and that is a passenger's first step.
+    internal bool Walks(NavMeshAgent agent)
+    {
+        for (int i = 0; i < agents.Count; i++)
+            if (ReferenceEquals(agents[i], agent)) return true;
+        return false;
+    }
+
+    internal void StopWalking(NavMeshAgent agent)
+    {
+        for (int i = 0; i < agents.Count; i++)
+            if (ReferenceEquals(agents[i], agent))
+            {
+                agents.RemoveAt(i);
+                return;
+            }
     }
 
     internal void Remove(WalkArea area)

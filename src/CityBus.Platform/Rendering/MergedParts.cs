@@ -7,7 +7,9 @@ namespace CityBus.Platform.Rendering;
 /// turning); the merged mesh follows them, copying again only a part whose mesh or placement changed. A part's
 /// material colour is baked into its vertex colours, so parts of different colours but otherwise the same look
 /// can share a draw. A part that is hidden (its object inactive, or not <see cref="MeshRenderer.visible"/>)
-/// leaves the merged mesh. Put it on an object below the same parent as the parts, beside the renderer that
+/// keeps its place in the merged mesh with its vertices folded onto one point, so that its triangles cover
+/// nothing: a stop's marker going out as the bus parks, or a lamp switched on and off, is a copy of the part's
+/// vertices and not a new mesh each time. Put it on an object below the same parent as the parts, beside the renderer that
 /// draws the merged mesh; the window brings the mesh up to date just before drawing it.
 /// </summary>
 public sealed class MergedParts : Component
@@ -18,6 +20,7 @@ public sealed class MergedParts : Component
         public readonly bool far;
         public Mesh mesh = null!;
         public Mesh?[] source = [];
+        public bool[] shown = [];
         public int[] version = [];
         public int[] first = [];
         public Matrix4x4[] placed = [];
@@ -95,8 +98,16 @@ public sealed class MergedParts : Component
         {
             var src = level.source[p];
             if (src == null) continue;
+            bool show = Shown(parts[p]);
+            if (!show)
+            {
+                if (!level.shown[p]) continue;
+                Fold(level, p);
+                changed = true;
+                continue;
+            }
             var m = ToHere(parts[p].transform);
-            if (src.version == level.version[p] && m == level.placed[p]) continue;
+            if (level.shown[p] && src.version == level.version[p] && m == level.placed[p]) continue;
             Copy(level, p, src, m);
             changed = true;
         }
@@ -104,9 +115,11 @@ public sealed class MergedParts : Component
         return level.mesh;
     }
 
-    /// <summary>What a part shows at this level: nothing while hidden.</summary>
+    /// <summary>The mesh a part has its place in the merged mesh for at this level, shown or not.</summary>
     static Mesh? SourceOf(MeshRenderer part, bool far) =>
-        !part.visible || !part.enabled || !part.gameObject.activeInHierarchy || part.mesh == null ? null : far ? part.farMesh ?? part.mesh : part.mesh;
+        part.mesh == null ? null : far ? part.farMesh ?? part.mesh : part.mesh;
+
+    static bool Shown(MeshRenderer part) => part.visible && part.enabled && part.gameObject.activeInHierarchy;
 
     bool Reshaped(Level level)
     {
@@ -125,6 +138,7 @@ public sealed class MergedParts : Component
     {
         int n = parts.Count;
         level.source = new Mesh?[n];
+        level.shown = new bool[n];
         level.version = new int[n];
         level.first = new int[n + 1];
         level.placed = new Matrix4x4[n];
@@ -165,14 +179,30 @@ public sealed class MergedParts : Component
             fixedColors = fixedColors,
         };
         for (int p = 0; p < n; p++)
-            if (level.source[p] is { } src) Copy(level, p, src, ToHere(parts[p].transform));
+        {
+            if (level.source[p] is not { } src) continue;
+            if (Shown(parts[p])) Copy(level, p, src, ToHere(parts[p].transform));
+            else Fold(level, p);
+        }
         if (renderer == null) return;
         if (level.far) { if (renderer.farMesh == old) renderer.farMesh = level.mesh; }
         else renderer.mesh = level.mesh;
     }
 
+    /// <summary>A hidden part's vertices all on its first one: its triangles have no area and draw nothing.</summary>
+    static void Fold(Level level, int p)
+    {
+        int b = level.first[p], end = level.first[p + 1];
+        if (end <= b) return;
+        var v = level.mesh.vertices;
+        var at = v[b];
+        for (int i = b + 1; i < end; i++) v[i] = at;
+        level.shown[p] = false;
+    }
+
     void Copy(Level level, int p, Mesh src, in Matrix4x4 m)
     {
+        level.shown[p] = true;
         level.version[p] = src.version;
         level.placed[p] = m;
         var part = parts[p];

@@ -53,8 +53,8 @@ public sealed partial class AutoDriver
     /// </summary>
     bool DetourPays(GameController gc, CityMap map, RoutePath way, RoutePath toPumps, FuelStationSite station, GameObject stop, StopSite site)
     {
-        var back = RoutePath.To(map, station.position, map.edges[station.edge].direction, site);
-        float extra = MathF.Max(0f, toPumps.length + back.length - way.length);
+        float back = RoutePath.LengthTo(map, station.position, map.edges[station.edge].direction, site);
+        float extra = MathF.Max(0f, toPumps.length + back - way.length);
         float room = 100f - (gc.fuel - toPumps.length * FuelPerMetre);
         float bought = MathF.Min(room, Money.balance / FuelDialogScript.StepPrice * FuelDialogScript.StepFuel);
         if (bought < extra * FuelPerMetre + 10f) return false;

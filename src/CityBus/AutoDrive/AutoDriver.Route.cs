@@ -20,7 +20,7 @@ public sealed partial class AutoDriver
             var a = SiteOf(map, stops[i]);
             var b = SiteOf(map, stops[i + 1]);
             var e = map.edges[a.edge];
-            metres += RoutePath.To(map, a.position, e.direction, b).length;
+            metres += RoutePath.LengthTo(map, a.position, e.direction, b);
         }
         return metres;
     }
@@ -31,21 +31,31 @@ public sealed partial class AutoDriver
         float best = float.PositiveInfinity;
         var dir = map.edges[site.edge].direction;
         foreach (var station in map.fuelStations)
-            best = MathF.Min(best, RoutePath.To(map, site.position, dir, map.edges[station.edge], station.along, station.position).length);
+            best = MathF.Min(best, RoutePath.LengthTo(map, site.position, dir, map.edges[station.edge], station.along, station.position));
         return best;
     }
 
-    /// <summary>The way to the nearest fuel station, as the streets run.</summary>
-    static RoutePath? FuelStationWay(CityMap map, VehicleController vehicle, out FuelStationSite? at)
+    /// <summary>The way to the nearest fuel station, as the streets run: one of the two ways kept for it.</summary>
+    RoutePath? FuelStationWay(CityMap map, VehicleController vehicle, out FuelStationSite? at)
     {
         RoutePath? best = null;
         at = null;
         foreach (var station in map.fuelStations)
         {
-            var way = RoutePath.To(map, vehicle.transform.position, vehicle.transform.forward, map.edges[station.edge], station.along, station.position);
+            var into = ReferenceEquals(best, pumpsWay) ? pumpsTry : pumpsWay;
+            var way = RoutePath.To(map, vehicle.transform.position, vehicle.transform.forward, map.edges[station.edge], station.along, station.position, into);
             if (best == null || way.length < best.length) { best = way; at = station; }
         }
         return best;
+    }
+
+    [ThreadStatic] static string? bayFor, bayName;
+
+    /// <summary>The stop's bay marker for this bus ("BusPos" and the bus's last letter), named once per bus.</summary>
+    static string BayName(string bus)
+    {
+        if (!ReferenceEquals(bus, bayFor)) (bayFor, bayName) = (bus, "BusPos" + bus[^1]);
+        return bayName!;
     }
 
     static GameObject? ActiveStop()
@@ -59,7 +69,7 @@ public sealed partial class AutoDriver
     /// <summary>The lay-by the stop stands at: the city's stop site nearest to the bus's spot in it.</summary>
     static StopSite SiteOf(CityMap map, GameObject stop)
     {
-        var spot = stop.transform.Find("BusPos" + GameManager.Instance.bus_name[^1])?.position ?? stop.transform.position;
+        var spot = stop.transform.Find(BayName(GameManager.Instance.bus_name))?.position ?? stop.transform.position;
         StopSite best = map.stopSites[0];
         float bestDistance = float.MaxValue;
         foreach (var s in map.stopSites)

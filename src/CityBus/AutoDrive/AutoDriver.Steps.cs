@@ -18,7 +18,7 @@ public sealed partial class AutoDriver
         {
             targetStop = stop;
             var site = SiteOf(map, stop);
-            var way = RoutePath.To(map, vehicle.transform.position, vehicle.transform.forward, site);
+            var way = RoutePath.To(map, vehicle.transform.position, vehicle.transform.forward, site, stopWay);
             // Fill up as late as is safe: only when, after the next stop, no station could be reached, and only at
             // pumps about on the way; a long detour costs more of the clock than a sponsor break for a full tank.
             float rest = (way.length + RestOfRoute(map, stop)) * FuelPerMetre + 3f;

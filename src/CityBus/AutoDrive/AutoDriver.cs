@@ -32,6 +32,8 @@ public sealed partial class AutoDriver : Component
     public static string? result { get; private set; }
 
     readonly PathFollower follower = new();
+    // The ways planned at every stop, kept and written over: to the stop, and the nearest pumps with the one tried after.
+    readonly RoutePath stopWay = new(RoutePath.KeptCapacity), pumpsWay = new(RoutePath.KeptCapacity), pumpsTry = new(RoutePath.KeptCapacity);
     Step step = Step.Driving;
     GameObject? targetStop;
     float startTime;
@@ -90,6 +92,7 @@ public sealed partial class AutoDriver : Component
         stopsServed = 0; // a run from the menu plays one mission after another
         startTime = Time.time;
         stillSince = Time.time;
+        RoutePath.Scratch();
         VehicleSettings.controlMode = VehicleControlMode.Touch;
         VehicleSettings.steeringWheel = false;
         VehicleSettings.tilt = false;

@@ -13,8 +13,16 @@ public sealed class RoutePath
     public const float TurnSpeed = 5f;
     public const float BaySpeed = 3f;
 
-    public readonly List<Vector3> points = new(128);
-    public readonly List<float> speeds = new(128);
+    public readonly List<Vector3> points;
+    public readonly List<float> speeds;
+
+    /// <param name="capacity">points to make room for: a way kept and planned again at every stop has room for the
+    /// longest one across the city.</param>
+    public RoutePath(int capacity = 128)
+    {
+        points = new(capacity);
+        speeds = new(capacity);
+    }
 
     /// <summary>Where the bus should come to rest.</summary>
     public Vector3 end => points[^1];
@@ -29,9 +37,36 @@ public sealed class RoutePath
 
     /// <summary>The way from the bus to <paramref name="place"/>, beside street <paramref name="target"/>
     /// <paramref name="along"/> metres from its start (a stop's bay, a fuel station's lane).</summary>
-    public static RoutePath To(CityMap map, Vector3 position, Vector3 forward, RoadEdge target, float along, Vector3 place)
+    public static RoutePath To(CityMap map, Vector3 position, Vector3 forward, RoadEdge target, float along, Vector3 place) =>
+        To(map, position, forward, target, along, place, new RoutePath());
+
+    /// <summary>The way to the bay of <paramref name="site"/>, written over <paramref name="path"/>.</summary>
+    public static RoutePath To(CityMap map, Vector3 position, Vector3 forward, StopSite site, RoutePath path) =>
+        To(map, position, forward, map.edges[site.edge], site.along, site.position, path);
+
+    /// <summary>Metres along the way to the bay of <paramref name="site"/>, planned in a path kept for it.</summary>
+    public static float LengthTo(CityMap map, Vector3 position, Vector3 forward, StopSite site) =>
+        To(map, position, forward, site, Scratch()).length;
+
+    /// <summary>Metres along the way to <paramref name="place"/>, planned in a path kept for it.</summary>
+    public static float LengthTo(CityMap map, Vector3 position, Vector3 forward, RoadEdge target, float along, Vector3 place) =>
+        To(map, position, forward, target, along, place, Scratch()).length;
+
+    // The driver plans several ways at every stop only to weigh them (the rest of the route, the nearest pumps).
+    [ThreadStatic] static RoutePath? scratch;
+
+    /// <summary>The path the lengths are planned in, made the first time (a driver asks for it as it starts).</summary>
+    public static RoutePath Scratch() => scratch ??= new RoutePath(KeptCapacity);
+
+    /// <summary>Room for the longest way across the city, in the paths that are kept.</summary>
+    public const int KeptCapacity = 1024;
+
+    /// <summary>The way to <paramref name="place"/>, written over <paramref name="path"/>: the driver keeps the ways
+    /// it plans at every stop rather than making new ones.</summary>
+    public static RoutePath To(CityMap map, Vector3 position, Vector3 forward, RoadEdge target, float along, Vector3 place, RoutePath path)
     {
-        var path = new RoutePath();
+        path.points.Clear();
+        path.speeds.Clear();
         var edge = EdgeUnder(map, position, forward, out float here);
         path.Add(position + forward * 4f, CruiseSpeed);
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using CityBus.Platform.Animation;
 using CityBus.Platform.Physics;
@@ -47,17 +46,37 @@ public sealed class BusController : Component
     internal int stopIndex => route.stopIndex;
     internal IReadOnlyList<GameObject> freeSeats => tempSeats;
 
+    // The timed routines and delayed calls of a stop, made once: the bus goes through them at every stop, and
+    // an iterator or a method handed over as a call is a new object each time.
+    readonly WaitThen parkBus, enableFuelStationDialog;
+    readonly Action parkNow, activateOpenDoorButton;
+
+    // The name of this bus's spot in a bay ("BusPos1" for "CityBus1"), for the bus it was made for.
+    string busSpotName = "";
+    string? busSpotNameOf;
+
+    public BusController()
+    {
+        parkBus = new WaitThen(3f, ParkBus);
+        enableFuelStationDialog = new WaitThen(3f, EnableFuelStationDialog);
+        parkNow = ParkNow;
+        activateOpenDoorButton = ActivateOpenDoorButton;
+    }
+
     protected override void OnStart()
     {
         obj = this;
         rigid = GetComponent<Rigidbody>();
         for (int i = 0; i < seats.Length; i++) tempSeats.Add(seats[i]);
+        // Riders ride as the bus's children, one a seat.
+        transform.ReserveChildren(seats.Length);
         if (objectForHide.Count == 0) objectForHide.AddRange(GameObject.FindGameObjectsWithTag(ParkedHideTag));
         gameController = GameObject.Find("GameController")?.GetComponent<GameController>();
         if (gameController != null) route = gameController.route;
         var levels = gameController?.levels;
         int mission = GameManager.Instance.mission_no;
         if (levels != null && mission >= 0 && mission < levels.Length) missionHandler = levels[mission].GetComponent<MissionHandler>();
+        BusSpotName(GameManager.Instance.bus_name);
     }
 
     protected override void OnDestroy()
@@ -72,13 +91,13 @@ public sealed class BusController : Component
             case "BusStation":
                 parkingPos = other.gameObject;
                 bayEnteredAt = Time.time;
-                StartRoutine(nameof(ParkBus), ParkBus());
+                StartRoutine(nameof(ParkBus), parkBus.Restart());
                 break;
             case "Water":
                 gameController?.FailInWater();
                 break;
             case "FuelStation":
-                StartRoutine(nameof(EnableFuelStationDialog), EnableFuelStationDialog());
+                StartRoutine(nameof(EnableFuelStationDialog), enableFuelStationDialog.Restart());
                 break;
         }
     }
@@ -97,19 +116,19 @@ public sealed class BusController : Component
         }
     }
 
-    IEnumerator ParkBus()
+    /// <summary>The ParkBus routine's step, 3 s after the bus came into the bay.</summary>
+    void ParkBus()
     {
-        yield return new WaitForSeconds(3f);
         MinimapMarkerOf(parkingPos)?.SetActive(false);
         gameController?.SetScreenBlack();
-        Invoke(ParkNow, 1f);
+        Invoke(parkNow, 1f);
     }
 
-    IEnumerator EnableFuelStationDialog()
+    /// <summary>The EnableFuelStationDialog routine's step, 3 s after the bus came to the pumps.</summary>
+    void EnableFuelStationDialog()
     {
-        yield return new WaitForSeconds(3f);
         // A tank that ran dry on the way in already has its dialog; the station's would only cover it.
-        if (gameController?.watchAdToRefillTankDialog is { activeInHierarchy: true }) yield break;
+        if (gameController?.watchAdToRefillTankDialog is { activeInHierarchy: true }) return;
         gameController?.fuelDialog?.SetActive(true);
     }
 
@@ -125,8 +144,7 @@ public sealed class BusController : Component
         if (driving != null) driving.canControl = false;
 
         var bay = parkingPos!;
-        string busName = GameManager.Instance.bus_name;
-        var spot = bay.transform.Find("BusPos" + busName[^1])!;
+        var spot = bay.transform.Find(BusSpotName(GameManager.Instance.bus_name))!;
         var here = transform.position;
         transform.SetPositionAndRotation(new Vector3(spot.position.X, here.Y, spot.position.Z), spot.rotation);
 
@@ -148,6 +166,16 @@ public sealed class BusController : Component
         }
     }
 
+    string BusSpotName(string busName)
+    {
+        if (!ReferenceEquals(busName, busSpotNameOf))
+        {
+            busSpotName = "BusPos" + busName[^1];
+            busSpotNameOf = busName;
+        }
+        return busSpotName;
+    }
+
     public void OpenDoor()
     {
         doorOpen = true;
@@ -161,7 +189,7 @@ public sealed class BusController : Component
             for (int i = 0; i < layout.passanger.Length; i++) SendPassenger(layout.passanger[i], stopName, spots);
         }
         float dwell = layout != null && route.stopIndex < layout.stopTimer.Length ? layout.stopTimer[route.stopIndex] : 0f;
-        Invoke(ActivateOpenDoorButton, dwell);
+        Invoke(activateOpenDoorButton, dwell);
     }
 
     void SendPassenger(GameObject person, string stopName, GameObject? spots)

@@ -83,6 +83,11 @@ public sealed partial class GameController : Component
     internal bool clockWarning => clockBlinking;
     internal string clockText => mission_time_text?.text ?? "";
 
+    // Handed to the scheduler at every stop the bus parks at: made once, not each time.
+    readonly Action setScreenWhite;
+
+    public GameController() => setScreenWhite = SetScreenWhite;
+
     protected override void OnCreate() => obj = this;
 
     protected override void OnDestroy()
@@ -290,7 +295,7 @@ public sealed partial class GameController : Component
     public void SetScreenBlack()
     {
         blackImage?.SetActive(true);
-        Invoke(SetScreenWhite, 2f);
+        Invoke(setScreenWhite, 2f);
     }
 
     void SetScreenWhite() => blackImage?.SetActive(false);

@@ -30,6 +30,8 @@ public sealed class MinimapFeed : Component
     {
         var city = CityMap.current;
         if (map == null || city == null) return;
+        // Room for the longest way the guide can find (two points a street), so a long way in play makes no garbage.
+        map.routeLine?.points.EnsureCapacity(4 * city.edges.Count + 8);
         foreach (var e in city.edges)
         {
             // Both directions share a street: draw it once.

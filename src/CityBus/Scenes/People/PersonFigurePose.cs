@@ -51,7 +51,12 @@ public sealed class PersonFigurePose : Component
         // People side by side should not sway in step.
         var p = transform.position;
         clock = MathF.Abs(p.X * 1.7f + p.Z * 2.3f) % 10f;
+        // The parameters are made now, as they are: the first time a rider sits down is not the time to make them.
+        if (animator != null)
+            for (int i = 0; i < Parameters.Length; i++) animator.SetBool(Parameters[i], animator.GetBool(Parameters[i]));
     }
+
+    static readonly string[] Parameters = { "Walk", "Sit", "Idle" };
 
     protected override void OnUpdate()
     {

@@ -55,15 +55,19 @@ public class MergedPartsTests
         merged.Refresh(mesh);
         Assert.Equal(dented, mesh.vertices.Take(shellCount));
 
-        // A hidden part leaves the mesh, and comes back with its current shape.
+        // A hidden part draws nothing (its vertices fold onto one point) and comes back with its current shape, all
+        // in the same mesh: hiding and showing a part makes no new one.
+        var shown = mesh.vertices.ToArray();
         wheel.gameObject.SetActive(false);
         var without = merged.Refresh(mesh);
+        Assert.Same(mesh, without);
         Assert.Same(without, r.mesh);
-        Assert.Equal(shell.mesh.triangles.Length, without.triangles.Length);
+        Assert.Equal(dented, without.vertices.Take(shellCount));
+        Assert.Single(without.vertices.Skip(shellCount).Distinct());
         wheel.gameObject.SetActive(true);
         var with = merged.Refresh(without);
-        Assert.Equal(mesh.vertices, with.vertices);
-        Assert.Equal(mesh.triangles, with.triangles);
+        Assert.Same(mesh, with);
+        Assert.Equal(shown, with.vertices);
     }
 
     [Fact]
