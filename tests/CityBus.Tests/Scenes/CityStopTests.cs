@@ -63,14 +63,19 @@ public sealed class CityStopTests : IDisposable
         engine.Host.Frame();
         var glow = stop.transform.Find("StopGlow")!.gameObject.GetComponent<MergedParts>()!;
         var gem = stop.transform.Find("MinimapMarker")!.Find("Gem")!.gameObject.GetComponent<MeshRenderer>()!;
-        var both = glow.Refresh(glow.renderer.mesh).triangles.Length;
+        var mesh = glow.Refresh(glow.renderer.mesh);
+        var lit = mesh.vertices.ToArray();
+        int gemFrom = mesh.vertexCount - gem.mesh.vertexCount; // the gem is merged after the timetable
         // The gem is drawn in its own colour though the shared material is white.
         Assert.Contains(StopTemplates.Stops[2].colour, glow.renderer.mesh.colors!);
 
+        // Out, the gem's corners fold onto one point, so its triangles cover nothing; the timetable stays as it was.
         stop.transform.Find("MinimapMarker")!.gameObject.SetActive(false);
-        Assert.Equal(both - gem.mesh.triangles.Length, glow.Refresh(glow.renderer.mesh).triangles.Length);
+        var without = glow.Refresh(mesh);
+        Assert.Single(without.vertices.Skip(gemFrom).Distinct());
+        Assert.Equal(lit.Take(gemFrom), without.vertices.Take(gemFrom));
         stop.transform.Find("MinimapMarker")!.gameObject.SetActive(true);
-        Assert.Equal(both, glow.Refresh(glow.renderer.mesh).triangles.Length);
+        Assert.Equal(lit, glow.Refresh(without).vertices);
     }
 
     [Fact]
