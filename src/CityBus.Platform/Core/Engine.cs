@@ -205,8 +205,9 @@ public sealed class Engine
 
     // How many components ahead the update loops ask for the transform; the component itself is asked for
     // twice as far ahead, so that reading its transform field then finds it in the cache. A trip to memory
-    // here outlasts some 30 updates: at 8 ahead a scene of 100,000 components still waited on most of them.
-    const int PrefetchAhead = 32;
+    // here outlasts some 30 updates: at 8 ahead a scene of 100,000 components still waited on most of them,
+    // and 48 gave frames of 100,000 and 300,000 components 2-4 % shorter than 32 (16, 24, 64 and 96 no better).
+    const int PrefetchAhead = 48;
 
     /// <summary>
     /// Asks the CPU to start loading the cache line of an object's first fields (the object at this address).
