@@ -9,7 +9,15 @@ public sealed class BoxCollider : Collider
 
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {
+        var s = Extent(scale);
+        return new BoxShape(s.X, s.Y, s.Z);
+    }
+
+    internal override bool Fits(RigidBodyShape shape, Vector3 scale) => shape is BoxShape b && (Vector3)b.Size == Extent(scale);
+
+    Vector3 Extent(Vector3 scale)
+    {
         var s = Vector3.Abs(size * scale);
-        return new BoxShape(MathF.Max(s.X, 1e-3f), MathF.Max(s.Y, 1e-3f), MathF.Max(s.Z, 1e-3f));
+        return new Vector3(MathF.Max(s.X, 1e-3f), MathF.Max(s.Y, 1e-3f), MathF.Max(s.Z, 1e-3f));
     }
 }

@@ -31,6 +31,17 @@ public abstract class Collider : Component
     internal int staticIndex = -1; // its place in the world's list of static bodies, for removal without a search
     internal readonly int physicsId = PhysicsWorld.NextId();
 
+    // A fixed collider switched off keeps its body, emptied, and its shape for when it comes back on: a bus stop's
+    // bay goes out as the bus parks and the next one comes up as it leaves, and a new body and shape each time
+    // were garbage. Given back to the world when the collider is destroyed.
+    internal JBody? spareBody;
+    internal RigidBodyShape? spareShape;
+    internal Vector3 spareScale;
+    internal PhysicsWorld? spareWorld;
+
+    /// <summary>Whether <paramref name="shape"/> is the one <see cref="CreateShape"/> would make now.</summary>
+    internal virtual bool Fits(RigidBodyShape shape, Vector3 scale) => false;
+
     /// <summary>The shape in the collider's own space, sizes already multiplied by the object's scale.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale);
 
@@ -38,12 +49,15 @@ public abstract class Collider : Component
 
     protected internal override void OnDisable() => world?.RemoveCollider(this);
 
+    protected internal override void OnDestroy() => spareWorld?.DropSpare(this);
+
     /// <summary>Rebuilds the shape after a change of size, centre or trigger flag at run time.</summary>
     public void Refresh()
     {
         if (world == null) return;
         var w = world;
         w.RemoveCollider(this);
+        spareShape = null;
         w.AddCollider(this);
     }
 }

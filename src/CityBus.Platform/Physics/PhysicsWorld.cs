@@ -123,6 +123,9 @@ public sealed class PhysicsWorld : IEngineSystem
         {
             c.pending = false;
             pending.Remove(c);
+            // Switched off before it ever joined the world (a stop the level hides as it starts): its body and shape
+            // are made now, while the scene loads, rather than when it first comes on in play.
+            if (c.spareWorld == null && !disposed && FindBody(c) == null) MakeSpare(c);
         }
         c.world = null;
     }
@@ -220,12 +223,13 @@ public sealed class PhysicsWorld : IEngineSystem
     {
         var t = c.transform;
         var scale = t.lossyScale;
-        var shape = c.CreateShape(scale);
         var worldCenter = t.TransformPoint(c.center);
         var worldRot = t.rotation;
         var rb = FindBody(c);
         if (rb != null)
         {
+            DropSpare(c);
+            var shape = c.CreateShape(scale);
             var b = rb.body!;
             Quaternion inv = Quaternion.Conjugate(b.Orientation);
             Vector3 localPos = Vector3.Transform(worldCenter - (Vector3)b.Position, inv);
@@ -245,7 +249,13 @@ public sealed class PhysicsWorld : IEngineSystem
         }
         else
         {
-            var b = world.CreateRigidBody();
+            // Back on after being off: its own body and, unless its size changed, its shape again.
+            bool spare = c.spareWorld == this && c.spareBody != null;
+            var b = spare ? c.spareBody! : world.CreateRigidBody();
+            var shape = spare && c.spareShape != null && c.spareScale == scale && c.Fits(c.spareShape, scale) ? c.spareShape : c.CreateShape(scale);
+            c.spareBody = null;
+            c.spareShape = null;
+            c.spareWorld = null;
             b.Tag = c;
             b.Position = worldCenter;
             b.Orientation = worldRot;
@@ -272,7 +282,12 @@ public sealed class PhysicsWorld : IEngineSystem
         shapes.Remove(id);
         if (c.ownsBody)
         {
-            world.Remove(c.body);
+            // The body stays in the world, empty and fixed, for the collider to come back to.
+            c.body.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+            c.spareBody = c.body;
+            c.spareShape = c.shape;
+            c.spareScale = c.transform.lossyScale;
+            c.spareWorld = this;
             // A scene's unload takes thousands of static walls off: no search for each.
             int i = c.staticIndex;
             if (i >= 0 && i < fixedCount && statics[i].collider == c)
@@ -297,6 +312,27 @@ public sealed class PhysicsWorld : IEngineSystem
         c.body = null;
         c.ownsBody = false;
         c.attachedRigidbody = null;
+    }
+
+    void MakeSpare(Collider c)
+    {
+        var b = world.CreateRigidBody();
+        b.MotionType = MotionType.Static;
+        b.Tag = c;
+        c.spareBody = b;
+        c.spareScale = c.transform.lossyScale;
+        c.spareShape = c.CreateShape(c.spareScale);
+        c.spareWorld = this;
+    }
+
+    /// <summary>Gives the world back the body a collider kept while it was off (it is destroyed, or joins a rigid body).</summary>
+    internal void DropSpare(Collider c)
+    {
+        if (c.spareWorld != this) return;
+        if (!disposed && c.spareBody is { IsValid: true } b) world.Remove(b);
+        c.spareBody = null;
+        c.spareShape = null;
+        c.spareWorld = null;
     }
 
     internal Collider? ColliderOf(ulong shapeId) => shapes.TryGetValue(shapeId, out var c) ? c : null;
@@ -443,7 +479,8 @@ public sealed class PhysicsWorld : IEngineSystem
     // ---- contacts ----------------------------------------------------------------------------------------
 
     readonly HashSet<(ulong, ulong)> touching = new();
-    readonly List<(ulong, ulong)> scratch = new();
+    // Sized up front: the first collider switched off in play (a bay, as the bus parks) finds it made.
+    readonly List<(ulong, ulong)> scratch = new(16);
 
     void OnBeginCollide(Arbiter arb)
     {

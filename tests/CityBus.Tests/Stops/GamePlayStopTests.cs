@@ -12,6 +12,66 @@ namespace CityBus.Tests.Stops;
 /// <summary>The stop cycle on the real gameplay scene: the real city, bus template, stops and passengers.</summary>
 public sealed class GamePlayStopTests
 {
+    /// <summary>
+    /// The whole cycle at a stop, from the bay to the doors closing and the next stop coming up, makes no garbage once
+    /// a first stop has been served: the park, the black screen, the door button and its dialogs' texts, boarding and
+    /// alighting. Measured on this thread only, and not timed.
+    /// </summary>
+    [Fact]
+    public void A_stop_served_after_the_first_allocates_nothing_from_the_bay_to_the_next_stop()
+    {
+        GlobalState.Reset();
+        GameCatalog.RegisterAll();
+        PrefsStore.DeleteAll();
+        GameManager.Instance.mission_no = 5;
+        using var host = new HeadlessHost();
+        try
+        {
+            host.Load("GamePlay");
+            host.Frames(2);
+            Ui.Click("Drive");
+            var gc = GameController.obj!;
+            var bus = BusController.obj!;
+            var body = bus.GetComponent<Rigidbody>()!;
+            var riders = gc.layout!.passanger.Select(p => p.GetComponent<BusPassanger>()!).ToArray();
+            Func<bool> walked = () =>
+            {
+                foreach (var r in riders)
+                    if (r.isToWalk) return false;
+                return true;
+            };
+            Func<bool> buttonBack = () => gc.openDoorButton!.activeInHierarchy;
+
+            long Serve(int stop)
+            {
+                var bay = GameManager.Instance.bus_stops[stop];
+                var spot = bay.transform.Find("BusPos1")!;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                body.velocity = Vector3.Zero;
+                bus.transform.SetPositionAndRotation(new Vector3(spot.position.X, bus.transform.position.Y, spot.position.Z), spot.rotation);
+                host.RunFor(5.5f);
+                Assert.True(buttonBack(), "parked");
+                Assert.True(Ui.Click("OpenDoor"));
+                Assert.True(host.RunUntil(walked, 60 * 40), "everyone boarding or alighting got there");
+                Assert.True(host.RunUntil(buttonBack, 60 * 15), "the button returns after the dwell");
+                Assert.True(Ui.Click("OpenDoor"));
+                host.Frames(60);
+                Assert.True(GameManager.Instance.bus_stops[stop + 1].activeSelf);
+                return GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+
+            Serve(0);
+            long bytes = Serve(1);
+            Assert.True(bytes == 0, $"the second stop's cycle allocated {bytes} bytes");
+        }
+        finally
+        {
+            GameCatalog.Reset();
+            VehicleSettings.Reset();
+            Time.timeScale = 1f;
+        }
+    }
+
     [Fact]
     public void The_real_bus_parks_on_its_spot_and_its_boarders_take_different_seats_and_ride_along()
     {

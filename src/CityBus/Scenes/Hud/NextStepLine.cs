@@ -30,6 +30,8 @@ public sealed class NextStepLine : Component
     /// <summary>Where the player is in the stop cycle now.</summary>
     public StopStep step { get; private set; } = StopStep.None;
 
+    protected override void OnStart() => NextStepText.Prepare();
+
     protected override void OnLateUpdate()
     {
         var gc = gameController;

@@ -33,6 +33,9 @@ public static class NextStepText
     // The seconds left in the bay, made once: "Stay in the bay: 3 s" .. "1 s".
     static readonly string[] StayTexts = ["", "Stay in the bay: 1 s", "Stay in the bay: 2 s", "Stay in the bay: 3 s"];
 
+    /// <summary>Makes the tables above now, as a scene starts, rather than when the bus first comes into a bay.</summary>
+    public static void Prepare() => _ = StayTexts.Length;
+
     /// <summary>While the bus waits in the bay: the whole seconds until it parks, then that it is parking.</summary>
     public static string InBay(int secondsLeft) => secondsLeft <= 0 ? Parking : StayTexts[Math.Min(secondsLeft, StayTexts.Length - 1)];
 

@@ -322,4 +322,44 @@ public sealed class PhysicsWorldTests
         Assert.InRange(hit.point.Y, top - 0.01f, top + 0.01f);
         Assert.False(PhysicsWorld.Get().Raycast(new Vector3(3.9f, 10, 0), -Vector3.UnitY, 20f, out _), "nothing beside it");
     }
+
+    /// <summary>A fixed collider switched off keeps its body for when it comes back: back on it is where its object
+    /// is now and as big as it is now, and once destroyed it is gone.</summary>
+    [Fact]
+    public void A_fixed_collider_switched_off_and_on_again_stands_where_and_as_big_as_its_object_is_then()
+    {
+        GameObject wall = null!;
+        BoxCollider box = null!;
+        using var f = new EngineFixture(() =>
+        {
+            wall = new GameObject("Wall");
+            wall.transform.position = new Vector3(0, 0, 10);
+            box = wall.AddComponent<BoxCollider>();
+            box.size = new Vector3(2, 2, 2);
+        });
+        f.Host.Frame();
+        var world = PhysicsWorld.Get();
+        Assert.True(world.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, out var hit));
+        Assert.Equal(9f, hit.distance, 2);
+
+        wall.SetActive(false);
+        f.Host.Frame();
+        Assert.False(world.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, out _), "off, it is out of the world");
+        wall.transform.position = new Vector3(0, 0, 20);
+        wall.SetActive(true);
+        f.Host.Frame();
+        Assert.True(world.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, out hit));
+        Assert.Equal(19f, hit.distance, 2);
+
+        wall.SetActive(false);
+        box.size = new Vector3(2, 2, 6);
+        wall.SetActive(true);
+        f.Host.Frame();
+        Assert.True(world.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, out hit));
+        Assert.Equal(17f, hit.distance, 2);
+
+        GameObject.Destroy(wall);
+        f.Host.Frame();
+        Assert.False(world.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, out _), "destroyed, it is gone");
+    }
 }
