@@ -24,9 +24,10 @@ internal sealed class RenderScaler : IDisposable
     /// <summary>Off: each frame's picture is copied in the same frame (one frame sooner, but the copy waits).</summary>
     public bool lateCopy = Environment.GetEnvironmentVariable("CITYBUS_SCALE_LATE") != "0";
 
-    /// <summary>Stretching by nearest pixel costs the rasterisers a little less, but at three quarters every third
-    /// row and column is doubled, and a moving picture crawls along them.</summary>
-    const bool Smooth = true;
+    /// <summary>The stretch takes the nearest pixel. A smooth (bilinear) stretch is the softer picture, but on
+    /// software GL it costs the rasterisers about as much as three quarters of the pixels save, so the smaller
+    /// share would no longer be faster; nearest leaves a little stair-stepping on thin lines.</summary>
+    const bool Smooth = false;
 
     /// <summary>The share in force, 0.5 to 1.</summary>
     public float scale => auto ? picker.scale : fixedScale;
