@@ -113,22 +113,21 @@ public sealed class OcclusionBuffer
             float r0 = e0.b * py, r1 = e1.b * py, r2 = e2.b * py, r3 = e3.b * py;
             int x = x0;
             // Several cells at once, each with the very operations of the cell-by-cell test below.
-            if (x1 - x0 + 1 >= lanes)
+            Vector<float> ra = new(r0), rb = new(r1), rc = new(r2), rd = new(r3);
+            // The last vector of a row may reach past its end: those cells are read and put back unchanged.
+            for (; x <= x1 && row + x + lanes <= depth.Length; x += lanes)
             {
-                Vector<float> ra = new(r0), rb = new(r1), rc = new(r2), rd = new(r3);
-                for (; x + lanes - 1 <= x1; x += lanes)
-                {
-                    var px = new Vector<float>(x) + CellCentres;
-                    var covered = Vector.GreaterThanOrEqual(a0 * px + ra + c0, m0)
-                        & Vector.GreaterThanOrEqual(a1 * px + rb + c1, m1)
-                        & Vector.GreaterThanOrEqual(a2 * px + rc + c2, m2)
-                        & Vector.GreaterThanOrEqual(a3 * px + rd + c3, m3);
-                    if (covered == Vector<int>.Zero) continue;
-                    var cells = depth.AsSpan(row + x, lanes);
-                    var old = new Vector<float>(cells);
-                    Vector.ConditionalSelect(covered & Vector.LessThan(farV, old), farV, old).CopyTo(cells);
-                    wrote = true;
-                }
+                var px = new Vector<float>(x) + CellCentres;
+                var covered = Vector.LessThanOrEqual(LaneIndex, new Vector<int>(x1 - x))
+                    & Vector.GreaterThanOrEqual(a0 * px + ra + c0, m0)
+                    & Vector.GreaterThanOrEqual(a1 * px + rb + c1, m1)
+                    & Vector.GreaterThanOrEqual(a2 * px + rc + c2, m2)
+                    & Vector.GreaterThanOrEqual(a3 * px + rd + c3, m3);
+                if (covered == Vector<int>.Zero) continue;
+                var cells = depth.AsSpan(row + x, lanes);
+                var old = new Vector<float>(cells);
+                Vector.ConditionalSelect(covered & Vector.LessThan(farV, old), farV, old).CopyTo(cells);
+                wrote = true;
             }
             for (; x <= x1; x++)
             {
@@ -146,14 +145,15 @@ public sealed class OcclusionBuffer
         return wrote;
     }
 
-    // 0.5, 1.5, 2.5...: the centres of the cells a vector covers, from its first cell.
-    static readonly Vector<float> CellCentres = MakeCellCentres();
+    // 0, 1, 2...: the cells of a vector from its first; and their centres, 0.5, 1.5, 2.5...
+    static readonly Vector<int> LaneIndex = MakeLaneIndex();
+    static readonly Vector<float> CellCentres = Vector.ConvertToSingle(LaneIndex) + new Vector<float>(0.5f);
 
-    static Vector<float> MakeCellCentres()
+    static Vector<int> MakeLaneIndex()
     {
-        Span<float> c = stackalloc float[Vector<float>.Count];
-        for (int i = 0; i < c.Length; i++) c[i] = i + 0.5f;
-        return new Vector<float>(c);
+        Span<int> c = stackalloc int[Vector<int>.Count];
+        for (int i = 0; i < c.Length; i++) c[i] = i;
+        return new Vector<int>(c);
     }
 
     static EdgeFn Edge(float x0, float y0, float x1, float y1, float sign)
