@@ -56,6 +56,7 @@ public sealed class RaylibWindow : IFrameBackend
         scaler.Set(settings.renderScale, settings.autoRenderScale);
         stats.visible = settings.showStats;
         scene = new SceneDrawer();
+        scene.fragments = FragmentCounter.Start();
         atlas = new UiAtlas();
         font = new UiFont(atlas);
         ui = new UiDrawer(scene.Textures, atlas);
@@ -179,8 +180,10 @@ public sealed class RaylibWindow : IFrameBackend
             BeginDrawing();
             frameOpen = true;
             DrawScene();
+            scene.fragments?.Switch(scene.fragments.Interface);
             ui.Draw(font);
             stats.Draw(font);
+            scene.fragments?.EndFrame();
             if (shotRequested) ScreenCapture.Save(ScreenCapture.NextPathInDataFolder());
             // The frame cap or a quit (a finished autodrive) ends the run; either way this frame is the shot.
             bool last = (maxFrames > 0 && frames >= maxFrames) || Application.quitRequested || recorder?.DrawingLast == true;
@@ -195,6 +198,7 @@ public sealed class RaylibWindow : IFrameBackend
             // A scene built in that tick may have shown its loading screen, which swapped this frame already.
             if (frameOpen) EndDrawing();
             frameOpen = false;
+            scene.fragments?.Collect();
             if (frames == 1)
             {
                 StartClock.FirstFrameShown();
@@ -203,6 +207,8 @@ public sealed class RaylibWindow : IFrameBackend
             if (recorder != null)
             {
                 recorder.Mark();
+                // Fragments are summed over the measured frames only.
+                if (recorder.Count == 0) scene.fragments?.Reset();
                 if (recorder.Full) break;
             }
             if (last) break;
@@ -241,8 +247,13 @@ public sealed class RaylibWindow : IFrameBackend
     {
         int w = GetScreenWidth(), h = GetScreenHeight();
         bool scaled = scaler.Begin(w, h, out int dw, out int dh);
+        if (scene.fragments != null) scene.fragments.WindowPixels = Math.Max(1, w * h);
         scene.Draw(dw, dh);
-        if (scaled) scaler.End(w, h);
+        if (scaled)
+        {
+            scene.fragments?.Switch(scene.fragments.ScaleUp);
+            scaler.End(w, h);
+        }
         stats.renderScale = scaled ? scaler.scale : 1f;
     }
 
@@ -306,6 +317,7 @@ public sealed class RaylibWindow : IFrameBackend
         ui.Dispose();
         atlas.Dispose();
         scaler.Dispose();
+        scene.fragments?.Dispose();
         scene.Dispose();
         GlWorkerThread.Release();
         CloseWindow();

@@ -42,6 +42,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
     Vector3 eye;
     float fogFar;
 
+    /// <summary>Counts each group's fragments when the run asked for it (a developer's measure); null otherwise.</summary>
+    internal FragmentCounter? fragments;
+    MeshRenderer? drawing;
+
     // Fog leaves less than this share of a surface's own colour: from there on it is drawn as sky.
     const float FogCutoff = 0.03f;
 
@@ -204,18 +208,25 @@ internal sealed unsafe class SceneDrawer : IDisposable
             var mesh = MeshFor(r, world);
             if (r.parts != null) mesh = r.parts.Refresh(mesh);
             if (r.material.drawMerged && Merge(mesh, r.material, world, r.skin)) continue;
+            drawing = r;
             DrawOne(mesh, r.material, world, cull: true, r.skin);
+            drawing = null;
         }
 
         foreach (var m in merged)
         {
             if (m.material == null) continue;
+            fragments?.Switch(fragments.LabelOf(m.material, null, merged: true));
             Submit(m.Upload(), m.material, Matrix4x4.Identity);
             m.Clear();
         }
         SetBlending(true);
 
-        if (sky) DrawSky(t.forward, cam.fieldOfView, width, height);
+        if (sky)
+        {
+            fragments?.Switch(fragments.Sky);
+            DrawSky(t.forward, cam.fieldOfView, width, height);
+        }
 
         if (transparent.Count > 0 || HasTransparentBatches(batches))
         {
@@ -228,7 +239,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 var world = r.transform.localToWorldMatrix;
                 var mesh = MeshFor(r, world);
                 if (r.parts != null) mesh = r.parts.Refresh(mesh);
+                drawing = r;
                 DrawOne(mesh, r.material, world, cull: true);
+                drawing = null;
             }
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
@@ -451,6 +464,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     void Submit(in Raylib_cs.Mesh gpu, Material mat, in Matrix4x4 world)
     {
+        if (fragments != null && (drawing != null || !mat.drawMerged)) fragments.Switch(fragments.LabelOf(mat, drawing, merged: false));
         var texture = textures.For(mat, out var alpha);
         bool cut = alpha == TextureAlpha.Holes || mat.transparent;
         bool plain = !cut && texture.Id == textures.White.Id;

@@ -94,6 +94,7 @@ public static class GameplayBench
         }
         if (!recorder.Full)
             Console.Error.WriteLine($"gameplay bench: the {light} run ended after {recorder.Count} of {frames} frames ({AutoDrive.AutoDriver.result ?? "window closed"}).");
+        if (FragmentCounter.Current is { } counted) FragmentGroups.Print(light.ToString().ToLowerInvariant(), counted);
         return recorder.Figures();
     }
 
