@@ -191,12 +191,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         DrawOccluders(view.FovY, aspect, near, t.forward, t.up);
         BeginWorld(view);
 
-        var batches = Engine.Current.GetSystem<StaticBatchSet>();
-        staticDraw.Sync(batches);
-        DrawStatic(transparentPass: false);
-        // The city is most of the picture: let the rasterisers start on it while the moving things are sent.
-        GlFlush.Now();
-
+        // The moving things first: the bus fills much of the picture just ahead of the eye, and the city behind it
+        // then fails the depth test before it is shaded. The sky comes after all that is opaque.
         transparent.Clear();
         var renderers = Engine.Current.Renderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -220,6 +216,12 @@ internal sealed unsafe class SceneDrawer : IDisposable
             Submit(m.Upload(), m.material, Matrix4x4.Identity);
             m.Clear();
         }
+
+        var batches = Engine.Current.GetSystem<StaticBatchSet>();
+        staticDraw.Sync(batches);
+        DrawStatic(transparentPass: false);
+        // The city is most of the picture: let the rasterisers start on it while the sky and the rest are sent.
+        GlFlush.Now();
         SetBlending(true);
 
         if (sky)
