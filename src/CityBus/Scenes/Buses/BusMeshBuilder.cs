@@ -130,14 +130,30 @@ public sealed class BusMeshBuilder(bool far = false)
         t.Add(d);
     }
 
-    public Mesh ToMesh(string name, bool dynamic = false) => new()
+    /// <param name="lastFirst">The triangles in the reverse of the order they were described: a part's trim, grilles
+    /// and plates, described after the panels they stand proud of, then come first, and the panel's pixels behind
+    /// them are never shaded.</param>
+    public Mesh ToMesh(string name, bool dynamic = false, bool lastFirst = false) => new()
     {
         name = name,
         vertices = v.ToArray(),
         normals = n.ToArray(),
         uv = new Vector2[v.Count],
         colors = c.ToArray(),
-        triangles = t.ToArray(),
+        triangles = lastFirst ? LastFirst(t) : t.ToArray(),
         isDynamic = dynamic,
     };
+
+    static int[] LastFirst(List<int> list)
+    {
+        var reversed = new int[list.Count];
+        for (int i = 0; i + 2 < list.Count; i += 3)
+        {
+            int to = list.Count - 3 - i;
+            reversed[to] = list[i];
+            reversed[to + 1] = list[i + 1];
+            reversed[to + 2] = list[i + 2];
+        }
+        return reversed;
+    }
 }
