@@ -124,6 +124,23 @@ public sealed class FragmentCounter : IDisposable
     /// <summary>Fragments a frame of group <paramref name="i"/>, in screens' worth of the window.</summary>
     public double ScreensAt(int i) => Frames == 0 ? 0 : totals[i] / (double)Frames / WindowPixels;
 
+    /// <summary>One line for the log: the screens' worth a frame in all and of each group, most first.</summary>
+    public string Summary()
+    {
+        var order = new List<int>();
+        double total = 0;
+        for (int i = 0; i < labels.Count; i++)
+        {
+            total += ScreensAt(i);
+            if (totals[i] > 0) order.Add(i);
+        }
+        order.Sort((a, b) => totals[b].CompareTo(totals[a]));
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        var line = new System.Text.StringBuilder(string.Create(inv, $"Fragments: {total:0.000} screens a frame over {Frames} frames"));
+        foreach (int i in order) line.Append(string.Create(inv, $"; {labels[i]} {ScreensAt(i):0.000}"));
+        return line.ToString();
+    }
+
     public void Dispose()
     {
         if (Current == this) Current = null;

@@ -213,6 +213,7 @@ public sealed class RaylibWindow : IFrameBackend
             }
             if (last) break;
         }
+        if (scene.fragments != null) Log.Info(scene.fragments.Summary());
         double seconds = clock.Elapsed.TotalSeconds;
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"Window: {frames} frames in {seconds:0.0} s ({(seconds > 0 ? frames / seconds : 0):0} FPS), {RenderStats.drawCalls} draw calls and {RenderStats.triangles} triangles in the last frame"));

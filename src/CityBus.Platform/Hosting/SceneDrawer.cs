@@ -192,21 +192,18 @@ internal sealed unsafe class SceneDrawer : IDisposable
         BeginWorld(view);
 
         // The moving things first: the bus fills much of the picture just ahead of the eye, and the city behind it
-        // then fails the depth test before it is shaded. The sky comes after all that is opaque.
+        // then fails the depth test before it is shaded. Those that may blend with what is behind them (textured
+        // or see-through colours) wait for the city, and the sky comes after all that is opaque.
         transparent.Clear();
+        afterCity.Clear();
         var renderers = Engine.Current.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (r.batched || !r.visible || r.mesh == null || r.material == null || !r.isActiveAndEnabled) continue;
             if (r.material.transparent) { if (!Clear(r.material)) transparent.Add(r); continue; }
-            var world = r.transform.localToWorldMatrix;
-            var mesh = MeshFor(r, world);
-            if (r.parts != null) mesh = r.parts.Refresh(mesh);
-            if (r.material.drawMerged && Merge(mesh, r.material, world, r.skin)) continue;
-            drawing = r;
-            DrawOne(mesh, r.material, world, cull: true, r.skin);
-            drawing = null;
+            if (r.material.texture != null || r.material.color.a < 1f) afterCity.Add(r);
+            else DrawMoving(r);
         }
 
         foreach (var m in merged)
@@ -222,6 +219,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         DrawStatic(transparentPass: false);
         // The city is most of the picture: let the rasterisers start on it while the sky and the rest are sent.
         GlFlush.Now();
+        for (int i = 0; i < afterCity.Count; i++) DrawMoving(afterCity[i]);
+        afterCity.Clear();
         SetBlending(true);
 
         if (sky)
@@ -254,6 +253,19 @@ internal sealed unsafe class SceneDrawer : IDisposable
         EndMode3D();
         transparent.Clear();
         meshes.EndFrame();
+    }
+
+    readonly List<MeshRenderer> afterCity = new();
+
+    void DrawMoving(MeshRenderer r)
+    {
+        var world = r.transform.localToWorldMatrix;
+        var mesh = MeshFor(r, world);
+        if (r.parts != null) mesh = r.parts.Refresh(mesh);
+        if (r.material.drawMerged && Merge(mesh, r.material, world, r.skin)) return;
+        drawing = r;
+        DrawOne(mesh, r.material, world, cull: true, r.skin);
+        drawing = null;
     }
 
     /// <summary>The renderer's mesh for its distance from the eye (its far or distant one further off).</summary>

@@ -26,9 +26,16 @@ static class BusHull
         for (int side = -1; side <= 1; side += 2) Side(b, s, l, side);
         Roof(b, s, l);
         Front(b, s, l, splitScreen);
+        // The chase camera looks at the rear and the roof: the grille and the fittings go before the panels
+        // they stand on. Faces that touch keep their order (the later one shows), so only runs without such
+        // faces move.
+        int rear = b.Mark;
         Rear(b, s, l);
+        b.DetailsFirst(rear);
         Underside(b, s);
+        int fittings = b.Mark;
         Fittings(b, s, l);
+        b.DrawFirst(fittings);
     }
 
     public static void Glass(BusMeshBuilder g, BusShape s)

@@ -130,30 +130,51 @@ public sealed class BusMeshBuilder(bool far = false)
         t.Add(d);
     }
 
-    /// <param name="lastFirst">The triangles in the reverse of the order they were described: a part's trim, grilles
-    /// and plates, described after the panels they stand proud of, then come first, and the panel's pixels behind
-    /// them are never shaded.</param>
-    public Mesh ToMesh(string name, bool dynamic = false, bool lastFirst = false) => new()
+    /// <summary>Where the next triangle goes in the list: the start of a run for <see cref="DrawFirst"/> or <see cref="DetailsFirst"/>.</summary>
+    public int Mark => t.Count;
+
+    readonly List<(int from, int to)> first = new();
+
+    /// <summary>
+    /// The triangles described since <paramref name="mark"/> are drawn before all the others (the vertices keep
+    /// their places): fittings that stand proud of the body then hide the panels behind them from the rasteriser.
+    /// </summary>
+    public void DrawFirst(int mark) => first.Add((mark, t.Count));
+
+    /// <summary>
+    /// The triangles described since <paramref name="mark"/> are drawn last first: trim described after the panel it
+    /// stands proud of (a grille on an end) then comes before it, and the panel's pixels behind it are not shaded.
+    /// </summary>
+    public void DetailsFirst(int mark)
+    {
+        for (int lo = mark, hi = t.Count - 3; lo < hi; lo += 3, hi -= 3)
+            for (int k = 0; k < 3; k++) (t[lo + k], t[hi + k]) = (t[hi + k], t[lo + k]);
+    }
+
+    public Mesh ToMesh(string name, bool dynamic = false) => new()
     {
         name = name,
         vertices = v.ToArray(),
         normals = n.ToArray(),
         uv = new Vector2[v.Count],
         colors = c.ToArray(),
-        triangles = lastFirst ? LastFirst(t) : t.ToArray(),
+        triangles = DrawOrder(),
         isDynamic = dynamic,
     };
 
-    static int[] LastFirst(List<int> list)
+    int[] DrawOrder()
     {
-        var reversed = new int[list.Count];
-        for (int i = 0; i + 2 < list.Count; i += 3)
-        {
-            int to = list.Count - 3 - i;
-            reversed[to] = list[i];
-            reversed[to + 1] = list[i + 1];
-            reversed[to + 2] = list[i + 2];
-        }
-        return reversed;
+        if (first.Count == 0) return t.ToArray();
+        var order = new List<int>(t.Count);
+        var early = new bool[t.Count];
+        foreach (var (from, to) in first)
+            for (int i = from; i < to; i++)
+            {
+                order.Add(t[i]);
+                early[i] = true;
+            }
+        for (int i = 0; i < t.Count; i++)
+            if (!early[i]) order.Add(t[i]);
+        return order.ToArray();
     }
 }

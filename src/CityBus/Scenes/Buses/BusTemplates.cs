@@ -35,7 +35,7 @@ public static class BusTemplates
         var livery = model.livery;
         var vc = VehicleBuilder.BuildChassis(root, design);
 
-        var body = Panel(root, "Body", b => BusHull.Paint(b, shape, livery, model.splitScreen), Paint, detailsFirst: true);
+        var body = Panel(root, "Body", b => BusHull.Paint(b, shape, livery, model.splitScreen), Paint);
         var windows = Panel(root, "Windows", b => BusHull.Glass(b, shape), Glass);
         var tyres = BusWheelLook.Dress(vc, shape, design.wheelRadius, Paint);
         BusShadow.Build(root, shape);
@@ -84,7 +84,7 @@ public static class BusTemplates
     }
 
     /// <summary>A dentable part built twice from one description: close up, and coarser for the far copy.</summary>
-    static MeshRenderer Panel(GameObject root, string name, Action<BusMeshBuilder> describe, Material material, bool detailsFirst = false)
+    static MeshRenderer Panel(GameObject root, string name, Action<BusMeshBuilder> describe, Material material)
     {
         var near = new BusMeshBuilder();
         describe(near);
@@ -92,8 +92,8 @@ public static class BusTemplates
         describe(far);
         var o = new GameObject(name, root.transform);
         var r = o.AddComponent<MeshRenderer>();
-        r.mesh = near.ToMesh(name, lastFirst: detailsFirst);
-        r.farMesh = far.ToMesh(name + " far", lastFirst: detailsFirst);
+        r.mesh = near.ToMesh(name);
+        r.farMesh = far.ToMesh(name + " far");
         r.farDistance = FarFrom;
         r.material = material;
         return r;

@@ -181,17 +181,24 @@ static class BlockBuilder
         }
     }
 
+    const float ShopStorey = 3.6f;
+
     static void Building(MeshBatch batch, Transform solids, BuildingPlan b, float baseHeight = 0f)
     {
         var f = b.footprint;
         var baseCentre = f.centre + new Vector3(0, KerbHeight + baseHeight, 0);
         var tint = new Color(b.tint, b.tint, b.tint);
-        batch.Add(CityMaterials.Facade, ShapeMeshes.Walls(f.width, f.depth, b.height), Matrix4x4.CreateTranslation(baseCentre), CityMaterials.FacadeTints[b.facade] * b.tint);
+        bool shops = b.shops && baseHeight == 0f && b.height > ShopStorey;
+        // Shop windows wrap the whole ground floor: the walls start above them, with the same window grid (the
+        // texture counts down from the roof), and nobody shades a storey of wall that never shows.
+        float wallFrom = shops ? ShopStorey : 0f;
+        batch.Add(CityMaterials.Facade, ShapeMeshes.Walls(f.width, f.depth, b.height - wallFrom),
+            Matrix4x4.CreateTranslation(baseCentre + new Vector3(0, wallFrom, 0)), CityMaterials.FacadeTints[b.facade] * b.tint);
         if (b.shops && baseHeight == 0f)
         {
             // Shop windows along the street: a glazed ground floor standing a hand's width proud of the wall.
-            batch.Add(CityMaterials.Shopfront, ShapeMeshes.Walls(f.width + 0.12f, f.depth + 0.12f, 3.6f), Matrix4x4.CreateTranslation(baseCentre), tint);
-            PropDetail.Add(batch, () => batch.Add(CityMaterials.Kerb, ShapeMeshes.Walls(f.width + 0.3f, f.depth + 0.3f, 0.35f), Matrix4x4.CreateTranslation(baseCentre + new Vector3(0, 3.6f, 0))));
+            batch.Add(CityMaterials.Shopfront, ShapeMeshes.Walls(f.width + 0.12f, f.depth + 0.12f, ShopStorey), Matrix4x4.CreateTranslation(baseCentre), tint);
+            PropDetail.Add(batch, () => batch.Add(CityMaterials.Kerb, ShapeMeshes.Walls(f.width + 0.3f, f.depth + 0.3f, 0.35f), Matrix4x4.CreateTranslation(baseCentre + new Vector3(0, ShopStorey, 0))));
         }
         float roof = KerbHeight + baseHeight + b.height;
         batch.Quad(CityMaterials.Roof, f, roof);

@@ -8,10 +8,14 @@ namespace CityBus.Tests.Platform.Hosting;
 /// </summary>
 public class WindowTests
 {
-    static (int exitCode, string output) RunGame(params string[] args)
+    static (int exitCode, string output) RunGame(params string[] args) => RunGame(null, args);
+
+    static (int exitCode, string output) RunGame(Dictionary<string, string>? environment, params string[] args)
     {
         var dll = typeof(CityBus.GameLauncher).Assembly.Location;
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (environment != null)
+            foreach (var (name, value) in environment) start.Environment[name] = value;
         start.ArgumentList.Add(dll);
         foreach (var a in args) start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;
@@ -69,6 +73,37 @@ public class WindowTests
                     if (r > 220 && g > 220 && b > 220) bright++;
                 }
             Assert.True(bright > 100, $"the title text is missing ({bright} white pixels)");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    // The overdraw measure: the counts come back from the driver, and the sky only fills what nothing covers.
+    [WindowFact]
+    public void Counting_fragments_sums_each_group_a_frame_and_the_picture_comes_to_about_one_screen()
+    {
+        var dir = Directory.CreateTempSubdirectory("citybus-window-");
+        try
+        {
+            var env = new Dictionary<string, string> { ["CITYBUS_FRAGMENTS"] = "1" };
+            var (code, output) = RunGame(env, "--scene", "Showcase", "--frames", "30", "--mute", "--data-dir", dir.FullName);
+            Assert.True(code == 0, $"exit code {code}: {output}");
+            var line = File.ReadAllLines(Path.Combine(dir.FullName, "citybus.log")).Single(l => l.Contains("Fragments: "));
+            double Screens(string group)
+            {
+                int at = line.IndexOf(group + " ", StringComparison.Ordinal);
+                Assert.True(at >= 0, $"no {group} in: {line}");
+                var figure = line[(at + group.Length + 1)..].Split(';', ' ')[0];
+                return double.Parse(figure, System.Globalization.CultureInfo.InvariantCulture);
+            }
+            double total = Screens("Fragments:");
+            double sky = Screens("sky"), ui = Screens("2D pass");
+            // Every pixel of the 3D picture is shaded at least once, and nothing here is stacked deep.
+            Assert.InRange(total - ui, 0.95, 2.0);
+            Assert.InRange(sky, 0.05, 0.9);
+            Assert.Contains("city / ", line);
         }
         finally
         {
