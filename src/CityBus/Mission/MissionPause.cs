@@ -36,7 +36,7 @@ public sealed class MissionPause : Component
         if (Device.backKeyDown)
         {
             if (paused) Back();
-            else Pause();
+            else if (!ConfirmTutorialSettings()) Pause();
         }
         else if (lostFocus)
         {
@@ -55,6 +55,16 @@ public sealed class MissionPause : Component
         else if (controls != null && controls.activeInHierarchy) controls.SetActive(false);
         else if (options != null && options.activeInHierarchy) options.SetActive(false);
         else pause?.Buttons("Resume");
+    }
+
+    // The tutorial's control settings stand over the street with one way out, OK; Escape takes it, as a
+    // player expects of a card like that, rather than doing nothing.
+    bool ConfirmTutorialSettings()
+    {
+        var dialog = gameController?.howToPlay?.settingDialog;
+        if (dialog == null || !dialog.activeInHierarchy) return false;
+        dialog.GetComponentInChildren<SettingsDialog>()?.Confirm();
+        return true;
     }
 
     /// <summary>Opens the pause dialog if the mission is running and nothing else is on the screen.</summary>

@@ -12,6 +12,8 @@ public sealed class SettingsDialog : Component
     public UIRect? highLighter;
     public UIRect[] controllersPosition = Array.Empty<UIRect>();
     public HowToPlay? howToPlay;
+    /// <summary>The OK button: Escape on the card answers it.</summary>
+    public Button? ok;
 
     protected override void OnStart() => MoveHighlight(ControlChoice.InForce);
 
@@ -48,6 +50,9 @@ public sealed class SettingsDialog : Component
             return -1;
         }
     }
+
+    /// <summary>As a click on OK: the card closes and a running tutorial goes on.</summary>
+    public void Confirm() => ok?.onClick?.Invoke(ok.name);
 
     public void OkButton()
     {

@@ -211,6 +211,28 @@ public sealed class TutorialTests
     }
 
     [Fact]
+    public void Escape_on_the_control_settings_answers_ok_and_opens_no_pause()
+    {
+        using var f = new GamePlayFixture(0);
+        var t = Tutorial;
+        Assert.True(f.Host.RunUntil(() => t.settingDialog!.activeSelf, 60 * 40));
+        f.Host.PressKey(Key.Escape);
+        f.Host.Frame();
+        Assert.False(t.settingDialog!.activeSelf);
+        Assert.False(MissionPause.obj!.paused);
+        Assert.True(f.Host.RunUntil(() => t.arrowFollows, 60 * 20), "the second part plays as after OK");
+
+        // Opened from the pause, Escape still steps back to the pause first.
+        MissionPause.obj.Pause();
+        f.Host.Frame();
+        t.settingDialog.SetActive(true);
+        f.Host.PressKey(Key.Escape);
+        f.Host.Frame();
+        Assert.False(t.settingDialog.activeSelf);
+        Assert.True(MissionPause.obj.paused);
+    }
+
+    [Fact]
     public void The_settings_buttons_set_the_switches_and_the_frame_and_are_kept()
     {
         using var f = new GamePlayFixture(2);

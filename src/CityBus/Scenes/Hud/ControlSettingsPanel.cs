@@ -82,6 +82,7 @@ public static class ControlSettingsPanel
             settings.OkButton();
             close?.Invoke(name);
         }, HudColors.Go, 26f);
+        settings.ok = ok;
         // A player at the keyboard confirms with Enter (or a gamepad's A).
         var key = ok.gameObject.AddComponent<ButtonKey>();
         key.key = Key.Enter;
