@@ -191,19 +191,22 @@ internal sealed unsafe class SceneDrawer : IDisposable
         DrawOccluders(view.FovY, aspect, near, t.forward, t.up);
         BeginWorld(view);
 
-        // The moving things first: the bus fills much of the picture just ahead of the eye, and the city behind it
-        // then fails the depth test before it is shaded. Those that may blend with what is behind them (textured
-        // or see-through colours) wait for the city, and the sky comes after all that is opaque.
+        // The city first, and the rasterisers set to work on it at once while the moving things and the sky are
+        // sent. Sending the bus first would spare the city's pixels behind it (about a tenth of the frame's), but
+        // the rasterisers would then wait for the bus and the city both, and the frame came out longer.
+        var batches = Engine.Current.GetSystem<StaticBatchSet>();
+        staticDraw.Sync(batches);
+        DrawStatic(transparentPass: false);
+        GlFlush.Now();
+
         transparent.Clear();
-        afterCity.Clear();
         var renderers = Engine.Current.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (r.batched || !r.visible || r.mesh == null || r.material == null || !r.isActiveAndEnabled) continue;
             if (r.material.transparent) { if (!Clear(r.material)) transparent.Add(r); continue; }
-            if (r.material.texture != null || r.material.color.a < 1f) afterCity.Add(r);
-            else DrawMoving(r);
+            DrawMoving(r);
         }
 
         foreach (var m in merged)
@@ -214,13 +217,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
             m.Clear();
         }
 
-        var batches = Engine.Current.GetSystem<StaticBatchSet>();
-        staticDraw.Sync(batches);
-        DrawStatic(transparentPass: false);
-        // The city is most of the picture: let the rasterisers start on it while the sky and the rest are sent.
-        GlFlush.Now();
-        for (int i = 0; i < afterCity.Count; i++) DrawMoving(afterCity[i]);
-        afterCity.Clear();
         SetBlending(true);
 
         if (sky)
@@ -255,7 +251,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
         meshes.EndFrame();
     }
 
-    readonly List<MeshRenderer> afterCity = new();
 
     void DrawMoving(MeshRenderer r)
     {
