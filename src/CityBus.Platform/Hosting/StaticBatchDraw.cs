@@ -68,19 +68,27 @@ internal sealed unsafe class StaticBatchDraw : IDisposable
         foreach (var b in batches)
             if (!StaticBatchChunks.Fits(b)) loose.Add(b);
         ShareAreas();
+        var jobs = new List<(int group, int chunk)>();
         gpu = new RlMesh[groups.Count][];
         for (int g = 0; g < groups.Count; g++)
         {
-            var chunks = groups[g].chunks;
-            gpu[g] = new RlMesh[chunks.Length];
-            for (int c = 0; c < chunks.Length; c++)
-            {
-                gpu[g][c] = Allocate(groups[g], chunks[c]);
-                Fill(groups[g], chunks[c], gpu[g][c]);
-                UploadMesh(ref gpu[g][c], false);
-                // What is on the GPU now is the full list, not last frame's.
-                chunks[c].Invalidate();
-            }
+            gpu[g] = new RlMesh[groups[g].chunks.Length];
+            for (int c = 0; c < gpu[g].Length; c++) jobs.Add((g, c));
+        }
+        // The chunks' vertex arrays are filled on the spare cores (a city's worth takes a main thread 10-20 ms
+        // just before the first frame); only sending them needs the GL thread.
+        Parallel.For(0, jobs.Count, j =>
+        {
+            var (g, c) = jobs[j];
+            var m = Allocate(groups[g], groups[g].chunks[c]);
+            Fill(groups[g], groups[g].chunks[c], m);
+            gpu[g][c] = m;
+        });
+        foreach (var (g, c) in jobs)
+        {
+            UploadMesh(ref gpu[g][c], false);
+            // What is on the GPU now is the full list, not last frame's.
+            groups[g].chunks[c].Invalidate();
         }
     }
 
