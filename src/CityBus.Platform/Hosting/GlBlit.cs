@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace CityBus.Platform.Hosting;
@@ -29,9 +28,7 @@ internal static unsafe class GlBlit
     static void Load()
     {
         loaded = true;
-        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var lib)) return;
-        if (!NativeLibrary.TryGetExport(lib, "glad_glBlitFramebuffer", out var slot)) return;
-        blit = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)*(IntPtr*)slot;
+        blit = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)GlEntryPoints.Find("glBlitFramebuffer");
     }
 
     /// <summary>Stretches framebuffer <paramref name="source"/> (width by height) over the window's

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace CityBus.Platform.Hosting;
@@ -17,9 +16,7 @@ internal static unsafe class GlFlush
     public static void Load()
     {
         if (flush != null) return;
-        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var lib)) return;
-        if (!NativeLibrary.TryGetExport(lib, "glad_glFlush", out var slot)) return;
-        flush = (delegate* unmanaged<void>)*(IntPtr*)slot;
+        flush = (delegate* unmanaged<void>)GlEntryPoints.Find("glFlush");
     }
 
     /// <summary>Sends raylib's pending batch, then flushes.</summary>

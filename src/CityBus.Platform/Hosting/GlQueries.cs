@@ -1,6 +1,3 @@
-using System.Runtime.InteropServices;
-using Raylib_cs;
-
 namespace CityBus.Platform.Hosting;
 
 /// <summary>
@@ -25,17 +22,13 @@ internal static unsafe class GlQueries
     public static bool Load()
     {
         if (Available) return true;
-        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var lib)) return false;
-        gen = (delegate* unmanaged<int, uint*, void>)Slot(lib, "glad_glGenQueries");
-        delete = (delegate* unmanaged<int, uint*, void>)Slot(lib, "glad_glDeleteQueries");
-        begin = (delegate* unmanaged<uint, uint, void>)Slot(lib, "glad_glBeginQuery");
-        end = (delegate* unmanaged<uint, void>)Slot(lib, "glad_glEndQuery");
-        result = (delegate* unmanaged<uint, uint, uint*, void>)Slot(lib, "glad_glGetQueryObjectuiv");
+        gen = (delegate* unmanaged<int, uint*, void>)GlEntryPoints.Find("glGenQueries");
+        delete = (delegate* unmanaged<int, uint*, void>)GlEntryPoints.Find("glDeleteQueries");
+        begin = (delegate* unmanaged<uint, uint, void>)GlEntryPoints.Find("glBeginQuery");
+        end = (delegate* unmanaged<uint, void>)GlEntryPoints.Find("glEndQuery");
+        result = (delegate* unmanaged<uint, uint, uint*, void>)GlEntryPoints.Find("glGetQueryObjectuiv");
         return Available;
     }
-
-    // raylib keeps each GL function it loaded in an exported pointer; one it did not load stays null.
-    static IntPtr Slot(IntPtr lib, string name) => NativeLibrary.TryGetExport(lib, name, out var slot) ? *(IntPtr*)slot : IntPtr.Zero;
 
     public static void Generate(uint[] ids)
     {

@@ -251,7 +251,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
         meshes.EndFrame();
     }
 
-
     void DrawMoving(MeshRenderer r)
     {
         var world = r.transform.localToWorldMatrix;
