@@ -282,7 +282,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             var mat = group.material;
             if (mat.standIn != (k >= groups.Count)) continue;
             if (mat.transparent != transparentPass || (transparentPass && Clear(mat))) continue;
-            group.Begin();
+            if (facingCut) group.Begin(eye); else group.Begin();
             var areas = group.areas;
             var shared = staticDraw.SharedOf[g];
             var areaMin = staticDraw.AreaMin[g];
@@ -328,6 +328,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
             if (!transparentPass) RenderStats.batchesDrawn++;
         }
     }
+
+    // Faces of the static areas that all turn away from the eye stay out of the lists (CITYBUS_FACING_CUT=0: sent
+    // for the window to cull, as before).
+    readonly bool facingCut = Environment.GetEnvironmentVariable("CITYBUS_FACING_CUT") != "0";
 
     bool[] sharedShown = [];
 

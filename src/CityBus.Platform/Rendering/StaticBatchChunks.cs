@@ -5,6 +5,9 @@ namespace CityBus.Platform.Rendering;
 /// indices). Each frame the window names the areas in view; every chunk then gets an index list of just those
 /// areas' triangles, nearest area first, so the material costs one draw call per chunk while culling stays per
 /// area. A chunk whose list is the same as last frame's is marked unchanged and need not be sent again.
+/// Within an area, the faces lying in a plane across an axis (see <see cref="AxisFacing"/>) that all turn away
+/// from the eye are left out of the list: the window would cull them anyway, but only after their vertices were
+/// shaded. The triangles kept stay in their given order, so the picture is the same.
 /// </summary>
 public sealed class StaticBatchChunks
 {
@@ -20,6 +23,22 @@ public sealed class StaticBatchChunks
     readonly int[] areaChunk;
     readonly int[] areaFirst; // where the area's triangles start in its chunk's full list
     readonly int[] areaCount;
+
+    // Each area's triangles as runs of one facing, in their given order: where a run starts in its chunk's full
+    // list, how many indices it holds and its facing; and per area which facings it holds (as bits) and each
+    // facing's plane nearest the back (AxisFacing.Count per area).
+    readonly int[] areaRunFirst, areaRunCount;
+    readonly int[] runStart, runLength;
+    readonly byte[] runFacing;
+    readonly byte[] areaFacings;
+    readonly float[] areaPlanes;
+
+    // A frame's list entry: the area in the low bits, the facings seen from the eye above them.
+    const int FacingShift = 24;
+    const int AreaMask = (1 << FacingShift) - 1;
+
+    Vector3 eye;
+    bool byFacing;
 
     // This frame's areas in view as (distance, area) in one number: equal distances keep one order from frame to
     // frame, and the sort moves nothing else.
@@ -69,9 +88,22 @@ public sealed class StaticBatchChunks
             int n = 0;
             for (int i = 0; i < orderCount; i++)
             {
-                int a = order[i], count = owner.areaCount[a];
-                Array.Copy(allIndices, owner.areaFirst[a], indices, n, count);
-                n += count;
+                int a = order[i] & AreaMask, seen = order[i] >>> FacingShift;
+                if (seen == owner.areaFacings[a])
+                {
+                    int count = owner.areaCount[a];
+                    Array.Copy(allIndices, owner.areaFirst[a], indices, n, count);
+                    n += count;
+                    continue;
+                }
+                int r = owner.areaRunFirst[a], end = r + owner.areaRunCount[a];
+                for (; r < end; r++)
+                {
+                    if ((seen >> owner.runFacing[r] & 1) == 0) continue;
+                    int length = owner.runLength[r];
+                    allIndices.AsSpan(owner.runStart[r], length).CopyTo(indices.AsSpan(n));
+                    n += length;
+                }
             }
             indexCount = n;
             (order, lastOrder) = (lastOrder, order);
@@ -113,10 +145,18 @@ public sealed class StaticBatchChunks
         // Neighbours share a chunk, so a view down one street mostly needs one.
         this.areas = SpatialOrder(areas);
         int n = this.areas.Length;
+        if (n > AreaMask) throw new ArgumentException($"{material.name} has more areas than a list entry holds.");
         areaChunk = new int[n];
         areaFirst = new int[n];
         areaCount = new int[n];
         shown = new long[n];
+        areaRunFirst = new int[n];
+        areaRunCount = new int[n];
+        areaFacings = new byte[n];
+        areaPlanes = new float[n * AxisFacing.Count];
+        var starts = new List<int>();
+        var lengths = new List<int>();
+        var facings = new List<byte>();
 
         var made = new List<Chunk>();
         int start = 0;
@@ -149,6 +189,7 @@ public sealed class StaticBatchChunks
                     int v = mesh.triangles[i];
                     all[first + i] = (ushort)(vbase + ((uint)v < (uint)mesh.vertexCount ? v : 0));
                 }
+                FacingRuns(a, mesh, count, first, starts, lengths, facings);
                 first += count;
                 vbase += mesh.vertexCount;
             }
@@ -156,6 +197,38 @@ public sealed class StaticBatchChunks
             start = end;
         }
         chunks = made.ToArray();
+        runStart = starts.ToArray();
+        runLength = lengths.ToArray();
+        runFacing = facings.ToArray();
+    }
+
+    // Sorts area a's triangles (its first count indices, at first in its chunk's list) into runs of one facing and
+    // notes each facing's plane nearest the back.
+    void FacingRuns(int a, Mesh mesh, int count, int first, List<int> starts, List<int> lengths, List<byte> facings)
+    {
+        var planes = areaPlanes.AsSpan(a * AxisFacing.Count, AxisFacing.Count);
+        for (int f = 1; f < AxisFacing.Count; f++) planes[f] = AxisFacing.Positive(f) ? float.PositiveInfinity : float.NegativeInfinity;
+        areaRunFirst[a] = starts.Count;
+        int present = 0, last = -1;
+        var vertices = mesh.vertices;
+        for (int i = 0; i < count; i += 3)
+        {
+            int facing = AxisFacing.Any;
+            float plane = 0f;
+            int i0 = mesh.triangles[i], i1 = mesh.triangles[i + 1], i2 = mesh.triangles[i + 2];
+            if ((uint)i0 < (uint)vertices.Length && (uint)i1 < (uint)vertices.Length && (uint)i2 < (uint)vertices.Length)
+                facing = AxisFacing.Of(vertices[i0], vertices[i1], vertices[i2], out plane);
+            if (facing != AxisFacing.Any)
+                planes[facing] = AxisFacing.Positive(facing) ? MathF.Min(planes[facing], plane) : MathF.Max(planes[facing], plane);
+            present |= 1 << facing;
+            if (facing == last) { lengths[^1] += 3; continue; }
+            starts.Add(first + i);
+            lengths.Add(3);
+            facings.Add((byte)facing);
+            last = facing;
+        }
+        areaRunCount[a] = starts.Count - areaRunFirst[a];
+        areaFacings[a] = (byte)present;
     }
 
     // Areas sorted along a Z-order curve of their centres on the ground: near areas end up next to each other.
@@ -196,8 +269,21 @@ public sealed class StaticBatchChunks
         return v;
     }
 
-    /// <summary>Starts a frame: no area in view yet.</summary>
-    public void Begin() => shownCount = 0;
+    /// <summary>Starts a frame: no area in view yet. Every face of the areas shown goes into the lists.</summary>
+    public void Begin()
+    {
+        shownCount = 0;
+        byFacing = false;
+    }
+
+    /// <summary>Starts a frame seen from <paramref name="eye"/>: an area's faces of one facing that all turn away
+    /// from it are left out.</summary>
+    public void Begin(Vector3 eye)
+    {
+        shownCount = 0;
+        byFacing = true;
+        this.eye = eye;
+    }
 
     /// <summary>Area <paramref name="area"/> is in view, <paramref name="distanceSquared"/> from the eye.</summary>
     public void Show(int area, float distanceSquared)
@@ -217,7 +303,9 @@ public sealed class StaticBatchChunks
         for (int i = 0; i < shownCount; i++)
         {
             int area = (int)(uint)shown[farthestFirst ? shownCount - 1 - i : i];
-            chunks[areaChunk[area]].Add(area);
+            int seen = areaFacings[area];
+            if (byFacing) seen &= AxisFacing.Seen(eye, areaPlanes, area * AxisFacing.Count);
+            chunks[areaChunk[area]].Add(area | seen << FacingShift);
         }
         foreach (var c in chunks) c.End(this);
     }

@@ -138,4 +138,75 @@ public class StaticBatchChunksTests
         Assert.Equal(new[] { glass, Stone }, groups.Select(g => g.material));
         Assert.Equal(2, groups[0].areas.Length);
     }
+    // One area: two walls facing +x, at x = 0 and x = 2, a roof facing up at y = 3, a slanted face, and a wall
+    // facing -z at z = 4; given interleaved, so the list must keep their order while leaving sets out.
+    static StaticBatch Walls()
+    {
+        var v = new List<Vector3>();
+        var t = new List<int>();
+        void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
+        {
+            int i = v.Count;
+            v.AddRange([a, b, c, d]);
+            t.AddRange([i, i + 1, i + 2, i, i + 2, i + 3]);
+        }
+        Quad(new(0, 0, 0), new(0, 1, 0), new(0, 1, 1), new(0, 0, 1)); // +x at 0
+        Quad(new(0, 3, 0), new(0, 3, 1), new(1, 3, 1), new(1, 3, 0)); // up at 3
+        Quad(new(2, 0, 2), new(2, 1, 2), new(2, 1, 3), new(2, 0, 3)); // +x at 2
+        Quad(new(0, 0, 0), new(1, 1, 0), new(1, 1.5f, 1), new(0, 0.5f, 1)); // slanted
+        Quad(new(0, 0, 4), new(0, 1, 4), new(1, 1, 4), new(1, 0, 4)); // -z at 4
+        return new StaticBatch(new Mesh { vertices = v.ToArray(), triangles = t.ToArray() }, Stone);
+    }
+
+    [Theory]
+    // eye x, y, z; the quads drawn, in the given order (0 +x at 0, 1 up, 2 +x at 2, 3 slanted, 4 -z)
+    [InlineData(5f, 4f, 0f, "01234")]   // in front of everything
+    [InlineData(1f, 4f, 0f, "01234")]   // in front of one +x wall only: the set goes whole, the window culls the other
+    [InlineData(0f, 4f, 0f, "01234")]   // on the plane of the nearest-back +x wall: kept
+    [InlineData(-0.01f, 4f, 0f, "01234")] // a hair behind it: kept, edge-on faces are left to the window
+    [InlineData(-1f, 4f, 0f, "134")]    // behind both +x walls
+    [InlineData(5f, 2f, 0f, "0234")]    // under the roof
+    [InlineData(5f, 3f, 0f, "01234")]   // level with the roof
+    [InlineData(5f, 4f, 5f, "0123")]    // behind the -z wall
+    [InlineData(-1f, 2f, 5f, "3")]      // behind all of them: only the slanted face is left
+    public void An_areas_faces_that_all_turn_away_from_the_eye_are_left_out_in_sets_of_one_facing(float x, float y, float z, string drawn)
+    {
+        var area = Walls();
+        var group = StaticBatchChunks.Group([area]).Single();
+        var quads = Triangles(area).Chunk(2).ToArray();
+
+        group.Begin(new Vector3(x, y, z));
+        group.Show(0, 0f);
+        group.End();
+
+        Assert.Equal(drawn.SelectMany(q => quads[q - '0']), Drawn(group, group.chunks[0]));
+
+        // Without an eye every face goes.
+        group.Begin();
+        group.Show(0, 0f);
+        group.End();
+        Assert.Equal(Triangles(area), Drawn(group, group.chunks[0]));
+    }
+
+    [Fact]
+    public void An_eye_crossing_a_walls_plane_changes_the_list_though_the_areas_and_their_order_do_not()
+    {
+        var group = StaticBatchChunks.Group([Walls()]).Single();
+        var chunk = group.chunks[0];
+        bool Frame(float x)
+        {
+            group.Begin(new Vector3(x, 4f, 0f));
+            group.Show(0, 0f);
+            group.End();
+            return chunk.changed;
+        }
+
+        Assert.True(Frame(5f));
+        Assert.False(Frame(4f));
+        Assert.True(Frame(-1f));
+        Assert.Equal(3 * 6, chunk.indexCount);
+        Assert.False(Frame(-2f));
+        Assert.True(Frame(5f));
+        Assert.Equal(5 * 6, chunk.indexCount);
+    }
 }
