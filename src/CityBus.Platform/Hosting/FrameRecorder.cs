@@ -39,6 +39,9 @@ public sealed class FrameRecorder
     /// <summary>True while the frame being drawn is the last one measured (for a screenshot of it).</summary>
     public bool DrawingLast => seen >= warmFrames && count == ms.Length - 1;
 
+    /// <summary>True when the frame after the one being drawn is the last one measured.</summary>
+    public bool NextIsLast => seen + 1 >= warmFrames && count + (seen >= warmFrames ? 1 : 0) == ms.Length - 1;
+
     /// <summary>Call once after each frame's swap.</summary>
     public void Mark()
     {

@@ -89,6 +89,28 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// The local bounds <see cref="TryGet(Mesh, out RlMesh, out Vector3, out Vector3)"/> would give, without sending
+    /// anything: those of the copy on the GPU while it is current, else the mesh's own. False for an empty mesh.
+    /// </summary>
+    public bool Bounds(Mesh mesh, out Vector3 min, out Vector3 max)
+    {
+        ref var e = ref CollectionsMarshal.GetValueRefOrNullRef(entries, mesh);
+        if (!Unsafe.IsNullRef(ref e) && e.version == mesh.version)
+        {
+            min = e.min;
+            max = e.max;
+            return true;
+        }
+        if (mesh.vertexCount == 0 || mesh.triangles.Length < 3)
+        {
+            min = max = default;
+            return false;
+        }
+        (min, max) = mesh.Bounds();
+        return true;
+    }
+
     /// <summary>Once per frame; now and then frees meshes nobody drew for a while.</summary>
     public void EndFrame()
     {

@@ -16,7 +16,7 @@ internal sealed unsafe class MergedDraw : IDisposable
     const int MaxTriangles = 65535;
 
     RlMesh gpu;
-    bool made;
+    bool made, sent;
     int vertices, indices;
 
     /// <summary>The material gathered this frame; null while empty.</summary>
@@ -70,6 +70,11 @@ internal sealed unsafe class MergedDraw : IDisposable
     /// <summary>Sends what was gathered to the GPU and returns the mesh to draw (its counts cut to this frame's).</summary>
     public RlMesh Upload()
     {
+        if (!sent)
+        {
+            UploadMesh(ref gpu, true);
+            sent = true;
+        }
         BufferUpload.Send(gpu, 0, gpu.Vertices, vertices * sizeof(Vector3));
         BufferUpload.Send(gpu, 1, gpu.TexCoords, vertices * sizeof(Vector2));
         BufferUpload.Send(gpu, 2, gpu.Normals, vertices * sizeof(Vector3));
@@ -97,13 +102,13 @@ internal sealed unsafe class MergedDraw : IDisposable
         gpu.AllocTexCoords();
         gpu.AllocColors();
         gpu.AllocIndices();
-        UploadMesh(ref gpu, true);
+        // Filled on the CPU, possibly ahead of its frame; given to GL when the frame is sent.
         made = true;
     }
 
     public void Dispose()
     {
         if (made) UnloadMesh(gpu);
-        made = false;
+        made = sent = false;
     }
 }

@@ -133,6 +133,8 @@ public sealed class RaylibWindow : IFrameBackend
     void ApplySettings()
     {
         appliedSettings = PlayerSettings.version;
+        // The window's size or the render scale may change: a frame worked out ahead may no longer fit.
+        scene.Discard();
         var p = PlayerSettings.Current;
         bool borderless = IsWindowState(ConfigFlags.BorderlessWindowMode);
         if ((p.windowMode == WindowMode.Borderless) != borderless) ToggleBorderlessWindowed();
@@ -158,6 +160,17 @@ public sealed class RaylibWindow : IFrameBackend
     /// input lag). Off: tick, draw, swap, one after the other.
     /// </summary>
     public bool tickWhileShading = Environment.GetEnvironmentVariable("CITYBUS_TICK_OVERLAP") != "0";
+
+    /// <summary>
+    /// Works out the next frame's 3D drawing (culling, the chunks' lists, the merged meshes) right after its step,
+    /// still in the rasterisers' time for this frame; the next frame then only sends it. Off: each frame works its
+    /// drawing out as it draws.
+    /// </summary>
+    public bool prepareAhead = Environment.GetEnvironmentVariable("CITYBUS_PREPARE_AHEAD") != "0";
+
+    /// <summary>A developer's check: "always" works out ahead even a frame to be saved as a picture, so the shot
+    /// can be held against one worked out as it drew.</summary>
+    readonly bool prepareShots = Environment.GetEnvironmentVariable("CITYBUS_PREPARE_AHEAD") == "always";
 
     int frames;
     bool shotRequested;
@@ -194,6 +207,7 @@ public sealed class RaylibWindow : IFrameBackend
                 GlFlush.Now();
                 TickNext(engine);
                 ticked = true;
+                PrepareNext(maxFrames);
             }
             // A scene built in that tick may have shown its loading screen, which swapped this frame already.
             if (frameOpen) EndDrawing();
@@ -213,11 +227,22 @@ public sealed class RaylibWindow : IFrameBackend
             }
             if (last) break;
         }
+        scene.Discard();
         if (scene.fragments != null) Log.Info(scene.fragments.Summary());
         double seconds = clock.Elapsed.TotalSeconds;
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"Window: {frames} frames in {seconds:0.0} s ({(seconds > 0 ? frames / seconds : 0):0} FPS), {RenderStats.drawCalls} draw calls and {RenderStats.triangles} triangles in the last frame"));
         return frames;
+    }
+
+    /// <summary>The next frame's drawing worked out now; a frame to be saved as a picture is worked out as it draws.</summary>
+    void PrepareNext(int maxFrames)
+    {
+        if (!prepareAhead) return;
+        bool nextIsLast = Application.quitRequested || (maxFrames > 0 && frames >= maxFrames) || recorder?.NextIsLast == true;
+        if (!prepareShots && (shotRequested || (nextIsLast && settings.screenshotPath != null))) return;
+        scaler.DrawSize(GetScreenWidth(), GetScreenHeight(), out int dw, out int dh);
+        scene.PrepareAhead(dw, dh);
     }
 
     /// <summary>The game's step for the next frame, with the input that came since the last one.</summary>
@@ -279,6 +304,7 @@ public sealed class RaylibWindow : IFrameBackend
     internal void DrawFrame()
     {
         stats.Count(GetFrameTime());
+        scene.Discard();
         BeginDrawing();
         DrawScene();
         ui.Draw(font);

@@ -65,6 +65,16 @@ internal sealed class RenderScaler : IDisposable
             $"Render scale auto: {scale * 100f:0} % (median frame {m[0] * 1000f:0.00} ms at {AutoScalePicker.Shares[0] * 100f:0} %, {m[1] * 1000f:0.00} ms at {AutoScalePicker.Shares[1] * 100f:0} %, {m[2] * 1000f:0.00} ms at {AutoScalePicker.Shares[2] * 100f:0} %)"));
     }
 
+    /// <summary>The size <see cref="Begin"/> means to draw the 3D picture at, without starting it.</summary>
+    public void DrawSize(int screenWidth, int screenHeight, out int drawWidth, out int drawHeight)
+    {
+        drawWidth = screenWidth;
+        drawHeight = screenHeight;
+        if (scale >= 0.999f || screenWidth <= 0 || screenHeight <= 0) return;
+        drawWidth = Math.Max(1, (int)MathF.Round(screenWidth * scale));
+        drawHeight = Math.Max(1, (int)MathF.Round(screenHeight * scale));
+    }
+
     /// <summary>Starts drawing the 3D picture; false when it goes straight to the window (full size).</summary>
     public bool Begin(int screenWidth, int screenHeight, out int drawWidth, out int drawHeight)
     {

@@ -71,6 +71,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
     /// <summary>A new scene was loaded: drop per-material caches.</summary>
     public void OnSceneLoaded()
     {
+        Discard();
+        loadedSinceDraw = true;
         textures.ForgetMaterials();
         occludersStale = true;
     }
@@ -96,6 +98,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     /// </summary>
     public void Preload(IReadOnlyList<StaticBatch> batches, int width, int height)
     {
+        Discard();
         staticDraw.Preload(batches);
         var groups = staticDraw.Sent;
         if (groups.Count == 0) return;
@@ -160,55 +163,149 @@ internal sealed unsafe class SceneDrawer : IDisposable
         }
     }
 
+    // The frame worked out on the CPU, ahead (see PrepareAhead) or just before it is sent.
+    readonly PreparedFrame next = new();
+    bool loadedSinceDraw;
+
+    /// <summary>
+    /// Works out the next frame's drawing now, while the rasterisers still shade this one (the game's step for it
+    /// already taken): the next <see cref="Draw"/> then only sends it, if nothing it was made from changed by then.
+    /// Not for a scene's first frame, nor while its static geometry is still to be sent.
+    /// </summary>
+    public void PrepareAhead(int width, int height)
+    {
+        Discard();
+        if (loadedSinceDraw) return;
+        Prepare(width, height, ahead: true);
+    }
+
+    /// <summary>Forgets a frame worked out ahead: the next one is worked out as it is drawn.</summary>
+    public void Discard()
+    {
+        if (!next.ready) return;
+        if (next.hasCamera)
+        {
+            // Its lists stand as last frame's now, though they were never sent.
+            var groups = staticDraw.Groups;
+            for (int g = 0; g < groups.Count; g++)
+                foreach (var c in groups[g].chunks) c.Invalidate();
+            foreach (var m in merged) m.Clear();
+        }
+        next.Clear();
+    }
+
     /// <summary>Draws the picture into a target <paramref name="width"/> by <paramref name="height"/> pixels (the
     /// window, or the render scale's smaller picture).</summary>
     public void Draw(int width, int height)
     {
-        RenderStats.drawCalls = 0;
-        RenderStats.triangles = 0;
-        RenderStats.batchesDrawn = 0;
-        RenderStats.staticCalls = 0;
-        RenderStats.culled = 0;
+        if (!next.Matches(width, height, staticDraw.version))
+        {
+            Discard();
+            Prepare(width, height, ahead: false);
+        }
+        loadedSinceDraw = false;
+        Send(width, height);
+        next.Clear();
+    }
+
+    /// <summary>
+    /// The CPU's share of a frame: the eye and its frustum, the occluders, the static areas in view and their
+    /// chunks' index lists, the moving renderers culled and posed, the merged meshes filled. Nothing is sent to GL;
+    /// ahead of time it gives up where the static geometry has yet to be (re)sent.
+    /// </summary>
+    void Prepare(int width, int height, bool ahead)
+    {
+        next.Clear();
+        transparent.Clear();
         var cam = Camera.main;
+        next.width = width;
+        next.height = height;
+        next.engine = PreparedFrame.CurrentEngine;
+        next.camera = cam;
+        next.tick = Time.frameCount;
         if (cam == null)
         {
-            ClearBackground(RaylibConvert.ToRaylib(RenderSettings.skyHorizon));
-            meshes.EndFrame();
+            next.staticVersion = staticDraw.version;
+            next.ready = true;
             return;
         }
-        bool sky = cam.clearFlags == CameraClearFlags.Skybox;
-        ClearBackground(RaylibConvert.ToRaylib(sky ? RenderSettings.skyHorizon : cam.backgroundColor));
-
-        var t = cam.transform;
-        eye = t.position;
-        fogFar = FogDistance(RenderSettings.fogDensity);
-        var view = new Camera3D(eye, eye + t.forward, t.up, Math.Clamp(cam.fieldOfView, 1f, 170f), CameraProjection.Perspective);
-        float near = Math.Max(0.01f, cam.nearClipPlane);
-        Rlgl.SetClipPlanes(near, Math.Max(near + 1f, cam.farClipPlane));
-        pixelsPerMetre = height / (2f * MathF.Tan(view.FovY * MathF.PI / 360f));
-        float aspect = height > 0 ? (float)width / height : 16f / 9f;
-        frustum = Frustum.FromCamera(eye, t.forward, t.up, view.FovY, aspect, near, Math.Max(near + 1f, cam.farClipPlane));
-        DrawOccluders(view.FovY, aspect, near, t.forward, t.up);
-        BeginWorld(view);
-
-        // The city first, and the rasterisers set to work on it at once while the moving things and the sky are
-        // sent. Sending the bus first would spare the city's pixels behind it (about a tenth of the frame's), but
-        // the rasterisers would then wait for the bus and the city both, and the frame came out longer.
         var batches = Engine.Current.GetSystem<StaticBatchSet>();
+        if (ahead && !staticDraw.InSync(batches)) return;
         staticDraw.Sync(batches);
-        DrawStatic(transparentPass: false);
-        GlFlush.Now();
+        next.staticVersion = staticDraw.version;
+        next.hasCamera = true;
+        next.ready = true;
 
-        transparent.Clear();
+        next.sky = cam.clearFlags == CameraClearFlags.Skybox;
+        next.clear = RaylibConvert.ToRaylib(next.sky ? RenderSettings.skyHorizon : cam.backgroundColor);
+        var t = cam.transform;
+        eye = next.eye = t.position;
+        next.forward = t.forward;
+        next.fieldOfView = cam.fieldOfView;
+        fogFar = FogDistance(RenderSettings.fogDensity);
+        next.view = new Camera3D(eye, eye + t.forward, t.up, Math.Clamp(cam.fieldOfView, 1f, 170f), CameraProjection.Perspective);
+        float near = next.near = Math.Max(0.01f, cam.nearClipPlane);
+        next.far = Math.Max(near + 1f, cam.farClipPlane);
+        pixelsPerMetre = height / (2f * MathF.Tan(next.view.FovY * MathF.PI / 360f));
+        float aspect = height > 0 ? (float)width / height : 16f / 9f;
+        frustum = Frustum.FromCamera(eye, t.forward, t.up, next.view.FovY, aspect, near, next.far);
+        DrawOccluders(next.view.FovY, aspect, near, t.forward, t.up);
+
+        PrepareStatic(transparentPass: false, next.opaqueStatic);
         var renderers = Engine.Current.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (r.batched || !r.visible || r.mesh == null || r.material == null || !r.isActiveAndEnabled) continue;
-            if (r.material.transparent) { if (!Clear(r.material)) transparent.Add(r); continue; }
-            DrawMoving(r);
+            if (r.material.transparent)
+            {
+                if (!Clear(r.material)) transparent.Add(r);
+                continue;
+            }
+            PrepareMoving(r);
         }
+        next.transparentPass = transparent.Count > 0 || HasTransparentBatches(batches);
+        if (!next.transparentPass) return;
+        PrepareStatic(transparentPass: true, next.transparentStatic);
+        for (int i = 0; i < transparent.Count; i++)
+        {
+            var r = transparent[i];
+            var world = r.transform.localToWorldMatrix;
+            var mesh = MeshFor(r, world);
+            if (r.parts != null) mesh = r.parts.Refresh(mesh);
+            PrepareOne(mesh, r.material, world, null, r, next.transparent);
+        }
+        transparent.Clear();
+    }
 
+    /// <summary>Sends what <see cref="Prepare"/> worked out: uploads, uniforms and draw calls only.</summary>
+    void Send(int width, int height)
+    {
+        RenderStats.drawCalls = 0;
+        RenderStats.triangles = 0;
+        RenderStats.staticCalls = 0;
+        RenderStats.batchesDrawn = next.batchesDrawn;
+        RenderStats.culled = next.culled;
+        if (!next.hasCamera)
+        {
+            ClearBackground(RaylibConvert.ToRaylib(RenderSettings.skyHorizon));
+            meshes.EndFrame();
+            return;
+        }
+        ClearBackground(next.clear);
+        eye = next.eye;
+        Rlgl.SetClipPlanes(next.near, next.far);
+        BeginWorld(next.view);
+
+        // The city first, and the rasterisers set to work on it at once while the moving things and the sky are
+        // sent. Sending the bus first would spare the city's pixels behind it (about a tenth of the frame's), but
+        // the rasterisers would then wait for the bus and the city both, and the frame came out longer.
+        SendStatic(next.opaqueStatic);
+        GlFlush.Now();
+
+        for (int i = 0; i < next.singles.Count; i++) SendOne(next.singles[i]);
+        // A merged mesh's own copy, as if it were drawn alone (it is, the frame it does not fit).
+        for (int i = 0; i < next.mergedMeshes.Count; i++) meshes.TryGet(next.mergedMeshes[i], out _);
         foreach (var m in merged)
         {
             if (m.material == null) continue;
@@ -219,27 +316,18 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
         SetBlending(true);
 
-        if (sky)
+        if (next.sky)
         {
             fragments?.Switch(fragments.Sky);
-            DrawSky(t.forward, cam.fieldOfView, width, height);
+            DrawSky(next.forward, next.fieldOfView, width, height);
         }
 
-        if (transparent.Count > 0 || HasTransparentBatches(batches))
+        if (next.transparentPass)
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
-            DrawStatic(transparentPass: true);
-            for (int i = 0; i < transparent.Count; i++)
-            {
-                var r = transparent[i];
-                var world = r.transform.localToWorldMatrix;
-                var mesh = MeshFor(r, world);
-                if (r.parts != null) mesh = r.parts.Refresh(mesh);
-                drawing = r;
-                DrawOne(mesh, r.material, world, cull: true);
-                drawing = null;
-            }
+            SendStatic(next.transparentStatic);
+            for (int i = 0; i < next.transparent.Count; i++) SendOne(next.transparent[i]);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
         }
@@ -247,19 +335,16 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.SetCullFace(1);
         SurfaceDraw.End();
         EndMode3D();
-        transparent.Clear();
         meshes.EndFrame();
     }
 
-    void DrawMoving(MeshRenderer r)
+    void PrepareMoving(MeshRenderer r)
     {
         var world = r.transform.localToWorldMatrix;
         var mesh = MeshFor(r, world);
         if (r.parts != null) mesh = r.parts.Refresh(mesh);
         if (r.material.drawMerged && Merge(mesh, r.material, world, r.skin)) return;
-        drawing = r;
-        DrawOne(mesh, r.material, world, cull: true, r.skin);
-        drawing = null;
+        PrepareOne(mesh, r.material, world, r.skin, r, next.singles);
     }
 
     /// <summary>The renderer's mesh for its distance from the eye (its far or distant one further off).</summary>
@@ -267,10 +352,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
         r.farMesh == null && r.distantMesh == null ? r.mesh : r.MeshAt(Vector3.DistanceSquared(world.Translation, eye));
 
     /// <summary>
-    /// Draws the static areas in view: each is culled on its own box as ever, then a material's visible areas go
-    /// out in one call per chunk, nearest first (see-through ones farthest first).
+    /// The static areas in view: each is culled on its own box as ever, then a material's visible areas go out in
+    /// one call per chunk, nearest first (see-through ones farthest first). The chunks' lists are made here.
     /// </summary>
-    void DrawStatic(bool transparentPass)
+    void PrepareStatic(bool transparentPass, List<PreparedFrame.StaticCall> calls)
     {
         var groups = staticDraw.Groups;
         if (!transparentPass) ShowSharedAreas();
@@ -294,7 +379,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 int s = shared[i];
                 if (!sharedShown[s] || !mat.ShowsAt(sharedDistance[s]))
                 {
-                    if (!transparentPass) RenderStats.culled++;
+                    if (!transparentPass) next.culled++;
                     continue;
                 }
                 var min = areaMin[i];
@@ -303,19 +388,15 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 float distance = Vector3.DistanceSquared(Vector3.Clamp(eye, min, max), eye);
                 if ((!sharedInside[s] && !frustum.Intersects(min, max)) || distance > limitSquared || occlusion.IsHidden(min, max))
                 {
-                    if (!transparentPass) RenderStats.culled++;
+                    if (!transparentPass) next.culled++;
                     continue;
                 }
                 group.Show(i, distance);
-                if (!transparentPass) RenderStats.batchesDrawn++;
+                if (!transparentPass) next.batchesDrawn++;
             }
             group.End(farthestFirst: transparentPass);
             for (int c = 0; c < group.chunks.Length; c++)
-                if (group.chunks[c].indexCount > 0)
-                {
-                    Submit(staticDraw.Prepare(g, c), mat, Matrix4x4.Identity);
-                    RenderStats.staticCalls++;
-                }
+                if (group.chunks[c].indexCount > 0) calls.Add(new PreparedFrame.StaticCall { group = g, chunk = c });
         }
         var loose = staticDraw.Loose;
         for (int i = 0; i < loose.Count; i++)
@@ -323,9 +404,20 @@ internal sealed unsafe class SceneDrawer : IDisposable
             var b = loose[i];
             if (b.material.transparent != transparentPass || (transparentPass && Clear(b.material)) || Hidden(b)
                 || !b.material.ShowsAt(Vector3.DistanceSquared(Vector3.Clamp(eye, b.boundsMin, b.boundsMax), eye))) continue;
-            DrawOne(b.mesh, b.material, Matrix4x4.Identity, cull: false);
+            calls.Add(new PreparedFrame.StaticCall { loose = b });
+            if (!transparentPass) next.batchesDrawn++;
+        }
+    }
+
+    void SendStatic(List<PreparedFrame.StaticCall> calls)
+    {
+        var groups = staticDraw.Groups;
+        for (int i = 0; i < calls.Count; i++)
+        {
+            var call = calls[i];
+            if (call.loose is { } b) SendMesh(b.mesh, b.material, Matrix4x4.Identity);
+            else Submit(staticDraw.ChunkMesh(call.group, call.chunk), groups[call.group].material, Matrix4x4.Identity);
             RenderStats.staticCalls++;
-            if (!transparentPass) RenderStats.batchesDrawn++;
         }
     }
 
@@ -400,20 +492,31 @@ internal sealed unsafe class SceneDrawer : IDisposable
         return false;
     }
 
-    void DrawOne(Mesh mesh, Material mat, in Matrix4x4 world, bool cull, RigidSkin? skin = null)
+    /// <summary>Culls a renderer drawn on its own (by the mesh as last sent: a limb moves less than the box's
+    /// slack), poses it when it is drawn and adds it to <paramref name="calls"/>.</summary>
+    void PrepareOne(Mesh mesh, Material mat, in Matrix4x4 world, RigidSkin? skin, MeshRenderer renderer, List<PreparedFrame.SingleCall> calls)
     {
-        if (!meshes.TryGet(mesh, out var gpu, out var min, out var max)) return;
-        if (cull)
+        if (!meshes.Bounds(mesh, out var min, out var max)) return;
+        var (wmin, wmax) = Frustum.Transform(min, max, world);
+        if (!frustum.Intersects(wmin, wmax) || TooFar(wmin, wmax, mat) || TooSmall(wmin, wmax) || occlusion.IsHidden(wmin, wmax))
         {
-            var (wmin, wmax) = Frustum.Transform(min, max, world);
-            if (!frustum.Intersects(wmin, wmax) || TooFar(wmin, wmax, mat) || TooSmall(wmin, wmax) || occlusion.IsHidden(wmin, wmax))
-            {
-                RenderStats.culled++;
-                return;
-            }
+            next.culled++;
+            return;
         }
-        // Culled by last frame's pose (a limb moves less than the box's slack); posed only when it is drawn.
-        if (skin != null && skin.Pose(mesh) && !meshes.TryGet(mesh, out gpu)) return;
+        skin?.Pose(mesh);
+        calls.Add(new PreparedFrame.SingleCall { mesh = mesh, material = mat, world = world, renderer = renderer });
+    }
+
+    void SendOne(in PreparedFrame.SingleCall call)
+    {
+        drawing = call.renderer;
+        SendMesh(call.mesh, call.material, call.world);
+        drawing = null;
+    }
+
+    void SendMesh(Mesh mesh, Material mat, in Matrix4x4 world)
+    {
+        if (!meshes.TryGet(mesh, out var gpu)) return;
         if ((uint)mesh.shownTriangles < (uint)gpu.TriangleCount)
         {
             if (mesh.shownTriangles == 0) return;
@@ -428,11 +531,12 @@ internal sealed unsafe class SceneDrawer : IDisposable
     {
         // A posed mesh is culled by its last pose, as a single one is, and never sent on its own here.
         Vector3 min, max;
-        if (skin != null ? !skin.Bounds(mesh, out min, out max) : !meshes.TryGet(mesh, out _, out min, out max)) return false;
+        if (skin != null ? !skin.Bounds(mesh, out min, out max) : !meshes.Bounds(mesh, out min, out max)) return false;
+        if (skin == null) next.mergedMeshes.Add(mesh);
         var (wmin, wmax) = Frustum.Transform(min, max, world);
         if (!frustum.Intersects(wmin, wmax) || TooFar(wmin, wmax, mat) || TooSmall(wmin, wmax) || occlusion.IsHidden(wmin, wmax))
         {
-            RenderStats.culled++;
+            next.culled++;
             return true;
         }
         skin?.Pose(mesh);
@@ -440,7 +544,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
             if (m.Takes(mat) && m.TryAdd(mesh, mat, world)) return true;
         return false;
     }
-
     // In the pixel projection (near 0, far 1) a depth z lands at -z in the depth buffer: 1 - 1e-5 here.
     const float SkyDepth = -0.99999f;
 

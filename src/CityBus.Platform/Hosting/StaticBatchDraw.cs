@@ -38,10 +38,18 @@ internal sealed unsafe class StaticBatchDraw : IDisposable
     public Vector3[][] AreaMin { get; private set; } = [];
     public Vector3[][] AreaMax { get; private set; } = [];
 
+    /// <summary>Moves on whenever the buffers are built or released: what was worked out for the old ones is void.</summary>
+    public int version { get; private set; }
+
+    /// <summary>True when <see cref="Sync"/> would leave everything as it is.</summary>
+    public bool InSync(StaticBatchSet? current) =>
+        current == set && (current == null || current.batches.Count == builtFrom.Length);
+
     /// <summary>Brings the buffers in line with the scene's batches; rebuilt only when the scene or its batches changed.</summary>
     public void Sync(StaticBatchSet? current)
     {
-        if (current == set && (current == null || current.batches.Count == builtFrom.Length)) return;
+        if (InSync(current)) return;
+        version++;
         // A scene without static batches (the menu) leaves the buffers for the next one, and a scene built
         // again from the same batches (a restarted level) takes them back.
         set = current;
@@ -149,7 +157,7 @@ internal sealed unsafe class StaticBatchDraw : IDisposable
     }
 
     /// <summary>The chunk's mesh cut to this frame's list, sending the list first when it changed.</summary>
-    public RlMesh Prepare(int group, int chunk)
+    public RlMesh ChunkMesh(int group, int chunk)
     {
         var c = groups[group].chunks[chunk];
         var m = gpu[group][chunk];
@@ -205,6 +213,7 @@ internal sealed unsafe class StaticBatchDraw : IDisposable
 
     void Release()
     {
+        version++;
         foreach (var meshes in gpu)
             foreach (var m in meshes) UnloadMesh(m);
         gpu = [];

@@ -135,6 +135,41 @@ public class WindowTests
         }
     }
 
+    // Each frame's culling, lists and merged meshes are worked out ahead, while the frame before shades. The city
+    // drive at night and then, in a scene built anew, at dusk: every frame of it (the shot too) worked out ahead must
+    // show what one worked out as it draws shows, to the pixel.
+    [WindowFact]
+    public void A_frame_worked_out_ahead_shows_what_one_worked_out_as_it_draws()
+    {
+        var dir = Directory.CreateTempSubdirectory("citybus-window-");
+        try
+        {
+            string Shoot(string mode)
+            {
+                var shot = Path.Combine(dir.FullName, mode + ".png");
+                var env = new Dictionary<string, string> { ["CITYBUS_PREPARE_AHEAD"] = mode };
+                var (code, output) = RunGame(env, "bench", "gameplay", "--frames", "20", "--screenshot", shot, "--data-dir", Path.Combine(dir.FullName, mode));
+                Assert.True(code == 0, $"exit code {code}: {output}");
+                return shot;
+            }
+            string ahead = Shoot("always"), inline = Shoot("0");
+            foreach (var light in new[] { "night", "dusk" })
+            {
+                var a = PngReader.Read(ahead.Replace(".png", $"-{light}.png"));
+                var b = PngReader.Read(inline.Replace(".png", $"-{light}.png"));
+                Assert.Equal((b.Width, b.Height), (a.Width, a.Height));
+                int differ = 0;
+                for (int i = 0; i < a.Rgba.Length; i += 4)
+                    if (a.Rgba[i] != b.Rgba[i] || a.Rgba[i + 1] != b.Rgba[i + 1] || a.Rgba[i + 2] != b.Rgba[i + 2]) differ++;
+                Assert.True(differ == 0, $"{differ} pixels differ at {light}");
+            }
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     [Fact]
     public void Without_a_display_the_game_says_so_and_exits_2()
     {
