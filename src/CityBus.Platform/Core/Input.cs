@@ -58,6 +58,12 @@ public static class Input
         held[i] = true;
     }
 
+    /// <summary>A press that has done its job: later readers in this frame no longer see it go down.</summary>
+    public static void Spend(Key key)
+    {
+        if (key != Key.None) down[(int)key] = false;
+    }
+
     public static void SetMouse(Vector2 position, bool isHeld)
     {
         mousePosition = position;

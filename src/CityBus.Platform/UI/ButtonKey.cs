@@ -2,7 +2,8 @@ namespace CityBus.Platform.UI;
 
 /// <summary>
 /// Keys that press the button on this object, as a click at its centre would: only while the button is
-/// shown and interactable and nothing (a dialog) lies over it.
+/// shown and interactable and nothing (a dialog) lies over it. The press is spent on it: whatever reads
+/// the key later in the frame (Escape's pause, once the dialog it closed is gone) does not act on it too.
 /// </summary>
 public sealed class ButtonKey : Component
 {
@@ -12,6 +13,15 @@ public sealed class ButtonKey : Component
 
     Button? button;
     UIRect? rect;
+
+    /// <summary>Gives <paramref name="button"/> a key (and a second one) that presses it.</summary>
+    public static ButtonKey On(Button button, Key key, Key altKey = Key.None)
+    {
+        var k = button.gameObject.AddComponent<ButtonKey>();
+        k.key = key;
+        k.altKey = altKey;
+        return k;
+    }
 
     protected internal override void OnStart()
     {
@@ -27,5 +37,7 @@ public sealed class ButtonKey : Component
         var centre = rect.screenRect.center;
         if (ui == null || ui.HandlerAt(centre) != button) return;
         ui.ClickAt(centre);
+        Input.Spend(key);
+        Input.Spend(altKey);
     }
 }

@@ -1,4 +1,5 @@
 using CityBus.Platform.Animation;
+using CityBus.Platform.Services;
 using CityBus.Platform.UI;
 using CityBus.State;
 
@@ -37,6 +38,25 @@ public partial class MainMenu
 
     // The chosen card's underline (its child "Chosen", where the card has one), beside the pop.
     static void Mark(GameObject? card, bool chosen) => card?.transform.Find("Chosen")?.gameObject.SetActive(chosen);
+
+    /// <summary>Cards in a row of the level screen: the arrow keys step along a row or to the row above or below.</summary>
+    public int levelColumns = 5;
+
+    // The arrows (or WASD) choose the next open card, as a tap on it would; a locked one stops them.
+    void LevelKeys()
+    {
+        int step = Device.GetKeyDown(Key.RightArrow) || Device.GetKeyDown(Key.D) ? 1
+            : Device.GetKeyDown(Key.LeftArrow) || Device.GetKeyDown(Key.A) && !Application.developerMode ? -1
+            : Device.GetKeyDown(Key.DownArrow) || Device.GetKeyDown(Key.S) ? levelColumns
+            : Device.GetKeyDown(Key.UpArrow) || Device.GetKeyDown(Key.W) ? -levelColumns
+            : 0;
+        if (step == 0) return;
+        int target = GameManager.Instance.mission_no + step;
+        var card = level_selection.transform.Find("Level" + target)?.gameObject;
+        if (card == null || card.GetComponent<Button>() is not { enabled: true }) return;
+        UiSelection.current = card;
+        LevelSelection(target);
+    }
 
     public void LevelSelection(int level_number)
     {

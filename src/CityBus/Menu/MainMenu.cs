@@ -91,6 +91,7 @@ public partial class MainMenu : Component
         if (external != null) external.text = MoneyText(Money.balance);
         if (Device.backKeyDown) Back();
         else if (bus_selection.activeSelf && !IsFading) BrowseKeys();
+        else if (level_selection.activeSelf && !IsFading) LevelKeys();
         SettleFreeCash();
     }
 

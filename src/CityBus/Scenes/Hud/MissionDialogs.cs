@@ -108,6 +108,9 @@ public static class MissionDialogs
         c.lastLevelLabel = Label(card, "AllDone", "Every route is driven. Well done!", Anchor.Top, new Vector2(0, 296), new Vector2(560, 64), 26f, HudColors.Accent, bold: true).gameObject;
         c.lastLevelLabel.SetActive(false);
         var row = Row(card, width, c.Buttons, ("Restart", "RESTART", HudColors.Neutral), ("Menu", "MENU", HudColors.Secondary), ("Garage", "GARAGE", HudColors.Secondary));
+        // At the keyboard: Enter goes on to the next level, Escape back to the menu.
+        ButtonKey.On(c.nextButton.GetComponent<Button>()!, Key.Enter, Key.PadSouth);
+        ButtonKey.On(row[1], Key.Escape, Key.PadSelect);
         c.card = card.gameObject.GetComponent<UIRect>();
         c.belowHint = [c.btnRewrd.GetComponent<UIRect>()!, c.nextButton.GetComponent<UIRect>()!, c.lastLevelLabel.GetComponent<UIRect>()!];
         c.hintRow = 54f;
@@ -139,8 +142,15 @@ public static class MissionDialogs
         }
         f.rateUsButton = Button(card, "RateUs", "RATE US", Anchor.TopRight, new Vector2(-16, 16), new Vector2(110, 36), f.Buttons, HudColors.Secondary, 16f).gameObject;
         if (name == "TimeOut") RewardOffer.On<AddMoreTime>(Button(card, "OneMoreMinute", RewardOffer.OneMoreMinute, Anchor.Top, new Vector2(0, 160), new Vector2(460, 56), null, HudColors.Accent, 22f, HudColors.Dialog));
-        Row(card, 560, f.Buttons, ("Restart", "RESTART", HudColors.Neutral), ("Menu", "MENU", HudColors.Secondary));
+        EndKeys(Row(card, 560, f.Buttons, ("Restart", "RESTART", HudColors.Neutral), ("Menu", "MENU", HudColors.Secondary)));
         return dialog;
+    }
+
+    /// <summary>At the keyboard a failed mission's card takes Enter for another try and Escape for the menu.</summary>
+    static void EndKeys(Button[] restartAndMenu)
+    {
+        ButtonKey.On(restartAndMenu[0], Key.Enter, Key.PadSouth);
+        ButtonKey.On(restartAndMenu[1], Key.Escape, Key.PadSelect);
     }
 
     /// <summary>The pumps: the balance, the money to pay, steps up and down, fill or cancel, and free money.</summary>
@@ -165,8 +175,8 @@ public static class MissionDialogs
         Label(card, "Price", "5 fuel for every $100, up to a full tank", Anchor.Top, new Vector2(0, 302), new Vector2(520, 26), 19f, HudColors.Muted);
         fuel.rewardedAdDialog = FreeMoneyDialog.Build(root).gameObject;
         fuel.freeCashButton = Button(card, "FreeCash", "FREE MONEY", Anchor.Bottom, new Vector2(0, -104), new Vector2(240, 52), fuel.Buttons, HudColors.Accent, 22f, HudColors.Dialog).gameObject;
-        Button(card, "Cancel", "CANCEL", Anchor.Bottom, new Vector2(-110, -24), new Vector2(200, 60), fuel.Buttons, HudColors.Secondary);
-        Button(card, "Fill", "FILL", Anchor.Bottom, new Vector2(110, -24), new Vector2(200, 60), fuel.Buttons, HudColors.Go);
+        ButtonKey.On(Button(card, "Cancel", "CANCEL", Anchor.Bottom, new Vector2(-110, -24), new Vector2(200, 60), fuel.Buttons, HudColors.Secondary), Key.Escape, Key.PadSelect);
+        ButtonKey.On(Button(card, "Fill", "FILL", Anchor.Bottom, new Vector2(110, -24), new Vector2(200, 60), fuel.Buttons, HudColors.Go), Key.Enter, Key.PadSouth);
         return dialog;
     }
 
@@ -179,7 +189,7 @@ public static class MissionDialogs
         Label(card, "Reason", "The tank is empty: the bus can go no further.", Anchor.Top, new Vector2(0, 100), new Vector2(520, 40), 24f);
         Button(card, "WatchAd", RewardOffer.FullTank, Anchor.Top, new Vector2(0, 160), new Vector2(460, 56), _ => gc.WatchAdToRefillFuelTank(), HudColors.Go, 22f);
         f.rateUsButton = Button(card, "RateUs", "RATE US", Anchor.TopRight, new Vector2(-16, 16), new Vector2(110, 36), f.Buttons, HudColors.Secondary, 16f).gameObject;
-        Row(card, 560, f.Buttons, ("Restart", "RESTART", HudColors.Neutral), ("Menu", "MENU", HudColors.Secondary));
+        EndKeys(Row(card, 560, f.Buttons, ("Restart", "RESTART", HudColors.Neutral), ("Menu", "MENU", HudColors.Secondary)));
         return dialog;
     }
 }

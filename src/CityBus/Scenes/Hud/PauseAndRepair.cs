@@ -29,7 +29,7 @@ public static class PauseAndRepair
         var p = dialog.AddComponent<PauseDialog>();
         p.gameController = gc;
         Label(card, "Hint", "Press Esc or click RESUME to drive on.", Anchor.Top, new Vector2(0, 90), new Vector2(500, 30), 20f, HudColors.Muted);
-        Button(card, "Resume", "RESUME", Anchor.Top, new Vector2(0, 136), new Vector2(300, 64), p.Buttons, HudColors.Go, 28f);
+        ButtonKey.On(Button(card, "Resume", "RESUME", Anchor.Top, new Vector2(0, 136), new Vector2(300, 64), p.Buttons, HudColors.Go, 28f), Key.Enter, Key.PadSouth);
         Button(card, "Repair", "REPAIR THE BUS", Anchor.Top, new Vector2(-106, 212), new Vector2(200, 48), p.Buttons, HudColors.Neutral, 20f);
         Button(card, "Controls", "CONTROLS", Anchor.Top, new Vector2(106, 212), new Vector2(200, 48), p.Buttons, HudColors.Neutral, 20f);
         p.controlsDialog = gc.howToPlay?.settingDialog;

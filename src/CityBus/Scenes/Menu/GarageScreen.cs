@@ -100,7 +100,8 @@ static class GarageScreen
         panel.menu = menu;
         panel.message = Label(card, "Message", "", Anchor.Top, new Vector2(0, 86), new Vector2(500, 100), MenuStyle.Body, Color.white);
         panel.message.wrap = true;
-        Button(card, "MenuBuyOk", "OK", Anchor.Bottom, new Vector2(0, -24), new Vector2(200, 60), panel.Close, MenuStyle.Neutral, 26f);
+        var ok = Button(card, "MenuBuyOk", "OK", Anchor.Bottom, new Vector2(0, -24), new Vector2(200, 60), panel.Close, MenuStyle.Neutral, 26f);
+        ButtonKey.On(ok, Key.Enter, Key.PadSouth);
         // A click beside the card closes it too.
         shade.gameObject.AddComponent<Button>().onClick = panel.Close;
         shade.gameObject.SetActive(false);

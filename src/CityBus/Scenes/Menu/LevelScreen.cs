@@ -26,8 +26,9 @@ static class LevelScreen
         menu.game_levels = new GameObject[levels.Length - 1];
         for (int m = 1; m < levels.Length; m++) menu.game_levels[m - 1] = Card(screen, menu, levels[m], m, locked: true);
 
-        Button(screen, "LoadGame", "PLAY", Anchor.BottomRight, new Vector2(-30, -24), new Vector2(240, 72), _ => menu.LoadGame(), MenuStyle.Go, 34f);
-        Label(screen, "Hint", "Pick a level, then PLAY", Anchor.Bottom, new Vector2(0, -40), new Vector2(600, 30), MenuStyle.Small, MenuStyle.Muted);
+        var play = Button(screen, "LoadGame", "PLAY", Anchor.BottomRight, new Vector2(-30, -24), new Vector2(240, 72), _ => menu.LoadGame(), MenuStyle.Go, 34f);
+        ButtonKey.On(play, Key.Enter, Key.PadSouth);
+        Label(screen, "Hint", "Pick a level (or the arrow keys), then PLAY (Enter)", Anchor.Bottom, new Vector2(0, -40), new Vector2(600, 30), MenuStyle.Small, MenuStyle.Muted);
         screen.gameObject.SetActive(false);
     }
 

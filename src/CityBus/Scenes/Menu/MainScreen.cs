@@ -19,7 +19,8 @@ static class MainScreen
         Label(buttons, "Subtitle", "Drive the route. Mind the clock.", Anchor.Top, new Vector2(0, 205), new Vector2(900, 44), 28f, MenuStyle.Muted);
         menu.earning_Text_Menu = Money(buttons, "EarningMenu");
 
-        Button(buttons, "Play", "PLAY", Anchor.Center, new Vector2(0, 40), new Vector2(340, 84), _ => menu.PlayGameButton(), MenuStyle.Go, 38f);
+        var play = Button(buttons, "Play", "PLAY", Anchor.Center, new Vector2(0, 40), new Vector2(340, 84), _ => menu.PlayGameButton(), MenuStyle.Go, 38f);
+        ButtonKey.On(play, Key.Enter, Key.PadSouth);
         Button(buttons, "Options", "OPTIONS", Anchor.Center, new Vector2(-90, 140), new Vector2(160, 56), _ => menu.OpenOptions(), MenuStyle.Neutral, 22f);
         Button(buttons, "Quit", "QUIT", Anchor.Center, new Vector2(90, 140), new Vector2(160, 56), _ => menu.ExitBtn(), MenuStyle.Stop, 22f);
 
