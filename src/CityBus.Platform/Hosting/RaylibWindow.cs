@@ -94,20 +94,31 @@ public sealed class RaylibWindow : IFrameBackend
     }
 
     /// <summary>
-    /// Waits for a scene being built on another thread, and meanwhile sends the GPU what of it is ready: the
-    /// static geometry merged ahead, which the scene's first frame would otherwise upload, and a first draw of each
-    /// of its materials (see <see cref="SceneDrawer.Preload"/>). Rethrows the build's error.
+    /// Waits for a scene being built on another thread, and meanwhile gets the GPU ready for it: a first draw of
+    /// each material of its static geometry as soon as those are known (see <see cref="SceneDrawer.WarmUp"/>), then
+    /// the static geometry merged ahead, which the scene's first frame would otherwise upload. Rethrows the build's error.
     /// </summary>
     public void WaitForBuild(Task build)
     {
         var done = ((IAsyncResult)build).AsyncWaitHandle;
-        while (!done.WaitOne(1))
+        bool warmed = false;
+        while (true)
         {
-            if (StaticBatcher.MergedAhead() is not { } merged) continue;
-            StartClock.Mark("static geometry merged");
-            scene.Preload(merged, GetScreenWidth(), GetScreenHeight());
-            StartClock.Mark("static geometry sent");
-            break;
+            if (!warmed && StaticBatcher.MaterialsAhead() is { } materials)
+            {
+                scene.WarmUp(materials, GetScreenWidth(), GetScreenHeight());
+                warmed = true;
+                StartClock.Mark("static materials drawn");
+            }
+            if (StaticBatcher.MergedAhead() is { } merged)
+            {
+                StartClock.Mark("static geometry merged");
+                if (!warmed) scene.WarmUp(StaticBatcher.MaterialsOf(merged), GetScreenWidth(), GetScreenHeight());
+                scene.Preload(merged);
+                StartClock.Mark("static geometry sent");
+                break;
+            }
+            if (done.WaitOne(1)) break;
         }
         build.GetAwaiter().GetResult();
     }

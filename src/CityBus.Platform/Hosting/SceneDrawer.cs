@@ -91,28 +91,32 @@ internal sealed unsafe class SceneDrawer : IDisposable
         foreach (var s in shaders) s.SetFrame(eye, RenderSettings.fogDensity);
     }
 
-    /// <summary>
-    /// Sends static batches merged ahead of their scene (see <see cref="StaticBatchDraw.Preload"/>), then draws a
-    /// triangle of each of their materials and the sky, and clears: software GL builds the code for each draw state
-    /// the first time it meets it, and here that happens while the scene is still being built, not in its first frame.
-    /// </summary>
-    public void Preload(IReadOnlyList<StaticBatch> batches, int width, int height)
+    /// <summary>Sends static batches merged ahead of their scene (see <see cref="StaticBatchDraw.Preload"/>).</summary>
+    public void Preload(IReadOnlyList<StaticBatch> batches)
     {
         Discard();
         staticDraw.Preload(batches);
-        var groups = staticDraw.Sent;
-        if (groups.Count == 0) return;
+    }
+
+    /// <summary>
+    /// Draws a stand-in triangle of each of the static batches' materials (with their vertex layout) and the sky,
+    /// then clears: software GL builds the code for each draw state the first time it meets it, and here that
+    /// happens while the scene is still being built, not in its first frame. It needs only the materials, so it
+    /// can run while their batches are still being merged.
+    /// </summary>
+    public void WarmUp(IReadOnlyList<StaticBatcher.BatchMaterial> materials, int width, int height)
+    {
+        if (materials.Count == 0) return;
+        var plain = StandIn(colored: false);
+        var colored = StandIn(colored: true);
         eye = Vector3.Zero;
         var view = new Camera3D(eye, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective);
         BeginWorld(view);
         for (int pass = 0; pass < 2; pass++)
         {
             if (pass == 1) Rlgl.DisableDepthMask();
-            for (int g = 0; g < groups.Count; g++)
-            {
-                if (groups[g].material.transparent != (pass == 1)) continue;
-                for (int c = 0; c < groups[g].chunks.Length; c++) Submit(staticDraw.FirstTriangle(g, c), groups[g].material, Matrix4x4.Identity);
-            }
+            foreach (var (mat, withColors) in materials)
+                if (mat.transparent == (pass == 1)) Submit(withColors ? colored : plain, mat, Matrix4x4.Identity);
             SetBlending(true);
             Rlgl.DrawRenderBatchActive();
             if (pass == 0) DrawSky(Vector3.UnitZ, 60f, width, height);
@@ -123,8 +127,35 @@ internal sealed unsafe class SceneDrawer : IDisposable
         EndMode3D();
         ClearBackground(Raylib_cs.Color.Black);
         Rlgl.DrawRenderBatchActive();
+        UnloadMesh(plain);
+        UnloadMesh(colored);
         RenderStats.drawCalls = 0;
         RenderStats.triangles = 0;
+    }
+
+    // One small triangle laid out as a static chunk is (positions, normals, uvs, colours when the material's
+    // batches have them; 16-bit indices), just ahead of the eye.
+    static Raylib_cs.Mesh StandIn(bool colored)
+    {
+        var m = new Raylib_cs.Mesh(3, 1);
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocTexCoords();
+        if (colored) m.AllocColors();
+        m.AllocIndices();
+        var pos = m.VerticesAs<Vector3>();
+        pos[0] = new Vector3(-0.01f, 0f, 1f);
+        pos[1] = new Vector3(0.01f, 0f, 1f);
+        pos[2] = new Vector3(0f, 0.01f, 1f);
+        m.NormalsAs<Vector3>().Fill(-Vector3.UnitZ);
+        m.TexCoordsAs<Vector2>().Clear();
+        if (colored) m.ColorsAs<Raylib_cs.Color>().Fill(Raylib_cs.Color.White);
+        var tri = m.IndicesAs<ushort>();
+        tri[0] = 0;
+        tri[1] = 1;
+        tri[2] = 2;
+        UploadMesh(ref m, false);
+        return m;
     }
 
     // How far off occluders are drawn: beyond this a building covers too few cells to hide anything.

@@ -145,17 +145,6 @@ internal sealed unsafe class StaticBatchDraw : IDisposable
         return true;
     }
 
-    /// <summary>The materials on the GPU with their chunks, also those sent ahead of their scene.</summary>
-    public IReadOnlyList<StaticBatchChunks> Sent => groups;
-
-    /// <summary>The chunk's mesh cut to its first triangle (to have a draw state built before it is needed).</summary>
-    public RlMesh FirstTriangle(int group, int chunk)
-    {
-        var m = gpu[group][chunk];
-        m.TriangleCount = Math.Min(1, groups[group].chunks[chunk].allIndices.Length / 3);
-        return m;
-    }
-
     /// <summary>The chunk's mesh cut to this frame's list, sending the list first when it changed.</summary>
     public RlMesh ChunkMesh(int group, int chunk)
     {

@@ -19,6 +19,7 @@ static class BatchReuse
     static Source[] aheadSources = [];
     static (float areaSize, Vector2 areaOrigin, float cellSize) aheadGrid;
     static Task<List<StaticBatch>>? ahead;
+    static IReadOnlyList<StaticBatcher.BatchMaterial>? aheadMaterials;
 
     /// <summary>How many loads took batches merged ahead (tests).</summary>
     internal static int takenAhead;
@@ -29,18 +30,24 @@ static class BatchReuse
         lastSources = [];
         lastMade = null;
         ahead = null;
+        aheadMaterials = null;
     }
 
     /// <summary>Starts <paramref name="merge"/> on other cores unless the kept batches already are what it would make.</summary>
-    public static void Ahead(List<MeshRenderer> renderers, StaticBatchSet set, float cellSize, Func<List<StaticBatch>> merge)
+    public static void Ahead(List<MeshRenderer> renderers, StaticBatchSet set, float cellSize, Func<List<StaticBatch>> merge,
+        IReadOnlyList<StaticBatcher.BatchMaterial> materials)
     {
         var sources = SourcesOf(renderers);
         var grid = (set.areaSize, set.areaOrigin, cellSize);
         if (sources.Length == 0 || (lastMade != null && lastGrid == grid && sources.AsSpan().SequenceEqual(lastSources))) return;
         aheadSources = sources;
         aheadGrid = grid;
+        Volatile.Write(ref aheadMaterials, materials);
         Volatile.Write(ref ahead, Task.Run(merge));
     }
+
+    /// <summary>The materials of the merge under way (or done and not yet taken); null when there is none.</summary>
+    public static IReadOnlyList<StaticBatcher.BatchMaterial>? AheadMaterials() => Volatile.Read(ref aheadMaterials);
 
     /// <summary>The merge made ahead once it is done, left in place for the load to check and take (null before).</summary>
     public static List<StaticBatch>? AheadIfDone() =>
@@ -74,6 +81,7 @@ static class BatchReuse
     {
         var task = ahead;
         ahead = null;
+        aheadMaterials = null;
         if (task == null || aheadGrid != grid || !sources.AsSpan().SequenceEqual(aheadSources)) return null;
         try { return task.GetAwaiter().GetResult(); }
         catch (Exception e) when (e is not OutOfMemoryException)

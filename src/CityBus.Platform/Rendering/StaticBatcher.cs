@@ -88,11 +88,48 @@ public static class StaticBatcher
         // Placements are worked out here, on the building thread; the merging only reads them.
         foreach (var r in eligible) _ = r.transform.localToWorldMatrix;
         var grid = set.areaSize > 0 ? new AreaGrid(set.areaSize, set.areaOrigin) : new AreaGrid(DefaultCellSize, Vector2.Zero, fixedSize: false);
-        BatchReuse.Ahead(eligible, set, DefaultCellSize, () => Merge(eligible, grid));
+        BatchReuse.Ahead(eligible, set, DefaultCellSize, () => Merge(eligible, grid), MaterialsOf(eligible));
     }
 
     /// <summary>The batches <see cref="PrepareAhead"/> merged, once done; the load still decides whether they are taken.</summary>
     public static IReadOnlyList<StaticBatch>? MergedAhead() => BatchReuse.AheadIfDone();
+
+    /// <summary>A material of the static batches, and whether its batches carry vertex colours.</summary>
+    public readonly record struct BatchMaterial(Material material, bool colored);
+
+    /// <summary>
+    /// The materials <see cref="PrepareAhead"/> is merging, known as soon as it starts (the window can get ready to
+    /// draw them before the merge is done); null when nothing is being merged ahead.
+    /// </summary>
+    public static IReadOnlyList<BatchMaterial>? MaterialsAhead() => BatchReuse.AheadMaterials();
+
+    /// <summary>The materials of <paramref name="batches"/> in first-seen order, as they will be merged or were.</summary>
+    public static List<BatchMaterial> MaterialsOf(IReadOnlyList<StaticBatch> batches)
+    {
+        var list = new List<BatchMaterial>();
+        var index = new Dictionary<Material, int>(ReferenceEqualityComparer.Instance);
+        foreach (var b in batches) Note(list, index, b.material, b.mesh.colors != null);
+        return list;
+    }
+
+    // A material's batches carry colours when any of its renderers' meshes has them (see GroupBuilder).
+    static List<BatchMaterial> MaterialsOf(List<MeshRenderer> renderers)
+    {
+        var list = new List<BatchMaterial>();
+        var index = new Dictionary<Material, int>(ReferenceEqualityComparer.Instance);
+        foreach (var r in renderers) Note(list, index, r.material, r.mesh.colors != null);
+        return list;
+    }
+
+    static void Note(List<BatchMaterial> list, Dictionary<Material, int> index, Material material, bool colored)
+    {
+        if (!index.TryGetValue(material, out int i))
+        {
+            index.Add(material, list.Count);
+            list.Add(new BatchMaterial(material, colored));
+        }
+        else if (colored && !list[i].colored) list[i] = new BatchMaterial(material, true);
+    }
 
     // Merges renderers already found eligible, by material and area, in first-seen order; marks nothing.
     static List<StaticBatch> Merge(List<MeshRenderer> renderers, AreaGrid grid)

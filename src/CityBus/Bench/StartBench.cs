@@ -68,7 +68,7 @@ public static class StartBench
     }
 
     static readonly string[] KeyPhases =
-        ["main", "window open", "window ready", "build: Merging the city's meshes", "static geometry merged", "static geometry sent", "build: Ready", "scene built", "batched", "first tick"];
+        ["main", "window open", "window ready", "build: Merging the city's meshes", "static materials drawn", "static geometry merged", "static geometry sent", "build: Ready", "scene built", "batched", "first tick"];
 
     // What this process is: the children are the same build.
     static string BuildKind()

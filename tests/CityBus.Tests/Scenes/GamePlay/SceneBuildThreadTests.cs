@@ -35,6 +35,38 @@ public sealed class SceneBuildThreadTests
     }
 
     [Fact]
+    public async Task The_materials_named_while_the_city_is_merged_ahead_are_those_of_its_batches_in_order_with_their_vertex_colours()
+    {
+        Fresh();
+        using var host = new HeadlessHost();
+        try
+        {
+            BatchReuse.Forget();
+            Application.isHeadless = false;
+            try { await Task.Factory.StartNew(() => host.Engine.BuildScene(GamePlayScene.Name), TaskCreationOptions.LongRunning); }
+            finally { Application.isHeadless = true; }
+            // The window draws these before the merge is done: each draw state the batches need must be among them.
+            var named = StaticBatcher.MaterialsAhead();
+            Assert.NotNull(named);
+            var wait = System.Diagnostics.Stopwatch.StartNew();
+            IReadOnlyList<StaticBatch>? merged;
+            while ((merged = StaticBatcher.MergedAhead()) == null && wait.Elapsed.TotalSeconds < 60) await Task.Delay(5);
+            Assert.NotNull(merged);
+            var fromBatches = StaticBatcher.MaterialsOf(merged);
+            Assert.True(fromBatches.Count > 10, $"{fromBatches.Count} materials");
+            Assert.Contains(fromBatches, m => m.colored);
+            Assert.Equal(fromBatches, named);
+            host.Engine.FinishSceneLoad(GamePlayScene.Name);
+            StaticBatcher.BatchScene();
+            Assert.Null(StaticBatcher.MaterialsAhead());
+        }
+        finally
+        {
+            GlobalState.Reset();
+        }
+    }
+
+    [Fact]
     public void A_restarted_level_is_built_again_object_for_object_on_the_same_city_meshes_and_batches()
     {
         Fresh();
