@@ -10,6 +10,8 @@ public static class Input
     static readonly bool[] down = new bool[(int)Key.Count];
     static readonly bool[] up = new bool[(int)Key.Count];
     static readonly float[] axes = new float[(int)PadAxis.Count];
+    // Keys a full-screen break hid while they were held: once it ends they count as held, not as a new press.
+    static readonly bool[] hidden = new bool[(int)Key.Count];
 
     /// <summary>Mouse position in window pixels, origin top left.</summary>
     public static Vector2 mousePosition { get; private set; }
@@ -45,6 +47,13 @@ public static class Input
     public static void SetKey(Key key, bool isHeld)
     {
         int i = (int)key;
+        if (hidden[i] && isHeld)
+        {
+            down[i] = up[i] = false;
+            held[i] = true;
+            return;
+        }
+        hidden[i] = false;
         down[i] = isHeld && !held[i];
         up[i] = !isHeld && held[i];
         held[i] = isHeld;
@@ -56,6 +65,7 @@ public static class Input
         int i = (int)key;
         down[i] = true;
         held[i] = true;
+        hidden[i] = false;
     }
 
     /// <summary>A press that has done its job: later readers in this frame no longer see it go down.</summary>
@@ -86,9 +96,11 @@ public static class Input
     }
 
     /// <summary>Hides this frame's keys, pad and pointer from everything that reads them later in the frame
-    /// (a full-screen break that owns the input). Keys still held show as pressed again once it ends.</summary>
+    /// (a full-screen break that owns the input). Keys still held show as held again once it ends, but not as
+    /// pressed: the Enter that collected a break would otherwise press the button the break returns to.</summary>
     internal static void Suppress()
     {
+        for (int i = 0; i < held.Length; i++) hidden[i] |= held[i];
         Array.Clear(held);
         Array.Clear(down);
         Array.Clear(up);
@@ -99,6 +111,7 @@ public static class Input
     /// <summary>Releases everything (a new engine, or focus lost).</summary>
     public static void Clear()
     {
+        Array.Clear(hidden);
         Array.Clear(held);
         Array.Clear(down);
         Array.Clear(up);

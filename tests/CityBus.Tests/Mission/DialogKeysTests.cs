@@ -1,4 +1,6 @@
+using CityBus.Ads;
 using CityBus.Mission;
+using CityBus.Platform.Services;
 using CityBus.Platform.UI;
 using CityBus.State;
 using CityBus.Tests.Scenes.GamePlay;
@@ -85,5 +87,31 @@ public sealed class DialogKeysTests
         f.Host.PressKey(Key.Enter);
         f.Host.Frame();
         Assert.False(route.activeInHierarchy);
+    }
+
+    [Fact]
+    public void Enter_held_on_from_collecting_the_double_reward_does_not_press_next_level_behind_the_break()
+    {
+        AdSettings.Reset();
+        AdService.ResetForTests();
+        using var f = new GamePlayFixture(3);
+        Assert.True(f.Host.RunUntil(() => AdService.obj?.isReady == true, 600), "no break was loaded");
+        var gc = f.Controller;
+        int fare = gc.layout!.fair;
+        GameManager.Instance.mission_reward = fare;
+        gc.MissionComplete();
+        f.Host.Frames(2);
+        Assert.True(Ui.Click("DoubleReward"));
+        Assert.True(f.Host.RunUntil(() => SponsorBreaks.current!.canCollect, 1000));
+
+        // A key is held for a few frames: the press that collects must not count again once the break is gone.
+        f.Host.HoldKey(Key.Enter);
+        f.Host.Frames(8);
+        f.Host.ReleaseKey(Key.Enter);
+        f.Host.Frames(8);
+        Assert.False(SponsorBreaks.isShowing);
+        Assert.Equal(3, GameManager.Instance.mission_no);
+        Assert.True(gc.missionCompleteDialog!.activeInHierarchy, "the doubled fare went by unseen");
+        Assert.Equal(2 * fare, PrefsStore.GetInt(Progress.UserEarning));
     }
 }

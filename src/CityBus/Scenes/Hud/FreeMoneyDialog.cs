@@ -23,18 +23,20 @@ public static class FreeMoneyDialog
         var watch = Button(card, "Watch", RewardOffer.FreeMoney, Anchor.Bottom, new Vector2(0, -100), new Vector2(460, 60), null, HudColors.Go, 22f);
         var offer = RewardOffer.On<FreeCash>(watch);
         offer.paid = dialog.Paid;
-        Button(card, "Close", "CLOSE", Anchor.Bottom, new Vector2(0, -24), new Vector2(200, 56), _ => dialog.Close(), HudColors.Secondary);
+        // At the keyboard Enter takes the offer (or the OK of the panel over it) and Escape closes.
+        ButtonKey.On(watch, Key.Enter, Key.PadSouth);
+        ButtonKey.On(Button(card, "Close", "CLOSE", Anchor.Bottom, new Vector2(0, -24), new Vector2(200, 56), _ => dialog.Close(), HudColors.Secondary), Key.Escape, Key.PadSelect);
 
         var (done, doneCard) = Inner(card, "RewardDone", "THANK YOU!");
         dialog.rewardDoneText = Label(doneCard, "Amount", "+$0", Anchor.Top, new Vector2(0, 110), new Vector2(400, 60), 52f, HudColors.Go, bold: true);
         Label(doneCard, "Line", "added to your balance", Anchor.Top, new Vector2(0, 172), new Vector2(400, 30), 22f, HudColors.Muted);
-        Button(doneCard, "Ok", "OK", Anchor.Bottom, new Vector2(0, -24), new Vector2(200, 56), _ => dialog.Close(), HudColors.Go);
+        ButtonKey.On(Button(doneCard, "Ok", "OK", Anchor.Bottom, new Vector2(0, -24), new Vector2(200, 56), _ => dialog.Close(), HudColors.Go), Key.Enter, Key.PadSouth);
         dialog.rewardDoneDialog = done;
 
         var (none, noneCard) = Inner(card, "AdNotAvailable", "NO BREAK RIGHT NOW");
         var why = Label(noneCard, "Line", "No sponsor break is available right now. Try again in a moment.", Anchor.Top, new Vector2(0, 110), new Vector2(480, 80), 24f);
         why.wrap = true;
-        Button(noneCard, "Ok", "OK", Anchor.Bottom, new Vector2(0, -24), new Vector2(200, 56), _ => none.SetActive(false), HudColors.Neutral);
+        ButtonKey.On(Button(noneCard, "Ok", "OK", Anchor.Bottom, new Vector2(0, -24), new Vector2(200, 56), _ => none.SetActive(false), HudColors.Neutral), Key.Enter, Key.PadSouth);
         dialog.addNotAvailableDialog = none;
 
         shade.gameObject.SetActive(false);

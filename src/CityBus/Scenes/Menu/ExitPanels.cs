@@ -11,12 +11,13 @@ static class ExitPanels
     {
         var (plain, card) = Confirm(canvas, "MenuExit", "QUIT THE GAME?", "Your progress is saved.");
         Button(card, "ExitNo", "NO", Anchor.Bottom, new Vector2(-110, -24), new Vector2(200, 64), _ => menu.ExitNo(), MenuStyle.Neutral, 28f);
-        Button(card, "ExitYes", "YES", Anchor.Bottom, new Vector2(110, -24), new Vector2(200, 64), _ => menu.ExitYes(), MenuStyle.Stop, 28f);
+        // Enter answers the question as asked; Escape (the menu's back) takes it back.
+        ButtonKey.On(Button(card, "ExitYes", "YES", Anchor.Bottom, new Vector2(110, -24), new Vector2(200, 64), _ => menu.ExitYes(), MenuStyle.Stop, 28f), Key.Enter, Key.PadSouth);
         menu.menu_Exit = plain;
 
         var (dialog, dcard) = Confirm(canvas, "ExitDialog", "LEAVING ALREADY?", "The buses will wait for you.");
         Button(dcard, "NoExitButton", "KEEP PLAYING", Anchor.Bottom, new Vector2(-120, -24), new Vector2(220, 64), _ => menu.NoExitButton(), MenuStyle.Go, 24f);
-        Button(dcard, "YesExitButton", "QUIT", Anchor.Bottom, new Vector2(120, -24), new Vector2(200, 64), _ => menu.YesExitButton(), MenuStyle.Stop, 28f);
+        ButtonKey.On(Button(dcard, "YesExitButton", "QUIT", Anchor.Bottom, new Vector2(120, -24), new Vector2(200, 64), _ => menu.YesExitButton(), MenuStyle.Stop, 28f), Key.Enter, Key.PadSouth);
         dialog.transform.localScale = new Vector3(0.3f);
         menu.exit_dialog = dialog;
     }
