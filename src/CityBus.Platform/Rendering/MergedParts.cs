@@ -24,6 +24,13 @@ public sealed class MergedParts : Component
         public int[] version = [];
         public int[] first = [];
         public Matrix4x4[] placed = [];
+        // With faces that face away from the eye's boxes: where every vertex was when they were sorted, which
+        // parts have moved off that since (all is drawn then), and how many triangles to draw at each depth.
+        public Vector3[]? sortedAt;
+        public bool[] moved = [];
+        public int movedParts;
+        public int stillFor;
+        public int[] shownAt = [];
 
         public Level(bool far) => this.far = far;
     }
@@ -33,6 +40,7 @@ public sealed class MergedParts : Component
     Level? far;
     string meshName = "Merged";
     bool fixedColors;
+    FacingAway? facing;
 
     /// <summary>The renderer that draws the merged mesh, made by <see cref="Build"/>.</summary>
     public MeshRenderer renderer { get; private set; } = null!;
@@ -48,6 +56,18 @@ public sealed class MergedParts : Component
         if (space == null || !part.transform.IsChildOf(space))
             throw new ArgumentException($"'{part.gameObject.name}' is not below '{space?.gameObject.name}'.");
         parts.Add(part);
+    }
+
+    /// <summary>
+    /// The parts are seen only from outside these boxes' faces' backs: the faces that face away from the box the
+    /// eye is in go last in the merged mesh and are left out of the draw. Parts that move against this object (a
+    /// turning wheel) do not belong here; one that moves now and then (a door leaf, a dent) has everything drawn
+    /// while it is off its place. Set before <see cref="Build"/>.
+    /// </summary>
+    public void LeaveOutFacesAway(FacingAway boxes)
+    {
+        if (renderer != null) throw new InvalidOperationException("The parts are merged already.");
+        facing = boxes;
     }
 
     /// <summary>Makes the renderer that draws the parts with <paramref name="look"/> (a white material of their
@@ -91,7 +111,7 @@ public sealed class MergedParts : Component
         if (Reshaped(level))
         {
             Rebuild(level);
-            return level.mesh;
+            return Chosen(level);
         }
         bool changed = false;
         for (int p = 0; p < parts.Count; p++)
@@ -112,6 +132,26 @@ public sealed class MergedParts : Component
             changed = true;
         }
         if (changed) level.mesh.MarkChanged();
+        if (level.movedParts > 0 && ++level.stillFor >= SortAgainAfter)
+        {
+            // A part has stood off its place for a while (a dent): sorted again for its new shape.
+            Rebuild(level);
+        }
+        return Chosen(level);
+    }
+
+    /// <summary>Draws a part has to stand still off its place before the faces are sorted again: a dent is sorted
+    /// once, a repair or a door on its way is not sorted at every step.</summary>
+    const int SortAgainAfter = 30;
+
+    /// <summary>The level's mesh, drawn without the faces that face away from where the eye is now.</summary>
+    Mesh Chosen(Level level)
+    {
+        if (level.sortedAt == null) return level.mesh;
+        int depth = 0;
+        if (level.movedParts == 0 && Camera.main is { } cam)
+            depth = facing!.Depth(transform.InverseTransformPoint(cam.transform.position));
+        level.mesh.shownTriangles = depth == 0 ? -1 : level.shownAt[depth];
         return level.mesh;
     }
 
@@ -166,6 +206,11 @@ public sealed class MergedParts : Component
                 triangles[t++] = b + ((uint)v < (uint)vc ? v : 0);
             }
         }
+        level.moved = new bool[n];
+        level.movedParts = 0;
+        level.stillFor = 0;
+        level.sortedAt = null;
+        if (facing != null) triangles = SortFacing(level, triangles, vertices);
         var old = level.mesh;
         level.mesh = new Mesh
         {
@@ -189,10 +234,53 @@ public sealed class MergedParts : Component
         else renderer.mesh = level.mesh;
     }
 
+    /// <summary>
+    /// The triangles in the order of the fewest boxes they face away from, each group in its old order (so faces
+    /// that touch keep the order between them); where every vertex is now, placed as the parts are.
+    /// </summary>
+    int[] SortFacing(Level level, int[] triangles, int vertices)
+    {
+        var at = new Vector3[vertices];
+        for (int p = 0; p < parts.Count; p++)
+            if (level.source[p] is { } src)
+            {
+                var m = ToHere(parts[p].transform);
+                for (int i = 0; i < src.vertexCount; i++) at[level.first[p] + i] = Vector3.Transform(src.vertices[i], m);
+            }
+        int k = facing!.count, tris = triangles.Length / 3;
+        var away = new int[tris];
+        var groups = new int[k + 2];
+        for (int i = 0; i < tris; i++)
+        {
+            away[i] = facing.AwayFrom(at[triangles[3 * i]], at[triangles[3 * i + 1]], at[triangles[3 * i + 2]]);
+            groups[away[i] + 1]++;
+        }
+        for (int g = 1; g <= k + 1; g++) groups[g] += groups[g - 1];
+        // From depth d (the eye in the first d boxes) the triangles that face away from fewer than k - d + 1 of
+        // them, counted from the innermost, are drawn.
+        level.shownAt = new int[k + 1];
+        for (int d = 0; d <= k; d++) level.shownAt[d] = groups[k - d + 1];
+        var sorted = new int[triangles.Length];
+        for (int i = 0; i < tris; i++)
+        {
+            int to = groups[away[i]]++;
+            sorted[3 * to] = triangles[3 * i];
+            sorted[3 * to + 1] = triangles[3 * i + 1];
+            sorted[3 * to + 2] = triangles[3 * i + 2];
+        }
+        level.sortedAt = at;
+        return sorted;
+    }
+
     /// <summary>A hidden part's vertices all on its first one: its triangles have no area and draw nothing.</summary>
     static void Fold(Level level, int p)
     {
         int b = level.first[p], end = level.first[p + 1];
+        if (level.moved[p])
+        {
+            level.moved[p] = false;
+            level.movedParts--;
+        }
         if (end <= b) return;
         var v = level.mesh.vertices;
         var at = v[b];
@@ -212,16 +300,26 @@ public sealed class MergedParts : Component
         var nrm = level.mesh.normals;
         var uv = level.mesh.uv;
         var colors = level.mesh.colors!;
-        bool identity = m.IsIdentity;
+        bool identity = m.IsIdentity, shifted = false;
         for (int i = 0; i < count; i++)
         {
             var normal = i < src.normals.Length ? src.normals[i] : Vector3.UnitY;
             // Parts in place are copied as they are, so they look exactly as when drawn on their own.
-            v[b + i] = identity ? src.vertices[i] : Vector3.Transform(src.vertices[i], m);
+            var at = identity ? src.vertices[i] : Vector3.Transform(src.vertices[i], m);
+            shifted |= at != v[b + i];
+            v[b + i] = at;
             nrm[b + i] = identity ? normal : Vector3.Normalize(Vector3.TransformNormal(normal, m));
             uv[b + i] = i < src.uv.Length ? src.uv[i] : Vector2.Zero;
             var c = src.colors != null && i < src.colors.Length ? src.colors[i] : Color.white;
             colors[b + i] = new Color(c.r * tint.r, c.g * tint.g, c.b * tint.b, c.a * tint.a);
+        }
+        if (level.sortedAt is { } sorted)
+        {
+            bool off = false;
+            for (int i = 0; i < count && !off; i++) off = v[b + i] != sorted[b + i];
+            if (off != level.moved[p]) level.movedParts += off ? 1 : -1;
+            level.moved[p] = off;
+            if (shifted) level.stillFor = 0;
         }
     }
 

@@ -59,18 +59,36 @@ public static class BusTemplates
 
         // Parts of one look go out in one draw call each: the painted shell with its seats, the wheels, the
         // lamps with the route displays, and the glass with the door leaves.
+        // Seen from the chase camera, the opaque parts fixed to the body leave out the faces it sees the back of.
+        // Not the wheels, which turn (their tops show through the rear window), nor the glass, whose order of
+        // blending must stay as it is from every side.
         var interior = root.transform.Find("Interior")!.gameObject.GetComponent<MeshRenderer>()!;
-        DrawAsOne(root, "PaintedShell", Paint, body, interior);
-        DrawAsOne(root, "WheelSet", Paint, tyres);
-        DrawAsOne(root, "LampsAndDisplays", lamps.lamps.material, lamps.lamps, display.renderer);
-        DrawAsOne(root, "GlassAndDoors", Glass, windows, root.GetComponentInChildren<BusDoorLeaves>()!.renderer);
+        var chase = ChaseViews(shape);
+        DrawAsOne(root, "PaintedShell", Paint, chase, body, interior);
+        DrawAsOne(root, "WheelSet", Paint, null, tyres);
+        DrawAsOne(root, "LampsAndDisplays", lamps.lamps.material, chase, lamps.lamps, display.renderer);
+        DrawAsOne(root, "GlassAndDoors", Glass, null, windows, root.GetComponentInChildren<BusDoorLeaves>()!.renderer);
     }
 
-    static void DrawAsOne(GameObject root, string name, Material look, params MeshRenderer[] parts)
+    static void DrawAsOne(GameObject root, string name, Material look, FacingAway? seenFrom, params MeshRenderer[] parts)
     {
         var merged = new GameObject(name, root.transform).AddComponent<MergedParts>();
         foreach (var part in parts) merged.Add(part);
+        if (seenFrom != null) merged.LeaveOutFacesAway(seenFrom);
         merged.Build(name, look);
+    }
+
+    /// <summary>
+    /// Where the chase camera hangs, in the bus's space: behind the tail and above the roof (the front is never
+    /// seen from there), and within that, straight behind between the two sides (nor are the sides). The boxes
+    /// leave room for the bus pitching and rolling under the camera.
+    /// </summary>
+    public static FacingAway ChaseViews(BusShape s)
+    {
+        float low = s.height + 0.4f, tail = s.rear - 0.5f, side = s.halfW - 0.05f;
+        return new FacingAway(
+            (new Vector3(-60f, low, -120f), new Vector3(60f, 80f, tail)),
+            (new Vector3(-side, low, -120f), new Vector3(side, 80f, tail)));
     }
 
     /// <summary>Shows every part of a bus from its close mesh at any distance: the garage's buses are there to be looked at.</summary>
