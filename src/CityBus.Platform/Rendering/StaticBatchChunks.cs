@@ -6,8 +6,9 @@ namespace CityBus.Platform.Rendering;
 /// areas' triangles, nearest area first, so the material costs one draw call per chunk while culling stays per
 /// area. A chunk whose list is the same as last frame's is marked unchanged and need not be sent again.
 /// Within an area, the faces lying in a plane across an axis (see <see cref="AxisFacing"/>) that all turn away
-/// from the eye are left out of the list: the window would cull them anyway, but only after their vertices were
-/// shaded. The triangles kept stay in their given order, so the picture is the same.
+/// from the eye are left out of the list, and so is each other face turned away: the window would cull them
+/// anyway, but only after their vertices were shaded. The triangles kept stay in their given order, so the
+/// picture is the same.
 /// </summary>
 public sealed class StaticBatchChunks
 {
@@ -33,9 +34,15 @@ public sealed class StaticBatchChunks
     readonly byte[] areaFacings;
     readonly float[] areaPlanes;
 
-    // A frame's list entry: the area in the low bits, the facings seen from the eye above them.
-    const int FacingShift = 24;
+    // The slanted faces' own planes, run after run (a slanted run's first at runPlane).
+    readonly int[] runPlane;
+    readonly Vector4[] slantPlanes;
+
+    // A frame's list entry: the area in the low bits, the facings that go above them, and whether the slanted
+    // faces among them are tested one by one against the eye (else they go whole).
+    const int FacingShift = 23;
     const int AreaMask = (1 << FacingShift) - 1;
+    const int TestSlanted = 1 << AxisFacing.Count;
 
     Vector3 eye;
     bool byFacing;
@@ -77,14 +84,30 @@ public sealed class StaticBatchChunks
             lastOrder = new int[areaIds.Length];
         }
 
-        internal void Begin() => orderCount = 0;
+        // Whether this frame's list tests slanted faces against the eye, and the eye the list was made for.
+        bool testing;
+        Vector3 lastEye;
 
-        internal void Add(int area) => order[orderCount++] = area;
-
-        internal void End(StaticBatchChunks owner)
+        internal void Begin()
         {
-            changed = orderCount != lastCount || !order.AsSpan(0, orderCount).SequenceEqual(lastOrder.AsSpan(0, orderCount));
+            orderCount = 0;
+            testing = false;
+        }
+
+        internal void Add(int entry)
+        {
+            order[orderCount++] = entry;
+            testing |= (entry & TestSlanted << FacingShift) != 0;
+        }
+
+        internal void End(StaticBatchChunks owner, Vector3 eye)
+        {
+            // Slanted faces tested against the eye turn with every step it takes; the rest only with the areas.
+            changed = orderCount != lastCount || !order.AsSpan(0, orderCount).SequenceEqual(lastOrder.AsSpan(0, orderCount))
+                || (testing && eye != lastEye);
             if (!changed) return;
+            lastEye = eye;
+            var front = new Vector4(eye, -1f);
             int n = 0;
             for (int i = 0; i < orderCount; i++)
             {
@@ -99,15 +122,35 @@ public sealed class StaticBatchChunks
                 int r = owner.areaRunFirst[a], end = r + owner.areaRunCount[a];
                 for (; r < end; r++)
                 {
-                    if ((seen >> owner.runFacing[r] & 1) == 0) continue;
-                    int length = owner.runLength[r];
-                    allIndices.AsSpan(owner.runStart[r], length).CopyTo(indices.AsSpan(n));
+                    int facing = owner.runFacing[r];
+                    if ((seen >> facing & 1) == 0) continue;
+                    int start = owner.runStart[r], length = owner.runLength[r];
+                    if (facing == AxisFacing.Slanted && (seen & TestSlanted) != 0)
+                    {
+                        n = KeepFacing(owner.slantPlanes, owner.runPlane[r], start, length, front, n);
+                        continue;
+                    }
+                    allIndices.AsSpan(start, length).CopyTo(indices.AsSpan(n));
                     n += length;
                 }
             }
             indexCount = n;
             (order, lastOrder) = (lastOrder, order);
             lastCount = orderCount;
+        }
+
+        // Copies the run's faces that the eye (as (eye, -1)) does not see from behind, from their planes at plane.
+        int KeepFacing(Vector4[] planes, int plane, int start, int length, Vector4 front, int n)
+        {
+            for (int k = 0; k < length; k += 3)
+            {
+                if (Vector4.Dot(planes[plane + k / 3], front) <= -AxisFacing.Margin) continue;
+                indices[n] = allIndices[start + k];
+                indices[n + 1] = allIndices[start + k + 1];
+                indices[n + 2] = allIndices[start + k + 2];
+                n += 3;
+            }
+            return n;
         }
 
         /// <summary>Forgets last frame's list (the GPU copy was lost): the next frame counts as changed.</summary>
@@ -157,6 +200,8 @@ public sealed class StaticBatchChunks
         var starts = new List<int>();
         var lengths = new List<int>();
         var facings = new List<byte>();
+        var planesAt = new List<int>();
+        var slants = new List<Vector4>();
 
         var made = new List<Chunk>();
         int start = 0;
@@ -189,7 +234,7 @@ public sealed class StaticBatchChunks
                     int v = mesh.triangles[i];
                     all[first + i] = (ushort)(vbase + ((uint)v < (uint)mesh.vertexCount ? v : 0));
                 }
-                FacingRuns(a, mesh, count, first, starts, lengths, facings);
+                FacingRuns(a, mesh, count, first, starts, lengths, facings, planesAt, slants);
                 first += count;
                 vbase += mesh.vertexCount;
             }
@@ -200,14 +245,18 @@ public sealed class StaticBatchChunks
         runStart = starts.ToArray();
         runLength = lengths.ToArray();
         runFacing = facings.ToArray();
+        runPlane = planesAt.ToArray();
+        slantPlanes = slants.ToArray();
     }
 
     // Sorts area a's triangles (its first count indices, at first in its chunk's list) into runs of one facing and
-    // notes each facing's plane nearest the back.
-    void FacingRuns(int a, Mesh mesh, int count, int first, List<int> starts, List<int> lengths, List<byte> facings)
+    // notes each facing's plane nearest the back (and each slanted face's own plane).
+    void FacingRuns(int a, Mesh mesh, int count, int first, List<int> starts, List<int> lengths, List<byte> facings,
+        List<int> planesAt, List<Vector4> slants)
     {
         var planes = areaPlanes.AsSpan(a * AxisFacing.Count, AxisFacing.Count);
-        for (int f = 1; f < AxisFacing.Count; f++) planes[f] = AxisFacing.Positive(f) ? float.PositiveInfinity : float.NegativeInfinity;
+        for (int f = AxisFacing.PlusX; f <= AxisFacing.MinusZ; f++)
+            planes[f] = AxisFacing.Positive(f) ? float.PositiveInfinity : float.NegativeInfinity;
         areaRunFirst[a] = starts.Count;
         int present = 0, last = -1;
         var vertices = mesh.vertices;
@@ -216,16 +265,26 @@ public sealed class StaticBatchChunks
             int facing = AxisFacing.Any;
             float plane = 0f;
             int i0 = mesh.triangles[i], i1 = mesh.triangles[i + 1], i2 = mesh.triangles[i + 2];
+            Vector4 slant = default;
             if ((uint)i0 < (uint)vertices.Length && (uint)i1 < (uint)vertices.Length && (uint)i2 < (uint)vertices.Length)
+            {
                 facing = AxisFacing.Of(vertices[i0], vertices[i1], vertices[i2], out plane);
-            if (facing != AxisFacing.Any)
+                if (facing == AxisFacing.Any && AxisFacing.Slant(vertices[i0], vertices[i1], vertices[i2], out slant))
+                    facing = AxisFacing.Slanted;
+            }
+            if (facing is >= AxisFacing.PlusX and <= AxisFacing.MinusZ)
                 planes[facing] = AxisFacing.Positive(facing) ? MathF.Min(planes[facing], plane) : MathF.Max(planes[facing], plane);
             present |= 1 << facing;
-            if (facing == last) { lengths[^1] += 3; continue; }
-            starts.Add(first + i);
-            lengths.Add(3);
-            facings.Add((byte)facing);
-            last = facing;
+            if (facing != last)
+            {
+                starts.Add(first + i);
+                lengths.Add(0);
+                facings.Add((byte)facing);
+                planesAt.Add(slants.Count);
+                last = facing;
+            }
+            lengths[^1] += 3;
+            if (facing == AxisFacing.Slanted) slants.Add(slant);
         }
         areaRunCount[a] = starts.Count - areaRunFirst[a];
         areaFacings[a] = (byte)present;
@@ -304,10 +363,14 @@ public sealed class StaticBatchChunks
         {
             int area = (int)(uint)shown[farthestFirst ? shownCount - 1 - i : i];
             int seen = areaFacings[area];
-            if (byFacing) seen &= AxisFacing.Seen(eye, areaPlanes, area * AxisFacing.Count);
+            if (byFacing)
+            {
+                seen &= AxisFacing.Seen(eye, areaPlanes, area * AxisFacing.Count);
+                if ((seen & 1 << AxisFacing.Slanted) != 0) seen |= TestSlanted;
+            }
             chunks[areaChunk[area]].Add(area | seen << FacingShift);
         }
-        foreach (var c in chunks) c.End(this);
+        foreach (var c in chunks) c.End(this, eye);
     }
 
     /// <summary>The chunk holding area <paramref name="area"/>.</summary>

@@ -138,9 +138,10 @@ public class StaticBatchChunksTests
         Assert.Equal(new[] { glass, Stone }, groups.Select(g => g.material));
         Assert.Equal(2, groups[0].areas.Length);
     }
-    // One area: two walls facing +x, at x = 0 and x = 2, a roof facing up at y = 3, a slanted face, and a wall
-    // facing -z at z = 4; given interleaved, so the list must keep their order while leaving sets out.
-    static StaticBatch Walls()
+    // One area: two walls facing +x, at x = 0 and x = 2, a roof facing up at y = 3, a slanted face (turned to
+    // x - y + z / 2 > 0) and a wall facing -z at z = 4; given interleaved, so the list must keep their order
+    // while leaving faces out. A sliver too thin to trust its plane may follow.
+    static StaticBatch Walls(bool slanted = true, bool sliver = false)
     {
         var v = new List<Vector3>();
         var t = new List<int>();
@@ -153,23 +154,29 @@ public class StaticBatchChunksTests
         Quad(new(0, 0, 0), new(0, 1, 0), new(0, 1, 1), new(0, 0, 1)); // +x at 0
         Quad(new(0, 3, 0), new(0, 3, 1), new(1, 3, 1), new(1, 3, 0)); // up at 3
         Quad(new(2, 0, 2), new(2, 1, 2), new(2, 1, 3), new(2, 0, 3)); // +x at 2
-        Quad(new(0, 0, 0), new(1, 1, 0), new(1, 1.5f, 1), new(0, 0.5f, 1)); // slanted
+        if (slanted) Quad(new(0, 0, 0), new(1, 1, 0), new(1, 1.5f, 1), new(0, 0.5f, 1));
         Quad(new(0, 0, 4), new(0, 1, 4), new(1, 1, 4), new(1, 0, 4)); // -z at 4
+        if (sliver)
+        {
+            v.AddRange([new(0, 0, 0), new(10, 0.001f, 0), new(20, 0.0025f, 0.0001f)]);
+            t.AddRange([v.Count - 3, v.Count - 2, v.Count - 1]);
+        }
         return new StaticBatch(new Mesh { vertices = v.ToArray(), triangles = t.ToArray() }, Stone);
     }
 
     [Theory]
     // eye x, y, z; the quads drawn, in the given order (0 +x at 0, 1 up, 2 +x at 2, 3 slanted, 4 -z)
-    [InlineData(5f, 4f, 0f, "01234")]   // in front of everything
-    [InlineData(1f, 4f, 0f, "01234")]   // in front of one +x wall only: the set goes whole, the window culls the other
-    [InlineData(0f, 4f, 0f, "01234")]   // on the plane of the nearest-back +x wall: kept
-    [InlineData(-0.01f, 4f, 0f, "01234")] // a hair behind it: kept, edge-on faces are left to the window
-    [InlineData(-1f, 4f, 0f, "134")]    // behind both +x walls
-    [InlineData(5f, 2f, 0f, "0234")]    // under the roof
-    [InlineData(5f, 3f, 0f, "01234")]   // level with the roof
-    [InlineData(5f, 4f, 5f, "0123")]    // behind the -z wall
-    [InlineData(-1f, 2f, 5f, "3")]      // behind all of them: only the slanted face is left
-    public void An_areas_faces_that_all_turn_away_from_the_eye_are_left_out_in_sets_of_one_facing(float x, float y, float z, string drawn)
+    [InlineData(5f, 4f, 0f, "01234")]     // in front of everything
+    [InlineData(1f, 4f, 0f, "0124")]      // in front of one +x wall only: the set goes whole, the window culls the other
+    [InlineData(0f, 4f, 0f, "0124")]      // on the plane of the nearest-back +x wall: kept
+    [InlineData(-0.01f, 4f, 0f, "0124")]  // a hair behind it: kept, edge-on faces are left to the window
+    [InlineData(-1f, 4f, 0f, "14")]       // behind both +x walls and the slanted face
+    [InlineData(5f, 2f, 0f, "0234")]      // under the roof
+    [InlineData(5f, 3f, 0f, "01234")]     // level with the roof
+    [InlineData(5f, 4f, 5f, "0123")]      // behind the -z wall
+    [InlineData(4f, 4f, 0f, "01234")]     // on the slanted face's plane: kept
+    [InlineData(-1f, -2f, 5f, "3")]       // behind every wall: only the slanted face is left
+    public void An_areas_faces_that_turn_away_from_the_eye_are_left_out_walls_in_sets_of_one_facing(float x, float y, float z, string drawn)
     {
         var area = Walls();
         var group = StaticBatchChunks.Group([area]).Single();
@@ -189,24 +196,42 @@ public class StaticBatchChunksTests
     }
 
     [Fact]
-    public void An_eye_crossing_a_walls_plane_changes_the_list_though_the_areas_and_their_order_do_not()
+    public void A_sliver_goes_from_wherever_the_eye_stands()
     {
-        var group = StaticBatchChunks.Group([Walls()]).Single();
-        var chunk = group.chunks[0];
-        bool Frame(float x)
+        var area = Walls(slanted: false, sliver: true);
+        var group = StaticBatchChunks.Group([area]).Single();
+        foreach (var eye in new Vector3[] { new(-1f, -2f, 5f), new(-1f, -2f, -5f), new(5f, 4f, 0f) })
         {
-            group.Begin(new Vector3(x, 4f, 0f));
+            group.Begin(eye);
             group.Show(0, 0f);
             group.End();
-            return chunk.changed;
+            Assert.Equal(Triangles(area)[^1], Drawn(group, group.chunks[0])[^1]);
         }
+    }
 
-        Assert.True(Frame(5f));
-        Assert.False(Frame(4f));
-        Assert.True(Frame(-1f));
-        Assert.Equal(3 * 6, chunk.indexCount);
-        Assert.False(Frame(-2f));
-        Assert.True(Frame(5f));
-        Assert.Equal(5 * 6, chunk.indexCount);
+    [Fact]
+    public void The_list_changes_when_the_eye_crosses_a_walls_plane_or_moves_before_slanted_faces_and_not_when_it_stands()
+    {
+        foreach (bool slanted in new[] { false, true })
+        {
+            var group = StaticBatchChunks.Group([Walls(slanted)]).Single();
+            var chunk = group.chunks[0];
+            bool Frame(float x)
+            {
+                group.Begin(new Vector3(x, 4f, 0f));
+                group.Show(0, 0f);
+                group.End();
+                return chunk.changed;
+            }
+
+            Assert.True(Frame(5f));
+            Assert.False(Frame(5f));
+            Assert.Equal(slanted, Frame(4f)); // the same walls in sight
+            Assert.True(Frame(-1f));
+            Assert.Equal(2 * 6, chunk.indexCount);
+            Assert.Equal(slanted, Frame(-2f));
+            Assert.True(Frame(5f));
+            Assert.Equal((slanted ? 5 : 4) * 6, chunk.indexCount);
+        }
     }
 }
