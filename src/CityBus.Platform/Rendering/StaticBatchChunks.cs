@@ -177,9 +177,10 @@ public sealed class StaticBatchChunks
             }
             list.Add(b);
         }
-        var groups = new List<StaticBatchChunks>(order.Count);
-        foreach (var m in order) groups.Add(new StaticBatchChunks(m, byMaterial[m]));
-        return groups;
+        // Each material's chunks only read its own areas: a city's worth is laid out on the machine's cores.
+        var made = new StaticBatchChunks[order.Count];
+        Parallel.For(0, order.Count, i => made[i] = new StaticBatchChunks(order[i], byMaterial[order[i]]));
+        return new List<StaticBatchChunks>(made);
     }
 
     public StaticBatchChunks(Material material, IReadOnlyList<StaticBatch> areas)
