@@ -72,7 +72,8 @@ public static class GameLauncher
             Application.dataPath = dataDir;
             using var logFile = LogFile.Start(dataDir, out var logError);
             if (logFile == null) Console.Error.WriteLine($"citybus: {logError}");
-            PrefsStore.Open(Path.Combine(dataDir, "prefs.db"));
+            // Opened on another core while the window opens: whatever reads or writes progress first waits for it.
+            PrefsStore.OpenAhead(Path.Combine(dataDir, "prefs.db"));
             int code;
             try
             {

@@ -57,28 +57,28 @@ public static class PrefsStore
     static PrefsWriter? writer;
 
     /// <summary>The file behind the store; null while it lives in memory.</summary>
-    public static string? filePath { get; private set; }
+    public static string? filePath { get { Settle(); return field; } private set; }
 
     /// <summary>Where the last unusable file was moved to (null when none was).</summary>
-    public static string? movedAsidePath { get; private set; }
+    public static string? movedAsidePath { get { Settle(); return field; } private set; }
 
     /// <summary>What the player should be told about this run's progress file, once (null when all is well):
     /// it was damaged and moved aside, or it could not be opened and nothing of this run will be kept.</summary>
-    public static string? openNotice { get; private set; }
+    public static string? openNotice { get { Settle(); return field; } private set; }
 
     /// <summary>Why progress is not reaching the disk right now ("disk full"), or null.</summary>
-    public static string? saveProblem => writer?.Problem;
+    public static string? saveProblem { get { Settle(); return writer?.Problem; } }
 
     /// <summary>Changes that are not on disk yet (kept and retried).</summary>
-    public static bool hasUnsavedChanges => writer != null && (writer.Unsaved > 0 || batch.Count > 0);
+    public static bool hasUnsavedChanges { get { Settle(); return writer != null && (writer.Unsaved > 0 || batch.Count > 0); } }
 
     /// <summary>Changes that the last <see cref="Close"/> could not write.</summary>
-    public static long lostAtClose { get; private set; }
+    public static long lostAtClose { get { Settle(); return field; } private set; }
 
     /// <summary>Why the last <see cref="Close"/> could not write everything.</summary>
-    public static string? problemAtClose { get; private set; }
+    public static string? problemAtClose { get { Settle(); return field; } private set; }
 
-    public static bool isOpen => writer != null;
+    public static bool isOpen { get { Settle(); return writer != null; } }
 
     // ---- opening and closing -------------------------------------------------------------------------
 
@@ -88,6 +88,7 @@ public static class PrefsStore
     /// errors and told to the player through <see cref="openNotice"/>.</summary>
     public static void Open(string path)
     {
+        Settle();
         Close();
         movedAsidePath = null;
         openNotice = null;
@@ -129,6 +130,34 @@ public static class PrefsStore
         }
     }
 
+    // An open started by OpenAhead, until it is seen to have finished; the thread it runs on does not wait for itself.
+    static Task? opening;
+    [ThreadStatic] static bool openingHere;
+
+    /// <summary>
+    /// <see cref="Open"/> on another core, so the game can go on meanwhile (the window opens while the database
+    /// library loads and the file is checked). Every use of the store, from any thread, first waits for it to finish
+    /// and sees the store as <see cref="Open"/> would have left it; what it threw is thrown there.
+    /// </summary>
+    public static void OpenAhead(string path)
+    {
+        Settle();
+        Volatile.Write(ref opening, Task.Run(() =>
+        {
+            openingHere = true;
+            try { Open(path); }
+            finally { openingHere = false; }
+        }));
+    }
+
+    static void Settle()
+    {
+        var task = Volatile.Read(ref opening);
+        if (task == null || openingHere) return;
+        task.GetAwaiter().GetResult();
+        Interlocked.CompareExchange(ref opening, null, task);
+    }
+
     static void InMemoryFallback(string path)
     {
         OpenInMemory();
@@ -139,6 +168,7 @@ public static class PrefsStore
     /// <summary>An empty store in memory, gone when closed (tests).</summary>
     public static void OpenInMemory()
     {
+        Settle();
         Close();
         var c = new SqliteConnection("Data Source=:memory:");
         c.Open();
@@ -149,6 +179,7 @@ public static class PrefsStore
     /// <summary>Writes what is left (trying for a few seconds) and closes the file.</summary>
     public static void Close()
     {
+        Settle();
         if (batchDepth > 0) EndBatchNow();
         if (writer != null)
         {
@@ -310,6 +341,7 @@ public static class PrefsStore
 
     static void EnsureOpen()
     {
+        Settle();
         if (writer == null) OpenInMemory();
     }
 

@@ -113,6 +113,34 @@ public sealed class PrefsStoreTests
         Assert.Null(PrefsStore.movedAsidePath);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task Opened_ahead_the_store_is_found_by_every_thread_as_an_open_in_place_leaves_it(bool damaged)
+    {
+        using var dir = new TempDataDir();
+        if (damaged) MakeDamaged(dir, "garbage");
+        else
+        {
+            PrefsStore.Open(dir.Prefs);
+            PrefsStore.SetInt("UserEarning", 250);
+            PrefsStore.Close();
+        }
+
+        // Read at once, here and on another thread: each waits for the open rather than finding no store.
+        PrefsStore.OpenAhead(dir.Prefs);
+        var elsewhere = Task.Run(() => PrefsStore.GetInt("UserEarning", -1));
+        Assert.Equal(damaged ? -1 : 250, PrefsStore.GetInt("UserEarning", -1));
+        Assert.Equal(damaged ? -1 : 250, await elsewhere);
+        Assert.Equal(dir.Prefs, PrefsStore.filePath);
+        Assert.Equal(damaged, PrefsStore.openNotice != null && PrefsStore.movedAsidePath != null);
+
+        PrefsStore.SetInt("UserEarning", 300);
+        PrefsStore.Close();
+        PrefsStore.Open(dir.Prefs);
+        Assert.Equal(300, PrefsStore.GetInt("UserEarning"));
+    }
+
     static void MakeDamaged(TempDataDir dir, string damage)
     {
         switch (damage)
