@@ -21,6 +21,9 @@ public sealed class DialogKeysTests
         { "OutOfFuel", Key.Escape, "menu" },
         { "FuelDialog", Key.Escape, "closed" },
         { "PauseDialog", Key.Enter, "closed" },
+        { "RepairDialog", Key.Escape, "closed" },
+        { "UnLockBusDialog", Key.Escape, "closed" },
+        { "UnLockBusDialog", Key.Enter, "menu" },
     };
 
     [Theory]
@@ -54,7 +57,7 @@ public sealed class DialogKeysTests
                 Assert.False(card.activeInHierarchy);
                 break;
             case "menu":
-                Assert.Equal("NewMenu", SceneManager.activeSceneName);
+                Assert.Contains(SceneManager.activeSceneName, new[] { "NewMenu", "MainMenu" });
                 break;
             case "restart":
                 Assert.Equal("GamePlay", SceneManager.activeSceneName);

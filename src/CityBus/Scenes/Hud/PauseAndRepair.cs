@@ -57,7 +57,8 @@ public static class PauseAndRepair
         r.repairForMoney = follow;
         var sponsor = Button(card, "RepairForAds", RewardOffer.RepairBus, Anchor.Top, new Vector2(0, 264), new Vector2(460, 56), null, HudColors.Accent, 22f, HudColors.Dialog);
         RewardOffer.On<RepairForAds>(sponsor).button = sponsor;
-        Row(card, 560, r.Buttons, ("Close", "CLOSE", HudColors.Secondary));
+        // Escape closes the workshop wherever it was opened from (the pause, or a wrecked bus's card).
+        ButtonKey.On(Row(card, 560, r.Buttons, ("Close", "CLOSE", HudColors.Secondary))[0], Key.Escape, Key.PadSelect);
         return dialog;
     }
 
@@ -68,7 +69,9 @@ public static class PauseAndRepair
         var u = dialog.AddComponent<UnLockBusDialog>();
         var text = Label(card, "Text", "You have the money for a new bus.\nBuy it in the garage?", Anchor.Top, new Vector2(0, 96), new Vector2(480, 80), 24f);
         text.wrap = true;
-        Row(card, 560, u.Buttons, ("Close", "NOT NOW", HudColors.Secondary), ("UnLockBus", "TO THE GARAGE", HudColors.Go));
+        var row = Row(card, 560, u.Buttons, ("Close", "NOT NOW", HudColors.Secondary), ("UnLockBus", "TO THE GARAGE", HudColors.Go));
+        ButtonKey.On(row[0], Key.Escape, Key.PadSelect);
+        ButtonKey.On(row[1], Key.Enter, Key.PadSouth);
         return dialog;
     }
 }
