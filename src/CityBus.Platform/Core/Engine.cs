@@ -67,9 +67,27 @@ public sealed class Engine
 
     public Engine()
     {
+        // An engine still running keeps its clock, should it be made current again.
+        if (current != null) current.clockAway = Time.Save();
         current = this;
         Time.Reset();
         Input.Clear();
+    }
+
+    // The clock as it stood when another engine took over (see MakeCurrent).
+    Time.Saved clockAway = new(0, 0, 0, 0, 0, 1f, 1f / 60f);
+
+    /// <summary>
+    /// Makes this engine the running one again, with its clock where it left it; the one it takes over from keeps
+    /// its own. For tools that keep two scenes side by side and run them by turns: only one runs at a time, and
+    /// the input goes to whichever runs.
+    /// </summary>
+    public void MakeCurrent()
+    {
+        if (current == this) return;
+        if (current != null) current.clockAway = Time.Save();
+        current = this;
+        Time.Restore(clockAway);
     }
 
     /// <summary>Ends this engine: destroys everything and forgets it as the current engine.</summary>

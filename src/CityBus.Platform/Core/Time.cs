@@ -53,6 +53,23 @@ public static class Time
         clock += scaled;
     }
 
+    /// <summary>The whole clock, kept by an engine while another one runs (see Engine.MakeCurrent).</summary>
+    internal readonly record struct Saved(double clock, double unscaledClock, float deltaTime, float unscaledDeltaTime,
+                                          int frameCount, float scale, float fixedDeltaTime);
+
+    internal static Saved Save() => new(clock, unscaledClock, deltaTime, unscaledDeltaTime, frameCount, scale, fixedDeltaTime);
+
+    internal static void Restore(in Saved s)
+    {
+        clock = s.clock;
+        unscaledClock = s.unscaledClock;
+        deltaTime = s.deltaTime;
+        unscaledDeltaTime = s.unscaledDeltaTime;
+        frameCount = s.frameCount;
+        scale = s.scale;
+        fixedDeltaTime = s.fixedDeltaTime;
+    }
+
     internal static void Reset()
     {
         time = deltaTime = unscaledDeltaTime = unscaledTime = 0;

@@ -115,10 +115,12 @@ static class CoreBench
     const int PairedRounds = 7;
 
     /// <summary>
-    /// The scene mix at this size and at 10,000, built afresh in turn in this one process, so that each pair of
-    /// figures is taken in the same few seconds: on a shared machine the same build's figure moves by half or
-    /// more between runs a minute apart, far more than the difference to be seen. Each round swaps which size
-    /// goes first; the figure to read is the median of the rounds' ratios.
+    /// The scene mix at this size and at 10,000, built afresh for each round, side by side in this one process, and
+    /// run by turns in short stretches, so that both sizes' frames are taken in the same moments. On a shared
+    /// machine the speed of memory (and so of this loop) changes by half or more within a second or two, far more
+    /// than the difference to be seen: sizes measured one after the other, a second or two each, caught different
+    /// speeds in about one round of three, which swung single ratios from under 6x to over 20x. Each round swaps which
+    /// size is built and run first; the figure to read is the median of the rounds' ratios.
     /// </summary>
     static void MeasurePaired(int components)
     {
@@ -127,33 +129,109 @@ static class CoreBench
         var large = new double[PairedRounds];
         for (int r = 0; r < PairedRounds; r++)
         {
-            bool smallFirst = r % 2 == 0;
-            double first = Sample(smallFirst ? PairedBase : components);
-            double second = Sample(smallFirst ? components : PairedBase);
-            small[r] = smallFirst ? first : second;
-            large[r] = smallFirst ? second : first;
+            (small[r], large[r]) = SampleByTurns(components, smallFirst: r % 2 == 0);
             ratios[r] = large[r] / small[r];
         }
-        Console.WriteLine($"bench core, scene mix, {components} against {PairedBase} components in {PairedRounds} alternated rounds " +
+        Console.WriteLine($"bench core, scene mix, {components} against {PairedBase} components in {PairedRounds} rounds, the two run by turns " +
                           $"(median frame ms, {PairedBase} / {components}, ratio):");
         Console.WriteLine("  " + string.Join("; ", Enumerable.Range(0, PairedRounds).Select(r => $"{small[r]:F3} / {large[r]:F3}, {ratios[r]:F2}x")));
         double count = (double)components / PairedBase;
         Array.Sort(ratios);
         Console.WriteLine($"  median ratio {ratios[PairedRounds / 2]:F2}x for {count:0.##}x the components (lowest {ratios[0]:F2}x, highest {ratios[^1]:F2}x); " +
                           $"{ratios.Count(x => x <= count)} of {PairedRounds} rounds within {count:0.##}x");
-        // On a shared machine a core runs this loop at changing speeds (two, some 1.7x apart, on ours), and a
-        // round's two sizes do not always get the same one: each size's fastest round was taken at the quick one.
         Console.WriteLine($"  fastest rounds: {small.Min():F3} / {large.Min():F3} ms, {large.Min() / small.Min():F2}x");
+    }
 
-        static double Sample(int n)
+    // One size's scene in its own engine, and the frames timed on its turns.
+    sealed class Side(int components)
+    {
+        public readonly int components = components;
+        public HeadlessHost? host;
+        public readonly double[] times = new double[400_000];
+        public int frames;
+        public double seconds;
+    }
+
+    // A turn lasts this long; its first frames, which bring the scene's data back into the caches after the other
+    // size's turn, are not timed.
+    const double TurnSeconds = 0.01;
+    const int FramesBeforeTiming = 2;
+
+    static (double small, double large) SampleByTurns(int components, bool smallFirst)
+    {
+        var first = new Side(smallFirst ? PairedBase : components);
+        var second = new Side(smallFirst ? components : PairedBase);
+        try
         {
-            Components = n;
+            Build(first);
+            Build(second);
+            // Warm-up as in TimeScene, then at least 500 frames and a second of each, by turns.
+            RunByTurns(first, second, 200, 0.5, timed: false);
+            RunByTurns(first, second, 500, 1.0, timed: true);
+        }
+        finally
+        {
+            Close(second);
+            Close(first);
+        }
+        var s = smallFirst ? first : second;
+        var l = smallFirst ? second : first;
+        return (Median(s), Median(l));
+
+        static void Build(Side side)
+        {
+            Components = side.components;
             // The collector starts each scene from the same tidy heap, whatever the last one left.
             GC.Collect();
             GC.WaitForPendingFinalizers();
             GC.Collect();
-            return TimeScene(BuildScene, warmFrames: 200, warmSeconds: 0.5, measuredFrames: 500, measuredSeconds: 1.0).median;
+            SceneManager.Register("CoreBench", BuildScene);
+            side.host = new HeadlessHost();
+            side.host.Load("CoreBench");
         }
+
+        static void Close(Side side)
+        {
+            if (side.host == null) return;
+            side.host.Engine.MakeCurrent();
+            side.host.Dispose();
+        }
+
+        static double Median(Side side)
+        {
+            Array.Sort(side.times, 0, side.frames);
+            return side.times[side.frames / 2];
+        }
+    }
+
+    static void RunByTurns(Side a, Side b, int frames, double seconds, bool timed)
+    {
+        a.frames = b.frames = 0;
+        a.seconds = b.seconds = 0;
+        while (a.frames < frames || a.seconds < seconds || b.frames < frames || b.seconds < seconds)
+        {
+            Turn(a, timed);
+            Turn(b, timed);
+        }
+    }
+
+    static void Turn(Side side, bool timed)
+    {
+        var host = side.host!;
+        host.Engine.MakeCurrent();
+        for (int i = 0; i < FramesBeforeTiming; i++) host.Frame();
+        long start = Stopwatch.GetTimestamp();
+        long end = start + (long)(TurnSeconds * Stopwatch.Frequency);
+        long now = start;
+        while (now < end && side.frames < side.times.Length)
+        {
+            long before = now;
+            host.Frame();
+            now = Stopwatch.GetTimestamp();
+            if (timed) side.times[side.frames] = (now - before) * 1000.0 / Stopwatch.Frequency;
+            side.frames++;
+        }
+        side.seconds += (now - start) / (double)Stopwatch.Frequency;
     }
 
     /// <summary>One committed write of the progress store, on a file in the temp folder.</summary>
