@@ -36,6 +36,7 @@ public sealed class MergedParts : Component
     }
 
     readonly List<MeshRenderer> parts = new();
+    readonly List<PartMotion> motions = new();
     Level near = new(false);
     Level? far;
     string meshName = "Merged";
@@ -48,21 +49,23 @@ public sealed class MergedParts : Component
     /// <summary>The parts, in the order their vertices are merged.</summary>
     public IReadOnlyList<MeshRenderer> Parts => parts;
 
-    /// <summary>Adds a part; from now on it is drawn only through the merged mesh.</summary>
-    public void Add(MeshRenderer part)
+    /// <summary>Adds a part; from now on it is drawn only through the merged mesh. How it moves matters only to
+    /// <see cref="LeaveOutFacesAway"/>.</summary>
+    public void Add(MeshRenderer part, PartMotion motion = PartMotion.Fixed)
     {
         if (renderer != null) throw new InvalidOperationException("The parts are merged already.");
         var space = transform.parent;
         if (space == null || !part.transform.IsChildOf(space))
             throw new ArgumentException($"'{part.gameObject.name}' is not below '{space?.gameObject.name}'.");
         parts.Add(part);
+        motions.Add(motion);
     }
 
     /// <summary>
-    /// The parts are seen only from outside these boxes' faces' backs: the faces that face away from the box the
-    /// eye is in go last in the merged mesh and are left out of the draw. Parts that move against this object (a
-    /// turning wheel) do not belong here; one that moves now and then (a door leaf, a dent) has everything drawn
-    /// while it is off its place. Set before <see cref="Build"/>.
+    /// The faces that face away from the box the eye is in go last in the merged mesh and are left out of the draw.
+    /// A fixed part that moves now and then (a dent) has everything drawn while it is off the place its faces
+    /// were sorted at, and they are sorted again once it has stood still a moment; see <see cref="PartMotion"/>
+    /// for parts that move all the time. Set before <see cref="Build"/>.
     /// </summary>
     public void LeaveOutFacesAway(FacingAway boxes)
     {
@@ -250,9 +253,11 @@ public sealed class MergedParts : Component
         int k = facing!.count, tris = triangles.Length / 3;
         var away = new int[tris];
         var groups = new int[k + 2];
-        for (int i = 0; i < tris; i++)
+        for (int i = 0, p = 0; i < tris; i++)
         {
-            away[i] = facing.AwayFrom(at[triangles[3 * i]], at[triangles[3 * i + 1]], at[triangles[3 * i + 2]]);
+            // The parts' triangles are in the parts' order.
+            while (triangles[3 * i] >= level.first[p + 1]) p++;
+            away[i] = AwayFrom(motions[p], at[triangles[3 * i]], at[triangles[3 * i + 1]], at[triangles[3 * i + 2]]);
             groups[away[i] + 1]++;
         }
         for (int g = 1; g <= k + 1; g++) groups[g] += groups[g - 1];
@@ -271,6 +276,21 @@ public sealed class MergedParts : Component
         level.sortedAt = at;
         return sorted;
     }
+
+    int AwayFrom(PartMotion motion, Vector3 a, Vector3 b, Vector3 c)
+    {
+        if (motion == PartMotion.Free) return 0;
+        if (motion == PartMotion.TurnsOnX)
+        {
+            // Only a face across the axle keeps its way round as the part turns.
+            var g = Vector3.Cross(b - a, c - a);
+            if (MathF.Abs(g.Y) + MathF.Abs(g.Z) > 1e-4f * MathF.Abs(g.X)) return 0;
+        }
+        return facing!.AwayFrom(a, b, c);
+    }
+
+    /// <summary>How far a part turning on its axle may be off across it and still count as in place, in metres.</summary>
+    const float AxleSlack = 1e-4f;
 
     /// <summary>A hidden part's vertices all on its first one: its triangles have no area and draw nothing.</summary>
     static void Fold(Level level, int p)
@@ -301,22 +321,31 @@ public sealed class MergedParts : Component
         var uv = level.mesh.uv;
         var colors = level.mesh.colors!;
         bool identity = m.IsIdentity, shifted = false;
+        var motion = motions[p];
         for (int i = 0; i < count; i++)
         {
             var normal = i < src.normals.Length ? src.normals[i] : Vector3.UnitY;
             // Parts in place are copied as they are, so they look exactly as when drawn on their own.
             var at = identity ? src.vertices[i] : Vector3.Transform(src.vertices[i], m);
-            shifted |= at != v[b + i];
+            shifted |= motion switch
+            {
+                PartMotion.Fixed => at != v[b + i],
+                PartMotion.TurnsOnX => MathF.Abs(at.X - v[b + i].X) > AxleSlack,
+                _ => false,
+            };
             v[b + i] = at;
             nrm[b + i] = identity ? normal : Vector3.Normalize(Vector3.TransformNormal(normal, m));
             uv[b + i] = i < src.uv.Length ? src.uv[i] : Vector2.Zero;
             var c = src.colors != null && i < src.colors.Length ? src.colors[i] : Color.white;
             colors[b + i] = new Color(c.r * tint.r, c.g * tint.g, c.b * tint.b, c.a * tint.a);
         }
-        if (level.sortedAt is { } sorted)
+        if (level.sortedAt is { } sorted && motion != PartMotion.Free)
         {
             bool off = false;
-            for (int i = 0; i < count && !off; i++) off = v[b + i] != sorted[b + i];
+            if (motion == PartMotion.TurnsOnX)
+                for (int i = 0; i < count && !off; i++) off = MathF.Abs(v[b + i].X - sorted[b + i].X) > AxleSlack;
+            else
+                for (int i = 0; i < count && !off; i++) off = v[b + i] != sorted[b + i];
             if (off != level.moved[p]) level.movedParts += off ? 1 : -1;
             level.moved[p] = off;
             if (shifted) level.stillFor = 0;

@@ -59,21 +59,24 @@ public static class BusTemplates
 
         // Parts of one look go out in one draw call each: the painted shell with its seats, the wheels, the
         // lamps with the route displays, and the glass with the door leaves.
-        // Seen from the chase camera, the opaque parts fixed to the body leave out the faces it sees the back of.
-        // Not the wheels, which turn (their tops show through the rear window), nor the glass, whose order of
-        // blending must stay as it is from every side.
+        // Seen from the chase camera, the opaque parts leave out the faces it sees the back of: the wheels that do
+        // not steer only their faces across the axle. Not the glass, whose order of blending must stay as it is
+        // from every side.
         var interior = root.transform.Find("Interior")!.gameObject.GetComponent<MeshRenderer>()!;
         var chase = ChaseViews(shape);
         DrawAsOne(root, "PaintedShell", Paint, chase, body, interior);
-        DrawAsOne(root, "WheelSet", Paint, null, tyres);
+        DrawAsOne(root, "WheelSet", Paint, chase, tyres.Select(t => (t.tyre, t.steers ? PartMotion.Free : PartMotion.TurnsOnX)).ToArray());
         DrawAsOne(root, "LampsAndDisplays", lamps.lamps.material, chase, lamps.lamps, display.renderer);
         DrawAsOne(root, "GlassAndDoors", Glass, null, windows, root.GetComponentInChildren<BusDoorLeaves>()!.renderer);
     }
 
-    static void DrawAsOne(GameObject root, string name, Material look, FacingAway? seenFrom, params MeshRenderer[] parts)
+    static void DrawAsOne(GameObject root, string name, Material look, FacingAway? seenFrom, params MeshRenderer[] parts) =>
+        DrawAsOne(root, name, look, seenFrom, parts.Select(p => (p, PartMotion.Fixed)).ToArray());
+
+    static void DrawAsOne(GameObject root, string name, Material look, FacingAway? seenFrom, (MeshRenderer part, PartMotion motion)[] parts)
     {
         var merged = new GameObject(name, root.transform).AddComponent<MergedParts>();
-        foreach (var part in parts) merged.Add(part);
+        foreach (var (part, motion) in parts) merged.Add(part, motion);
         if (seenFrom != null) merged.LeaveOutFacesAway(seenFrom);
         merged.Build(name, look);
     }
@@ -85,7 +88,8 @@ public static class BusTemplates
     /// </summary>
     public static FacingAway ChaseViews(BusShape s)
     {
-        float low = s.height + 0.4f, tail = s.rear - 0.5f, side = s.halfW - 0.05f;
+        // Between the sides, with room for the faces of the wheels just inside them.
+        float low = s.height + 0.4f, tail = s.rear - 0.5f, side = s.halfW - 0.1f;
         return new FacingAway(
             (new Vector3(-60f, low, -120f), new Vector3(60f, 80f, tail)),
             (new Vector3(-side, low, -120f), new Vector3(side, 80f, tail)));

@@ -18,10 +18,10 @@ static class BusWheelLook
     static readonly Color Hole = Color.Rgb(30, 30, 34);
     const float Width = 0.3f;
 
-    /// <summary>Puts a tyre on every wheel pivot; returns their renderers.</summary>
-    public static MeshRenderer[] Dress(VehicleController vc, BusShape shape, float radius, Material material)
+    /// <summary>Puts a tyre on every wheel pivot; returns their renderers, each with whether its wheel steers.</summary>
+    public static (MeshRenderer tyre, bool steers)[] Dress(VehicleController vc, BusShape shape, float radius, Material material)
     {
-        var tyres = new List<MeshRenderer>();
+        var tyres = new List<(MeshRenderer, bool)>();
         Mesh? left = null, right = null, farLeft = null, farRight = null;
         foreach (var w in vc.wheels)
         {
@@ -35,7 +35,7 @@ static class BusWheelLook
             r.farMesh = side > 0 ? farRight ??= Build(radius, outer, 1, Far) : farLeft ??= Build(radius, outer, -1, Far);
             r.farDistance = BusTemplates.FarFrom;
             r.material = material;
-            tyres.Add(r);
+            tyres.Add((r, w.steers));
         }
         return tyres.ToArray();
     }

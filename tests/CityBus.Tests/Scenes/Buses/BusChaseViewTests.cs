@@ -1,4 +1,5 @@
 using CityBus.Platform.Rendering;
+using CityBus.Platform.UI;
 using CityBus.Platform.Vehicle;
 using CityBus.Tests.Scenes.GamePlay;
 
@@ -28,6 +29,23 @@ public sealed class BusChaseViewTests
                 cut[drawn] = drawn.shownTriangles;
             }
 
+        // Rolling, the wheels that do not steer still leave out the faces across their axles that face away.
+        Ui.Click("Drive");
+        f.Host.HoldKey(Key.UpArrow);
+        f.Host.RunFor(2f);
+        f.Host.ReleaseKey(Key.UpArrow);
+        Assert.True(bus.GetComponent<VehicleController>()!.speedKmh > 5f, "rolling");
+        var wheels = Merged(bus, "WheelSet");
+        foreach (var level in new[] { wheels.renderer.mesh, wheels.renderer.farMesh! })
+        {
+            var drawn = wheels.Refresh(level);
+            Assert.InRange(drawn.shownTriangles, 1, drawn.triangles.Length / 3 * 3 / 4);
+            AssertLeftOutFaceAway(drawn, bus.transform.InverseTransformPoint(eye.position));
+        }
+        foreach (var m in new[] { shell, lamps })
+            foreach (var level in new[] { m.renderer.mesh, m.renderer.farMesh! })
+                AssertLeftOutFaceAway(m.Refresh(level), bus.transform.InverseTransformPoint(eye.position));
+
         // A knock on the left side near the tail: the back of the dent faces the camera, so all is drawn at once,
         // and once the dent has stood a moment the faces are sorted again for its shape, its back among those drawn.
         var vehicle = bus.GetComponent<VehicleController>()!;
@@ -45,6 +63,7 @@ public sealed class BusChaseViewTests
         eye.position = bus.transform.TransformPoint(new Vector3(0, 3, 20));
         Assert.Equal(-1, shell.Refresh(dented).shownTriangles);
         Assert.Equal(-1, lamps.Refresh(lamps.renderer.farMesh!).shownTriangles);
+        Assert.Equal(-1, wheels.Refresh(wheels.renderer.farMesh!).shownTriangles);
     }
 
     /// <summary>Every triangle after the drawn ones has its back to the eye: leaving it out changes no pixel.</summary>
