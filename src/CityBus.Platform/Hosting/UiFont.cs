@@ -26,6 +26,10 @@ internal sealed unsafe class UiFont : IDisposable
     /// <summary>Blank texels round each glyph, as raylib lays its own font atlases out (text is placed by it).</summary>
     const int Padding = 4;
 
+    /// <summary>The blank texels drawn round each glyph: one is all bilinear filtering can reach past the glyph's
+    /// edge, and every texel further out is clear and would only be blended in as nothing.</summary>
+    const int DrawPadding = 1;
+
     /// <summary>The atlas at <see cref="BaseSize"/>, used for measuring.</summary>
     public Font font;
     readonly Font[] ladder = new Font[Sizes.Length];
@@ -98,7 +102,7 @@ internal sealed unsafe class UiFont : IDisposable
             UnloadFontData(glyphs, n);
             return false;
         }
-        packed = new Font { BaseSize = size, GlyphCount = n, GlyphPadding = Padding, Texture = atlas.texture, Recs = recs, Glyphs = glyphs };
+        packed = new Font { BaseSize = size, GlyphCount = n, GlyphPadding = DrawPadding, Texture = atlas.texture, Recs = recs, Glyphs = glyphs };
         return true;
     }
 
