@@ -15,6 +15,11 @@ public sealed class MeshRenderer : Component
     /// <summary>Drawn only while true (also needs the object active).</summary>
     public bool visible = true;
 
+    /// <summary>A little plainer, drawn instead of <see cref="mesh"/> past <see cref="midDistance"/> (where the
+    /// difference is a fraction of a pixel). Only looked at on a renderer that has a far or distant mesh too.</summary>
+    public Mesh? midMesh;
+    public float midDistance = float.PositiveInfinity;
+
     /// <summary>Drawn instead of <see cref="mesh"/> when the renderer is farther than <see cref="farDistance"/> from the eye.</summary>
     public Mesh? farMesh;
     public float farDistance = float.PositiveInfinity;
@@ -28,6 +33,7 @@ public sealed class MeshRenderer : Component
     public Mesh MeshAt(float distanceSquared) =>
         distantMesh != null && distanceSquared > distantDistance * distantDistance ? distantMesh
         : farMesh != null && distanceSquared > farDistance * farDistance ? farMesh
+        : midMesh != null && distanceSquared > midDistance * midDistance ? midMesh
         : mesh;
 
     /// <summary>Poses <see cref="mesh"/> (or <see cref="farMesh"/>) before it is drawn (rigid parts on bones); null for a plain mesh.</summary>

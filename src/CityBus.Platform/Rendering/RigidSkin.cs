@@ -2,9 +2,10 @@ namespace CityBus.Platform.Rendering;
 
 /// <summary>
 /// Rigid pieces that each follow a bone (a transform below this object), merged into one mesh and posed on the
-/// CPU: a figure of seven limbs costs one draw call instead of seven. Each piece may come with a plainer one
-/// for far away, merged into a second mesh (<see cref="farMesh"/>), and a plainer one still for farther yet
-/// (<see cref="distantMesh"/>). Put it beside the <see cref="MeshRenderer"/>
+/// CPU: a figure of seven limbs costs one draw call instead of seven. Each piece may come with a slightly plainer
+/// one for middle distances (<see cref="midMesh"/>), a plainer one for far away, merged into a mesh of its own
+/// (<see cref="farMesh"/>), and a plainer one still for farther yet (<see cref="distantMesh"/>). Each mesh is
+/// posed when it is drawn, so one drawn again after a while catches up with its bones. Put it beside the <see cref="MeshRenderer"/>
 /// that draws <see cref="mesh"/>; the window poses a mesh only in frames where it is drawn, and re-sends it
 /// only when a bone moved relative to this object. With a material drawn merged, the posed mesh joins that
 /// frame's merged draw instead of being sent on its own.
@@ -67,14 +68,17 @@ public sealed class RigidSkin : Component
     }
 
     readonly List<Transform> bones = new();
-    readonly List<(Mesh near, Mesh? far, Mesh? distant)> pieces = new();
+    readonly List<(Mesh near, Mesh? mid, Mesh? far, Mesh? distant)> pieces = new();
     readonly Level near = new();
-    Level? far, distant;
+    Level? mid, far, distant;
     Matrix4x4[] boneToRoot = Array.Empty<Matrix4x4>();
     int bonesFrame = -1;
 
     /// <summary>The merged mesh, made by <see cref="Build"/>.</summary>
     public Mesh? mesh { get; private set; }
+
+    /// <summary>The slightly plainer mesh for middle distances; null unless some piece came with a mid one.</summary>
+    public Mesh? midMesh { get; private set; }
 
     /// <summary>The plainer mesh for far away; null unless some piece came with a far one.</summary>
     public Mesh? farMesh { get; private set; }
@@ -83,54 +87,64 @@ public sealed class RigidSkin : Component
     public Mesh? distantMesh { get; private set; }
 
     /// <summary>Adds a piece given in its bone's own space (white where it has no colours), and optionally the
-    /// plainer piece drawn in its place far away (else the piece itself) and the plainest one farther yet (else
-    /// the far one).</summary>
-    public void AddPart(Transform bone, Mesh piece, Mesh? farPiece = null, Mesh? distantPiece = null)
+    /// plainer pieces drawn in its place: at middle distances (else the piece itself), far away (else the mid
+    /// one) and the plainest one farther yet (else the far one).</summary>
+    public void AddPart(Transform bone, Mesh piece, Mesh? farPiece = null, Mesh? distantPiece = null, Mesh? midPiece = null)
     {
         if (mesh != null) throw new InvalidOperationException("The skin is built already.");
         if (!bone.IsChildOf(transform)) throw new ArgumentException($"'{bone.name}' is not below '{gameObject.name}'.");
         bones.Add(bone);
-        pieces.Add((piece, farPiece, distantPiece));
+        pieces.Add((piece, midPiece, farPiece, distantPiece));
     }
 
     /// <summary>Merges the pieces into dynamic meshes in the bones' current pose; returns the near one.</summary>
     public Mesh Build(string name)
     {
-        bool anyFar = false, anyDistant = false;
-        foreach (var (_, f, d) in pieces)
+        bool anyMid = false, anyFar = false, anyDistant = false;
+        foreach (var (_, m, f, d) in pieces)
         {
+            anyMid |= m != null;
             anyFar |= f != null;
             anyDistant |= d != null;
         }
         var list = new List<Mesh>(pieces.Count);
-        foreach (var (n, _, _) in pieces) list.Add(n);
+        foreach (var (n, _, _, _) in pieces) list.Add(n);
         boneToRoot = new Matrix4x4[bones.Count];
         mesh = near.Build(name, list);
+        if (anyMid)
+        {
+            list.Clear();
+            foreach (var (n, m, _, _) in pieces) list.Add(m ?? n);
+            mid = new Level();
+            midMesh = mid.Build(name + " mid", list);
+        }
         if (anyFar)
         {
             list.Clear();
-            foreach (var (n, f, _) in pieces) list.Add(f ?? n);
+            foreach (var (n, m, f, _) in pieces) list.Add(f ?? m ?? n);
             far = new Level();
             farMesh = far.Build(name + " far", list);
         }
         if (anyDistant)
         {
             list.Clear();
-            foreach (var (n, f, d) in pieces) list.Add(d ?? f ?? n);
+            foreach (var (n, m, f, d) in pieces) list.Add(d ?? f ?? m ?? n);
             distant = new Level();
             distantMesh = distant.Build(name + " distant", list);
         }
         pieces.Clear();
         Pose(mesh, force: true);
+        if (midMesh != null) Pose(midMesh, force: true);
         if (farMesh != null) Pose(farMesh, force: true);
         if (distantMesh != null) Pose(distantMesh, force: true);
         return mesh;
     }
 
     Level? LevelOf(Mesh which) =>
-        which == mesh ? near : far != null && which == farMesh ? far : distant != null && which == distantMesh ? distant : null;
+        which == mesh ? near : mid != null && which == midMesh ? mid : far != null && which == farMesh ? far
+        : distant != null && which == distantMesh ? distant : null;
 
-    /// <summary>Moves the pieces of <paramref name="which"/> (the near, far or distant mesh) to where their bones
+    /// <summary>Moves the pieces of <paramref name="which"/> (the near, mid, far or distant mesh) to where their bones
     /// are now, once a frame; true when the mesh changed.</summary>
     public bool Pose(Mesh which, bool force = false)
     {

@@ -31,6 +31,12 @@ public static class PersonFigure
     static readonly Mesh Tube = Primitives.Cylinder(1f, 1f, 12);
     static readonly Mesh SmallBall = Primitives.Sphere(1f, 4, 6);
     static readonly Mesh SmallTube = Primitives.Cylinder(1f, 1f, 6);
+    static readonly Mesh MidBall = Primitives.Sphere(1f, 6, 8);
+    static readonly Mesh MidTube = Primitives.Cylinder(1f, 1f, 8);
+
+    /// <summary>Beyond this the head, hair and neck are rounded with fewer sides, all else as close up: a ball of
+    /// eight sides instead of ten strays from it by 3 mm, a fifth of a pixel from here (at 1280x720).</summary>
+    public const float MidDistance = 10f;
 
     /// <summary>Beyond this a figure is drawn from plainer pieces: no face, no hands, coarse head and hair.</summary>
     public const float FarDistance = 22f;
@@ -47,7 +53,7 @@ public static class PersonFigure
         var skin = figure.gameObject.AddComponent<RigidSkin>();
         var parts = PartsFor(look);
         var hips = Pivot(figure, "Hips", new Vector3(0, HipHeight, 0));
-        skin.AddPart(hips, parts.body, parts.bodyFar, parts.bodyDistant);
+        skin.AddPart(hips, parts.body, parts.bodyFar, parts.bodyDistant, parts.bodyMid);
 
         float shoulder = (look.female ? 0.36f : 0.40f) / 2 + 0.045f;
         var leftShoulder = Pivot(hips, "LeftShoulder", new Vector3(-shoulder, 0.52f, 0));
@@ -67,6 +73,7 @@ public static class PersonFigure
         var renderer = figure.gameObject.AddComponent<MeshRenderer>();
         renderer.material = Skin;
         renderer.skin = skin;
+        renderer.midDistance = MidDistance * look.height / ReferenceHeight;
         renderer.farDistance = FarDistance * look.height / ReferenceHeight;
         renderer.distantDistance = DistantDistance * look.height / ReferenceHeight;
         if (together != null) together.Add((skin, renderer));
@@ -91,6 +98,7 @@ public static class PersonFigure
     static void Dress(MeshRenderer renderer, Mesh mesh, RigidSkin skin)
     {
         renderer.mesh = mesh;
+        renderer.midMesh = skin.midMesh;
         renderer.farMesh = skin.farMesh;
         renderer.distantMesh = skin.distantMesh;
     }
@@ -128,7 +136,7 @@ public static class PersonFigure
     // ---- the pieces, each relative to its pivot ----------------------------------------------------
 
     /// <summary>One look's pieces, at the reference height (a figure is scaled to its own).</summary>
-    sealed record Parts(Mesh body, Mesh bodyFar, Mesh bodyDistant, Mesh arm, Mesh armFar, Mesh armDistant, Mesh thigh, Mesh shin, Mesh shinDistant);
+    sealed record Parts(Mesh body, Mesh bodyMid, Mesh bodyFar, Mesh bodyDistant, Mesh arm, Mesh armFar, Mesh armDistant, Mesh thigh, Mesh shin, Mesh shinDistant);
 
     // The pieces are only read when a figure's skin is merged, so figures that look alike share them: a level's
     // passengers come in a dozen looks. Kept for the run, up to a bound (passers-by rarely look the same).
@@ -142,17 +150,17 @@ public static class PersonFigure
     {
         var key = look with { height = ReferenceHeight };
         if (partsByLook.TryGetValue(key, out var parts)) return parts;
-        parts = new Parts(Body(look), Body(look, far: true), DistantBody(look), Arm(look), Arm(look, far: true), DistantArm(look),
+        parts = new Parts(Body(look), Body(look, mid: true), Body(look, far: true), DistantBody(look), Arm(look), Arm(look, far: true), DistantArm(look),
             Thigh(look), Shin(look), DistantShin(look));
         if (partsByLook.Count < MaxLooksKept) partsByLook.TryAdd(key, parts);
         return parts;
     }
 
-    static Mesh Body(PersonFigureLook look, bool far = false)
+    static Mesh Body(PersonFigureLook look, bool far = false, bool mid = false)
     {
         var m = new PersonFigureMesh();
-        var ball = far ? SmallBall : Ball;
-        var tube = far ? SmallTube : Tube;
+        var ball = far ? SmallBall : mid ? MidBall : Ball;
+        var tube = far ? SmallTube : mid ? MidTube : Tube;
         var waist = look.garment == PersonGarment.Dress ? look.top : look.bottom;
         m.Add(Cube, new(0, -0.03f, 0), new(look.female ? 0.33f : 0.34f, 0.18f, 0.21f), waist);
         if (look.female)
@@ -164,7 +172,7 @@ public static class PersonFigure
         {
             m.Add(Cube, new(0, 0.31f, 0), new(0.40f, 0.52f, 0.23f), look.top);
         }
-        if (!far) m.Add(Tube, new(0, 0.54f, 0), new(0.05f, 0.1f, 0.05f), look.skin);
+        if (!far) m.Add(tube, new(0, 0.54f, 0), new(0.05f, 0.1f, 0.05f), look.skin);
         m.Add(ball, new(0, 0.715f, 0), new(0.106f, 0.12f, 0.115f), look.skin);
         if (!far)
         {
@@ -176,7 +184,7 @@ public static class PersonFigure
         Hair(m, look, ball);
         if (look.garment == PersonGarment.Skirt) m.Add(tube, new(0, -0.42f, 0), new(0.2f, 0.4f, 0.19f), look.bottom);
         if (look.garment == PersonGarment.Dress) m.Add(tube, new(0, -0.54f, 0), new(0.22f, 0.52f, 0.2f), look.top);
-        return m.Build(far ? "PersonBodyFar" : "PersonBody");
+        return m.Build(far ? "PersonBodyFar" : mid ? "PersonBodyMid" : "PersonBody");
     }
 
     static void Hair(PersonFigureMesh m, PersonFigureLook look, Mesh ball)

@@ -140,16 +140,20 @@ public class PersonFigureTests
             r = o.GetComponentInChildren<MeshRenderer>()!;
         });
         f.Host.RunFor(1f);
+        Assert.NotNull(r.midMesh);
         Assert.NotNull(r.farMesh);
         Assert.NotNull(r.distantMesh);
-        Assert.Same(r.mesh, r.MeshAt(10f * 10f));
+        float tall = PersonFigureLook.FromSeed(seed).height / PersonFigure.ReferenceHeight;
+        Assert.Same(r.mesh, r.MeshAt(MathF.Pow(PersonFigure.MidDistance * tall - 0.1f, 2)));
+        Assert.Same(r.midMesh, r.MeshAt(MathF.Pow(PersonFigure.MidDistance * tall + 0.1f, 2)));
+        Assert.Same(r.midMesh, r.MeshAt(MathF.Pow(PersonFigure.FarDistance * tall - 0.1f, 2)));
         Assert.Same(r.farMesh, r.MeshAt(40f * 40f));
         Assert.Same(r.distantMesh, r.MeshAt(100f * 100f));
         Assert.Same(r.mesh, r.MeshAt(5f * 5f));
 
-        foreach (var m in new[] { r.mesh, r.farMesh!, r.distantMesh! }) r.skin!.Pose(m, force: true);
+        foreach (var m in new[] { r.mesh, r.midMesh!, r.farMesh!, r.distantMesh! }) r.skin!.Pose(m, force: true);
         var (nearMin, nearMax) = Box(r.mesh);
-        foreach (var m in new[] { r.farMesh!, r.distantMesh! })
+        foreach (var m in new[] { r.midMesh!, r.farMesh!, r.distantMesh! })
         {
             var (min, max) = Box(m);
             // The close one's hands and nose reach a few centimetres past the plainer pieces.
@@ -159,10 +163,67 @@ public class PersonFigureTests
         }
         Assert.True(r.distantMesh!.triangles.Length * 3 < r.mesh.triangles.Length, "the distant figure is not much plainer");
         Assert.True(r.distantMesh.triangles.Length < r.farMesh!.triangles.Length * 0.7f);
+        // The mid figure keeps every piece of the close one, the face too, with fewer sides to its head.
+        Assert.True(r.midMesh!.triangles.Length < r.mesh.triangles.Length * 0.9f, $"{r.midMesh.triangles.Length / 3} of {r.mesh.triangles.Length / 3}");
+        Assert.True(r.mesh.colors!.ToHashSet().SetEquals(r.midMesh.colors!));
         // Every colour of the look but the shoes' is still there from afar (hair, clothes, skin), and no new one.
         var distant = r.distantMesh.colors!.ToHashSet();
         Assert.Subset(r.farMesh.colors!.ToHashSet(), distant);
         Assert.Subset(distant, r.farMesh.colors!.Where(c => c != PersonFigureLook.FromSeed(seed).shoes).ToHashSet());
+    }
+}
+
+public sealed class PersonFigureLevelTests
+{
+    // The window poses only the level it draws: a figure that walks on or sits down while drawn from one level and
+    // is then drawn from another must show the pose of that frame, not the one that level had when last drawn.
+    [Fact]
+    public void A_figure_drawn_from_level_to_level_shows_each_frame_s_pose_walking_and_seated_and_switching_allocates_nothing()
+    {
+        PersonFigurePose pose = null!;
+        MeshRenderer r = null!;
+        using var f = new EngineFixture(() =>
+        {
+            var o = new GameObject("Person");
+            pose = PersonFigure.Build(o, PersonFigureLook.FromSeed(11));
+            r = o.GetComponentInChildren<MeshRenderer>()!;
+        });
+        // (eye distance, seated, frames): walking up through the levels, sitting down while far (the seat pose
+        // settles and stops changing), then seated seen from each level in turn, and up and walking again.
+        (float d, bool sit, int frames)[] drawn =
+        [
+            (4f, false, 20), (15f, false, 20), (40f, false, 20), (100f, false, 20),
+            (40f, true, 240), (4f, true, 20), (15f, true, 20), (100f, true, 20), (40f, true, 20),
+            (15f, false, 20), (4f, false, 20), (100f, false, 20), (15f, false, 20), (40f, false, 20),
+        ];
+        var seen = new HashSet<Mesh>();
+        var posed = new Vector3[r.mesh.vertexCount];
+        long allocated = 0;
+        foreach (var (d, sit, frames) in drawn)
+        {
+            pose.animator!.SetBool("Sit", sit);
+            pose.animator.SetBool("Walk", !sit);
+            for (int frame = 0; frame < frames; frame++)
+            {
+                if (!sit) pose.transform.position += new Vector3(0, 0, 1.4f / 60f);
+                f.Host.Frame();
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                var mesh = r.MeshAt(d * d);
+                r.skin!.Pose(mesh);
+                r.skin.Bounds(mesh, out var min, out var max);
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (!seen.Add(mesh)) allocated += bytes;
+
+                mesh.vertices.AsSpan().CopyTo(posed);
+                r.skin.Pose(mesh, force: true);
+                for (int i = 0; i < mesh.vertexCount; i++)
+                    Assert.True(Vector3.Distance(posed[i], mesh.vertices[i]) < 1e-5f, $"{mesh.name} at {d} m is off its pose at corner {i}");
+                Assert.Equal(mesh.vertices.Aggregate(Vector3.Min), min);
+                Assert.Equal(mesh.vertices.Aggregate(Vector3.Max), max);
+            }
+        }
+        Assert.Equal(4, seen.Count);
+        Assert.Equal(0, allocated);
     }
 }
 
@@ -172,7 +233,7 @@ public sealed class PersonFiguresBuiltTogetherTests
     {
         var r = person.GetComponentInChildren<MeshRenderer>()!;
         string Of(Mesh? m) => m == null ? "none" : $"{m.name} {m.vertexCount} {m.isDynamic} {string.Join(",", m.vertices)} {string.Join(",", m.normals)} {string.Join(",", m.colors!)} {string.Join(",", m.triangles)}";
-        return $"{Of(r.mesh)} | {Of(r.farMesh)} | {Of(r.distantMesh)} | {r.farDistance} {r.distantDistance} {r.material.name} {r.skin != null}";
+        return $"{Of(r.mesh)} | {Of(r.midMesh)} | {Of(r.farMesh)} | {Of(r.distantMesh)} | {r.midDistance} {r.farDistance} {r.distantDistance} {r.material.name} {r.skin != null}";
     }
 
     [Fact]
