@@ -32,6 +32,9 @@ public sealed class PlayerSettings
     public int renderScale = 100;
     public bool autoRenderScale;
 
+    /// <summary>The player's driving keys.</summary>
+    public KeyBindings keys = new();
+
     /// <summary>The render scales the options offer, after "Auto".</summary>
     public static readonly int[] RenderScales = { 100, 90, 75, 60, 50 };
 
@@ -81,7 +84,12 @@ public sealed class PlayerSettings
             // The player is told what happened and what to do; the parser's words go to the log.
             try
             {
-                loaded = Parse(File.ReadAllText(file));
+                loaded = Parse(File.ReadAllText(file), out var fellBack);
+                if (fellBack != null)
+                {
+                    reason = fellBack;
+                    message = "Some keys in your settings file could not be read; those actions are back on their default keys.";
+                }
             }
             catch (Exception e) when (e is JsonException or NotSupportedException or InvalidDataException)
             {
@@ -113,9 +121,17 @@ public sealed class PlayerSettings
     }
 
     /// <summary>Settings from JSON text; every value is checked and one out of range is refused.</summary>
-    public static PlayerSettings Parse(string text)
+    public static PlayerSettings Parse(string text) => Parse(text, out _);
+
+    /// <summary>The same, with <paramref name="fellBack"/> naming the key entries that could not be read (each
+    /// of those actions keeps its default), or null when all were fine.</summary>
+    public static PlayerSettings Parse(string text, out string? fellBack)
     {
+        var keysRead = KeyBindingsJson.lastFellBack ??= new List<string>();
+        keysRead.Clear();
         var s = JsonSerializer.Deserialize<PlayerSettings>(text, json) ?? throw new InvalidDataException("the file is empty");
+        fellBack = keysRead.Count > 0 ? "keys: " + string.Join("; ", keysRead) : null;
+        s.keys ??= new KeyBindings();
         if (!Enum.IsDefined(s.windowMode)) throw new InvalidDataException("unknown window mode");
         if (s.width < 320 || s.height < 200 || s.width > 16384 || s.height > 16384) throw new InvalidDataException($"no window size {s.width}x{s.height}");
         if (!IsVolume(s.masterVolume) || !IsVolume(s.musicVolume) || !IsVolume(s.effectsVolume)) throw new InvalidDataException("a volume outside 0 to 1");
@@ -170,5 +186,10 @@ public sealed class PlayerSettings
         version++;
     }
 
-    public PlayerSettings Copy() => (PlayerSettings)MemberwiseClone();
+    public PlayerSettings Copy()
+    {
+        var copy = (PlayerSettings)MemberwiseClone();
+        copy.keys = keys.Copy();
+        return copy;
+    }
 }

@@ -42,8 +42,10 @@ public sealed class ChaseCamera : Component
     /// <summary>How fast a tilted arm settles back down, in degrees per second.</summary>
     public float pitchSettleSpeed = 45f;
     public CameraView view = CameraView.ChaseNear;
-    public Key cycleKey = Key.C;
-    public Key cabKey = Key.F1;
+    /// <summary>Keys that step the views and toggle the driver's seat; None (the default) reads the player's
+    /// keys from the options.</summary>
+    public Key cycleKey = Key.None;
+    public Key cabKey = Key.None;
 
     /// <summary>The driver's seat view is on (kept for callers that only know the two views).</summary>
     public bool driverView
@@ -111,9 +113,10 @@ public sealed class ChaseCamera : Component
 
     void ReadKeys()
     {
-        if (Input.GetKeyDown(cycleKey))
+        var keys = Services.PlayerSettings.Current.keys;
+        if (Input.GetKeyDown(cycleKey != Key.None ? cycleKey : keys[Services.PlayerAction.Camera]))
             view = view switch { CameraView.ChaseNear => CameraView.ChaseFar, CameraView.ChaseFar => CameraView.Cab, _ => CameraView.ChaseNear };
-        if (Input.GetKeyDown(cabKey)) view = view == CameraView.Cab ? lastChase : CameraView.Cab;
+        if (Input.GetKeyDown(cabKey != Key.None ? cabKey : keys[Services.PlayerAction.CabView])) view = view == CameraView.Cab ? lastChase : CameraView.Cab;
         if (view != CameraView.Cab) lastChase = view;
     }
 

@@ -1,3 +1,5 @@
+using CityBus.Platform.Services;
+
 namespace CityBus.Platform.Vehicle;
 
 // Reading the driver: keyboard, gamepad and the on-screen controls chosen in VehicleSettings.
@@ -12,11 +14,13 @@ public partial class VehicleController
         bool hand = false, touchSteering = false;
         if (canControl)
         {
-            if (Input.GetKey(Key.UpArrow) || Input.GetKey(Key.W)) up = 1f;
-            if (Input.GetKey(Key.DownArrow) || Input.GetKey(Key.S)) down = 1f;
-            if (Input.GetKey(Key.LeftArrow) || Input.GetKey(Key.A)) steerTarget -= 1f;
-            if (Input.GetKey(Key.RightArrow) || Input.GetKey(Key.D)) steerTarget += 1f;
-            hand = Input.GetKey(Key.Space) || Input.GetKey(Key.PadRightShoulder);
+            // The player's keys from the options, with the arrows always there as well.
+            var keys = PlayerSettings.Current.keys;
+            if (keys.Held(PlayerAction.Accelerate)) up = 1f;
+            if (keys.Held(PlayerAction.Brake)) down = 1f;
+            if (keys.Held(PlayerAction.SteerLeft)) steerTarget -= 1f;
+            if (keys.Held(PlayerAction.SteerRight)) steerTarget += 1f;
+            hand = keys.Held(PlayerAction.Handbrake) || Input.GetKey(Key.PadRightShoulder);
 
             // Gamepad: triggers or the left stick's vertical for the pedals, the stick for steering.
             float stickY = Input.GetAxis(PadAxis.LeftY);

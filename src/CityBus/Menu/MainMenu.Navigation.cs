@@ -134,7 +134,7 @@ public partial class MainMenu
     /// </summary>
     void Back()
     {
-        if (loading_screen.activeSelf || IsFading) return;
+        if (loading_screen.activeSelf || IsFading || OptionsScreen.listening) return;
         if (menuBuy.activeSelf) { menuBuy.SetActive(false); return; }
         if (rewadedAdDialog != null && rewadedAdDialog.activeSelf) { rewadedAdDialog.SetActive(false); return; }
         if (menu_Exit.activeSelf) { ExitNo(); return; }

@@ -9,7 +9,7 @@ namespace CityBus.Menu;
 /// effect at once and is saved: window, picture and sound to the options file, the speed unit with the
 /// progress (the same key the in-mission settings use).
 /// </summary>
-public sealed class OptionsScreen : Component
+public sealed partial class OptionsScreen : Component
 {
     public Toggle windowed = null!;
     public Toggle borderless = null!;
@@ -31,6 +31,8 @@ public sealed class OptionsScreen : Component
 
     protected override void OnEnable() => Refresh();
 
+    protected override void OnDisable() => StopListening();
+
     public void Refresh()
     {
         refreshing = true;
@@ -48,6 +50,7 @@ public sealed class OptionsScreen : Component
         bool miles = Progress.TypeSpeed.value != 0;
         kmh.SetIsOnWithoutNotify(!miles);
         mph.SetIsOnWithoutNotify(miles);
+        ShowKeys();
         refreshing = false;
     }
 
@@ -120,6 +123,8 @@ public sealed class OptionsScreen : Component
             case "RenderScaleDown": StepRenderScale(1); break;
             case "RenderScaleUp": StepRenderScale(-1); break;
             case "OptionsBack": close?.Invoke(); break;
+            case "KeysDefaults": RestoreKeys(); break;
+            default: if (name.StartsWith(BindPrefix, StringComparison.Ordinal)) Listen(name); break;
         }
     }
 }

@@ -164,8 +164,8 @@ public sealed partial class GameController : Component
         if (chaseCam == null) return;
         chaseCam.target = bus;
         chaseCam.Snap();
-        // With the developer keys on, C completes the mission: the camera steps on V, not on the same press.
-        if (Application.developerMode) chaseCam.cycleKey = Key.V;
+        // With the developer keys on, C completes the mission: a camera on C steps on V, not on the same press.
+        if (Application.developerMode && KeyBindings.IsDeveloperKey(PlayerSettings.Current.keys[PlayerAction.Camera])) chaseCam.cycleKey = Key.V;
     }
 
     void ShowLevelNumber(int mission, bool animate)

@@ -33,7 +33,8 @@ public sealed class MissionPause : Component
         bool lostFocus = wasFocused && !focused;
         wasFocused = focused;
 
-        if (Device.backKeyDown)
+        // Escape while the options wait for a key is theirs: it cancels the change.
+        if (Device.backKeyDown && !Menu.OptionsScreen.listening)
         {
             if (paused) Back();
             else if (!ConfirmTutorialSettings()) Pause();

@@ -27,12 +27,5 @@ public sealed class TutorialLabel : Component
         return template.Replace("{door}", press, StringComparison.Ordinal);
     }
 
-    public static string KeyName(Key key) => key switch
-    {
-        Key.UpArrow => "Up",
-        Key.DownArrow => "Down",
-        Key.LeftArrow => "Left",
-        Key.RightArrow => "Right",
-        _ => key.ToString(),
-    };
+    public static string KeyName(Key key) => Platform.Services.KeyBindings.Name(key);
 }

@@ -1,5 +1,6 @@
 using CityBus.Platform.Animation;
 using CityBus.Platform.Audio;
+using CityBus.Platform.Services;
 using CityBus.Platform.Vehicle;
 
 namespace CityBus.Scenes.Buses;
@@ -55,7 +56,7 @@ public sealed class BusSounds : Component
 
     void Horn()
     {
-        bool pressed = vc!.canControl && Input.GetKey(Key.H);
+        bool pressed = vc!.canControl && PlayerSettings.Current.keys.Held(PlayerAction.Horn);
         if (pressed && !horn.isPlaying) horn.Play();
         else if (!pressed && horn.isPlaying) horn.Stop();
     }

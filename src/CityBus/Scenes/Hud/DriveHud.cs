@@ -1,5 +1,6 @@
 using CityBus.Mission;
 using CityBus.Platform.Rendering;
+using CityBus.Platform.Services;
 using CityBus.Platform.UI;
 using static CityBus.Platform.UI.UiBuilder;
 
@@ -55,18 +56,24 @@ public static class DriveHud
         track.gameObject.tag = CityBus.Mission.BusController.ParkedHideTag;
     }
 
-    /// <summary>E (or the gamepad's A) presses the door button while it shows; a key cap on it says so.</summary>
+    /// <summary>The doors' key (E unless the player chose another; the gamepad's A) presses the door button while
+    /// it shows; a key cap on it says which.</summary>
     static void DoorKey(GameController gc)
     {
         var door = gc.openDoorButton;
         if (door == null) return;
         var key = door.AddComponent<ButtonKey>();
-        key.key = Key.E;
+        key.key = PlayerSettings.Current.keys[PlayerAction.Doors];
         key.altKey = Key.PadSouth;
         var cap = Panel(door.transform, "KeyCap", Anchor.Bottom, new Vector2(0, -12), new Vector2(34, 30), HudColors.Shade, RoundedSprite);
         cap.raycastTarget = false;
-        var letter = Label(cap.transform, "Key", "E", Anchor.Stretch, Vector2.Zero, Vector2.Zero, 20f, bold: true);
+        var letter = Label(cap.transform, "Key", KeyBindings.Name(key.key), Anchor.Stretch, Vector2.Zero, Vector2.Zero, 20f, bold: true);
         letter.rectTransform.Stretch();
+        var bound = door.AddComponent<BoundKey>();
+        bound.action = PlayerAction.Doors;
+        bound.buttonKey = key;
+        bound.cap = letter;
+        bound.plate = cap.rectTransform;
     }
 
     /// <summary>

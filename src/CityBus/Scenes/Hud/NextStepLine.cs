@@ -84,8 +84,8 @@ public sealed class NextStepLine : Component
             chars = s switch
             {
                 StopStep.InBay => NextStepText.InBay(a),
-                StopStep.OpenDoors => NextStepText.OpenDoors,
-                StopStep.CloseDoors => NextStepText.CloseDoors,
+                StopStep.OpenDoors => NextStepText.OpenDoorsWith(Platform.Services.PlayerSettings.Current.keys[Platform.Services.PlayerAction.Doors]),
+                StopStep.CloseDoors => NextStepText.CloseDoorsWith(Platform.Services.PlayerSettings.Current.keys[Platform.Services.PlayerAction.Doors]),
                 _ => "",
             };
         }

@@ -27,6 +27,15 @@ public static class NextStepText
 {
     public const string OpenDoors = "Open the doors (E)";
     public const string CloseDoors = "Close the doors (E)";
+
+    // The door lines for each key the doors may be on, made when first shown and kept.
+    static readonly string?[] openFor = new string?[(int)Key.Count];
+    static readonly string?[] closeFor = new string?[(int)Key.Count];
+
+    /// <summary>"Open the doors (KEY)" with the doors' key in force.</summary>
+    public static string OpenDoorsWith(Key key) => openFor[(int)key] ??= key == Key.None ? "Open the doors" : $"Open the doors ({Platform.Services.KeyBindings.Name(key)})";
+
+    public static string CloseDoorsWith(Key key) => closeFor[(int)key] ??= key == Key.None ? "Close the doors" : $"Close the doors ({Platform.Services.KeyBindings.Name(key)})";
     public const string LastStop = "Last stop";
     public const string Parking = "Parking the bus";
 

@@ -1,4 +1,5 @@
 using CityBus.Menu;
+using CityBus.Platform.Services;
 using CityBus.Platform.UI;
 using static CityBus.Platform.UI.UiBuilder;
 
@@ -6,7 +7,7 @@ namespace CityBus.Scenes.Menu;
 
 /// <summary>
 /// The options screen as a panel that any canvas can carry (the menu's, the pause dialog's): display on the
-/// left, sound and units on the right, the keys beneath, and a back button.
+/// left, sound and units on the right, the player's keys beneath, and a back button.
 /// </summary>
 public static class OptionsPanel
 {
@@ -42,7 +43,7 @@ public static class OptionsPanel
         Button(left, "RenderScaleUp", ">", Anchor.TopLeft, new Vector2(396, Y(6)), new Vector2(48, 44), o.Buttons, MenuStyle.Glass, 26f);
 
         Heading(left, "CONTROLS", 7);
-        Keys(card, 96 + Y(8));
+        Keys(card, 96 + Y(8), o);
 
         var right = Group(card, "Sound", Anchor.TopRight, new Vector2(-40, 96), new Vector2(460, 520)).transform;
         Heading(right, "SOUND", 0);
@@ -97,26 +98,19 @@ public static class OptionsPanel
         return UiBuilder.Slider(t, name, Anchor.TopLeft, new Vector2(180, y + 14), new Vector2(250, 16), fillColor: MenuStyle.Accent);
     }
 
-    // Which key does what, in two columns.
-    static readonly (string key, string does)[] KeyList =
+    // Each action's key, three to a row: a click on one waits for the key to put there.
+    static void Keys(Transform card, float top, OptionsScreen o)
     {
-        ("Arrows / WASD", "drive, brake, steer"),
-        ("Space", "handbrake"),
-        ("E", "doors"),
-        ("C", "camera: near, far, cab"),
-        ("F1", "driver's seat view"),
-        ("Escape", "pause, back"),
-        ("Enter", "drive off, OK, buy"),
-        ("F11 / F12", "full screen / screenshot"),
-    };
-
-    static void Keys(Transform card, float top)
-    {
-        for (int i = 0; i < KeyList.Length; i++)
+        o.keyMessage = Label(card, "KeysMessage", OptionsScreen.KeysHint, Anchor.TopLeft, new Vector2(200, top - 46), new Vector2(640, 36), MenuStyle.Small, MenuStyle.Muted, TextAnchor.MiddleLeft);
+        Button(card, "KeysDefaults", "DEFAULTS", Anchor.TopLeft, new Vector2(870, top - 48), new Vector2(150, 40), o.Buttons, MenuStyle.Neutral, MenuStyle.Small);
+        int n = (int)PlayerAction.Count;
+        o.keyCaptions = new Text[n];
+        for (int i = 0; i < n; i++)
         {
-            float x = 40 + (i % 3) * 330f, y = top + (i / 3) * 36f;
-            Label(card, "Key" + i, KeyList[i].key, Anchor.TopLeft, new Vector2(x, y), new Vector2(130, 32), MenuStyle.Small, Color.white, TextAnchor.MiddleLeft, bold: true);
-            Label(card, "Does" + i, KeyList[i].does, Anchor.TopLeft, new Vector2(x + 132, y), new Vector2(196, 32), MenuStyle.Small, MenuStyle.Muted, TextAnchor.MiddleLeft);
+            float x = 40 + (i % 3) * 330f, y = top + (i / 3) * 38f;
+            var key = Button(card, OptionsScreen.BindPrefix + i, KeyBindings.Name(KeyBindings.Default((PlayerAction)i)), Anchor.TopLeft, new Vector2(x, y), new Vector2(120, 34), o.Buttons, MenuStyle.Glass, MenuStyle.Small);
+            o.keyCaptions[i] = key.transform.Find("Text")!.gameObject.GetComponent<Text>()!;
+            Label(card, "Does" + i, KeyBindings.ActionNames[i], Anchor.TopLeft, new Vector2(x + 130, y), new Vector2(196, 34), MenuStyle.Small, MenuStyle.Muted, TextAnchor.MiddleLeft);
         }
     }
 }
