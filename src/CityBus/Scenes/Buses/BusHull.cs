@@ -18,7 +18,7 @@ static class BusHull
     // Body faces are cut this fine so a knock dents them where it lands.
     const float Cell = 0.45f;
     const float ColumnStep = 0.25f;
-    const float WindscreenBottom = 1.02f, WindscreenTop = 2.62f;
+    internal const float WindscreenBottom = 1.02f, WindscreenTop = 2.62f;
     const float RearWindowBottom = 1.55f, RearWindowTop = 2.5f;
 
     public static void Paint(BusMeshBuilder b, BusShape s, BusLivery l, bool splitScreen)

@@ -23,6 +23,9 @@ public sealed class RouteGuide : Component
     public Transform? arrow;
     /// <summary>Where the arrow floats in the camera's view: up, right of the clock.</summary>
     public Vector3 arrowPlace = new(2.3f, 3.55f, 8f);
+    /// <summary>Where it floats from the driver's seat: lower, so it shows through the windscreen and not
+    /// behind the cab's ceiling.</summary>
+    public Vector3 cabArrowPlace = new(3f, 1.5f, 8f);
 
     RoadRoute? route;
     float refreshIn;
@@ -109,7 +112,7 @@ public sealed class RouteGuide : Component
         float cameraYaw = MathF.Atan2(camFwd.X, camFwd.Z);
         float yaw = MathF.Atan2(toward.X, toward.Z) - cameraYaw;
         // A compass lying on a tilted dial: turned in the view's plane, tipped toward the viewer to be read.
-        arrow.localPosition = arrowPlace;
+        arrow.localPosition = chase != null && chase.view == CameraView.Cab ? cabArrowPlace : arrowPlace;
         arrow.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -55f * MathUtil.Deg2Rad)
             * Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
     }
