@@ -63,8 +63,8 @@ public static class PersonFigure
 
         var leftHip = Pivot(hips, "LeftHip", new Vector3(-0.095f, -HipJointDrop, 0));
         var rightHip = Pivot(hips, "RightHip", new Vector3(0.095f, -HipJointDrop, 0));
-        skin.AddPart(leftHip, parts.thigh);
-        skin.AddPart(rightHip, parts.thigh);
+        skin.AddPart(leftHip, parts.thigh, distantPiece: parts.thighDistant);
+        skin.AddPart(rightHip, parts.thigh, distantPiece: parts.thighDistant);
         var leftKnee = Pivot(leftHip, "LeftKnee", new Vector3(0, -ThighLength, 0));
         var rightKnee = Pivot(rightHip, "RightKnee", new Vector3(0, -ThighLength, 0));
         skin.AddPart(leftKnee, parts.shin, distantPiece: parts.shinDistant);
@@ -136,7 +136,7 @@ public static class PersonFigure
     // ---- the pieces, each relative to its pivot ----------------------------------------------------
 
     /// <summary>One look's pieces, at the reference height (a figure is scaled to its own).</summary>
-    sealed record Parts(Mesh body, Mesh bodyMid, Mesh bodyFar, Mesh bodyDistant, Mesh arm, Mesh armFar, Mesh armDistant, Mesh thigh, Mesh shin, Mesh shinDistant);
+    sealed record Parts(Mesh body, Mesh bodyMid, Mesh bodyFar, Mesh bodyDistant, Mesh arm, Mesh armFar, Mesh armDistant, Mesh thigh, Mesh thighDistant, Mesh shin, Mesh shinDistant);
 
     // The pieces are only read when a figure's skin is merged, so figures that look alike share them: a level's
     // passengers come in a dozen looks. Kept for the run, up to a bound (passers-by rarely look the same).
@@ -151,7 +151,7 @@ public static class PersonFigure
         var key = look with { height = ReferenceHeight };
         if (partsByLook.TryGetValue(key, out var parts)) return parts;
         parts = new Parts(Body(look), Body(look, mid: true), Body(look, far: true), DistantBody(look), Arm(look), Arm(look, far: true), DistantArm(look),
-            Thigh(look), Shin(look), DistantShin(look));
+            Thigh(look), DistantThigh(look), Shin(look), DistantShin(look));
         if (partsByLook.Count < MaxLooksKept) partsByLook.TryAdd(key, parts);
         return parts;
     }
@@ -234,25 +234,37 @@ public static class PersonFigure
 
     // ---- the distant figure: boxes where the pieces above have balls and tubes ------------------------
 
+    // Every view of a distant figure is from above its head (the chase camera rides over the bus): the body's
+    // faces that look straight down are turned away from the eye, and are left out rather than culled.
+    static readonly Vector3 Down = -Vector3.UnitY;
+
     static Mesh DistantBody(PersonFigureLook look)
     {
         var m = new PersonFigureMesh();
         var waist = look.garment == PersonGarment.Dress ? look.top : look.bottom;
-        m.Add(Cube, new(0, -0.03f, 0), new(look.female ? 0.33f : 0.34f, 0.18f, 0.21f), waist);
-        if (look.female) m.Add(Cube, new(0, 0.295f, 0), new(0.34f, 0.47f, 0.2f), look.top);
-        else m.Add(Cube, new(0, 0.31f, 0), new(0.40f, 0.52f, 0.23f), look.top);
+        m.Add(Cube, new(0, -0.03f, 0), new(look.female ? 0.33f : 0.34f, 0.18f, 0.21f), waist, Down);
+        if (look.female) m.Add(Cube, new(0, 0.295f, 0), new(0.34f, 0.47f, 0.2f), look.top, Down);
+        else m.Add(Cube, new(0, 0.31f, 0), new(0.40f, 0.52f, 0.23f), look.top, Down);
         // The ball's size as a box: the same height and width on screen.
-        m.Add(Cube, new(0, 0.715f, 0), new(0.19f, 0.22f, 0.2f), look.skin);
+        m.Add(Cube, new(0, 0.715f, 0), new(0.19f, 0.22f, 0.2f), look.skin, Down);
         if (look.hair != PersonHair.Bald)
         {
             float cap = look.hair == PersonHair.Crew ? 0.07f : 0.092f;
-            m.Add(Cube, new(0, 0.765f + cap * 0.3f, -0.02f), new(0.21f, cap * 1.4f, 0.22f), look.hairColor);
-            if (look.hair == PersonHair.Long) m.Add(Cube, new(0, 0.605f, -0.09f), new(0.22f, 0.32f, 0.07f), look.hairColor);
-            if (look.hair == PersonHair.Ponytail) m.Add(Cube, new(0, 0.645f, -0.15f), new(0.06f, 0.24f, 0.06f), look.hairColor);
+            m.Add(Cube, new(0, 0.765f + cap * 0.3f, -0.02f), new(0.21f, cap * 1.4f, 0.22f), look.hairColor, Down);
+            if (look.hair == PersonHair.Long) m.Add(Cube, new(0, 0.605f, -0.09f), new(0.22f, 0.32f, 0.07f), look.hairColor, Down);
+            if (look.hair == PersonHair.Ponytail) m.Add(Cube, new(0, 0.645f, -0.15f), new(0.06f, 0.24f, 0.06f), look.hairColor, Down);
         }
-        if (look.garment == PersonGarment.Skirt) m.Add(Cube, new(0, -0.22f, 0), new(0.36f, 0.4f, 0.34f), look.bottom);
-        if (look.garment == PersonGarment.Dress) m.Add(Cube, new(0, -0.28f, 0), new(0.4f, 0.52f, 0.36f), look.top);
+        if (look.garment == PersonGarment.Skirt) m.Add(Cube, new(0, -0.22f, 0), new(0.36f, 0.4f, 0.34f), look.bottom, Down);
+        if (look.garment == PersonGarment.Dress) m.Add(Cube, new(0, -0.28f, 0), new(0.4f, 0.52f, 0.36f), look.top, Down);
         return m.Build("PersonBodyDistant");
+    }
+
+    static Mesh DistantThigh(PersonFigureLook look)
+    {
+        var m = new PersonFigureMesh();
+        // Its top is inside the hips (at most a few millimetres out at their side) however the leg swings or sits.
+        m.Add(Cube, new(0, -ThighLength / 2, 0), new(0.15f, ThighLength + 0.04f, 0.16f), Legs(look), Vector3.UnitY);
+        return m.Build("PersonThighDistant");
     }
 
     static Mesh DistantArm(PersonFigureLook look)

@@ -17,13 +17,15 @@ sealed class PersonFigureMesh
     readonly List<Color> c = new();
     readonly List<int> t = new();
     readonly List<(int firstTriangle, int end)> pieces = new();
+    readonly List<Vector3> leftOut = new();
 
     /// <summary>How far inside another piece a triangle must lie to be left out: well clear of the depth
     /// buffer's precision, so faces that only touch stay as they are.</summary>
     const float Inside = 1e-3f;
 
-    /// <summary>Adds a piece scaled (positive factors only) and then moved by <paramref name="offset"/>.</summary>
-    public PersonFigureMesh Add(Mesh piece, Vector3 offset, Vector3 scale, Color color)
+    /// <summary>Adds a piece scaled (positive factors only) and then moved by <paramref name="offset"/>; without its
+    /// faces that look along <paramref name="without"/> (a unit direction) when one is given.</summary>
+    public PersonFigureMesh Add(Mesh piece, Vector3 offset, Vector3 scale, Color color, Vector3 without = default)
     {
         int b = v.Count;
         for (int i = 0; i < piece.vertices.Length; i++)
@@ -36,6 +38,7 @@ sealed class PersonFigureMesh
         int first = t.Count;
         for (int i = 0; i < piece.triangles.Length; i++) t.Add(piece.triangles[i] + b);
         pieces.Add((first, t.Count));
+        leftOut.Add(without);
         return this;
     }
 
@@ -67,7 +70,10 @@ sealed class PersonFigureMesh
             {
                 var (a, b, d) = (v[t[i]], v[t[i + 1]], v[t[i + 2]]);
                 if ((heldBy[t[i]] & heldBy[t[i + 1]] & heldBy[t[i + 2]] & others) != 0) continue;
-                if (Vector3.Cross(b - a, d - a).LengthSquared() < 1e-12f) continue;
+                var face = Vector3.Cross(b - a, d - a);
+                if (face.LengthSquared() < 1e-12f) continue;
+                // Still a whole solid above, for what it hides.
+                if (leftOut[p] != default && Vector3.Dot(Vector3.Normalize(face), leftOut[p]) > 0.999f && Vector3.Dot(n[t[i]], leftOut[p]) > 0.999f) continue;
                 for (int k = 0; k < 3; k++)
                 {
                     int src = t[i + k];
