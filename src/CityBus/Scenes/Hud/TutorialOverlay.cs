@@ -17,8 +17,8 @@ public static class TutorialOverlay
     static readonly string[] FirstPart =
     {
         "WELCOME, DRIVER!\nPick up the passengers at every stop of the route before the clock runs out.",
-        "PEDALS\nHold W or Up to drive and S or Down to brake; at a standstill S backs up. Space is the handbrake.",
-        "STEERING\nA and D (or Left and Right) turn the wheel; a gamepad's stick works too. Choose how you like to steer.",
+        "PEDALS\nHold {Accelerate} or Up to drive and {Brake} or Down to brake; at a standstill {Brake} backs up. {Handbrake} is the handbrake.",
+        "STEERING\n{SteerLeft} and {SteerRight} (or Left and Right) turn the wheel; a gamepad's stick works too. Choose how you like to steer.",
     };
 
     static readonly string[] SecondPart =
