@@ -25,9 +25,6 @@ public enum StopStep
 /// <summary>The words of the next-step line for each step of the stop cycle.</summary>
 public static class NextStepText
 {
-    public const string OpenDoors = "Open the doors (E)";
-    public const string CloseDoors = "Close the doors (E)";
-
     // The door lines for each key the doors may be on, made when first shown and kept.
     static readonly string?[] openFor = new string?[(int)Key.Count];
     static readonly string?[] closeFor = new string?[(int)Key.Count];
