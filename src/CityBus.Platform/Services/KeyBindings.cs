@@ -165,16 +165,29 @@ public sealed class KeyBindings
             keys[(int)action] = key;
             taken[(int)action] = true;
         }
-        // Two actions on one key: the later one in the list goes back to its default.
+        // Two actions on one key: the one the file named keeps it (the earlier, when it named both), and the
+        // other takes a key no action has, its own default first.
         for (int i = 0; i < keys.Length; i++)
             for (int j = 0; j < i; j++)
-                if (keys[j] == keys[i] && taken[i])
-                {
-                    fellBack.Add($"{(PlayerAction)i} shared {keys[i]} with {(PlayerAction)j}");
-                    keys[i] = defaults[i];
-                    break;
-                }
+            {
+                if (keys[j] != keys[i]) continue;
+                int giving = taken[i] && !taken[j] ? j : i;
+                int keeping = giving == i ? j : i;
+                fellBack.Add($"{(PlayerAction)giving} shared {keys[i]} with {(PlayerAction)keeping}");
+                keys[giving] = FreeKey((PlayerAction)giving);
+            }
         return fellBack.Count;
+    }
+
+    /// <summary>The action's default if no action has it, else the first default none has (there are as many
+    /// defaults as actions, all different, so one is always free while the action gives its key up).</summary>
+    Key FreeKey(PlayerAction action)
+    {
+        keys[(int)action] = Key.None;
+        if (ActionOf(defaults[(int)action]) == PlayerAction.Count) return defaults[(int)action];
+        foreach (var key in defaults)
+            if (ActionOf(key) == PlayerAction.Count) return key;
+        return defaults[(int)action];
     }
 
     internal void WriteTo(Utf8JsonWriter writer)

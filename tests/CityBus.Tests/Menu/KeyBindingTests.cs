@@ -143,4 +143,18 @@ public class KeyBindingTests
         Assert.Equal(Key.E, s.keys[PlayerAction.Doors]);
         Assert.Equal(text.Contains('['), fellBack != null);
     }
+
+    [Theory]
+    // A key named once, on another action's default: the action that never named a key gives it up.
+    [InlineData("{\"Accelerate\": \"S\"}", "Accelerate", "S")]
+    // The action that gives way finds its own default taken too: it gets a key nobody has.
+    [InlineData("{\"Handbrake\": \"J\", \"Doors\": \"J\", \"Horn\": \"E\"}", "Horn", "E")]
+    public void A_doubled_key_in_the_file_ends_with_every_action_on_a_key_of_its_own(string keysJson, string named, string namedKey)
+    {
+        var s = PlayerSettings.Parse("{\"keys\": " + keysJson + "}", out var fellBack);
+        Assert.NotNull(fellBack);
+        var keys = Enumerable.Range(0, (int)PlayerAction.Count).Select(i => s.keys[(PlayerAction)i]).ToList();
+        Assert.Equal(keys.Count, keys.Distinct().Count());
+        Assert.Equal(Enum.Parse<Key>(namedKey), s.keys[Enum.Parse<PlayerAction>(named)]);
+    }
 }
