@@ -88,7 +88,7 @@ public sealed class PlayerSettings
                 if (fellBack != null)
                 {
                     reason = fellBack;
-                    message = "Some keys in your settings file could not be read; those actions are back on their default keys.";
+                    message = "Some keys in your settings file could not be read; those actions are back on default keys (see CONTROLS in the options).";
                 }
             }
             catch (Exception e) when (e is JsonException or NotSupportedException or InvalidDataException)
